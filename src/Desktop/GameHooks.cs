@@ -1,0 +1,9 @@
+namespace Duskwalk.Desktop;
+
+/// <summary>Which launch options the game itself reads; grows as the game does.</summary>
+internal static class GameHooks
+{
+    static readonly HashSet<string> supported = new();
+
+    public static bool Supports(string option) => supported.Contains(option);
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace Duskwalk.Desktop;
+
+/// <summary>The command line of the program.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage = """
+        usage: Duskwalk [options]
+          --level Level-c-l    enter that level after boot instead of the start menu
+          --headless           run without a window (needs --frames or --seconds)
+          --frames N           run N frames, then quit
+          --seconds S          run S seconds of game frames, then quit
+          --data-dir DIR       where the save file and preferences live (also DUSKWALK_DATA_DIR)
+          --lang CODE          interface language: Chs, Cht, En, Fr, Jp or Kr
+          --screenshot FILE    write a PNG of the last frame drawn
+          --replay FILE        play a script of timed input events
+          --record FILE        write what you play as such a script
+          --fullscreen         start in full screen
+          --log                show the log output
+          --help               this text
+        """;
+
+    public string? Level { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public float? Seconds { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Language { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Replay { get; private set; }
+    public string? Record { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public bool Log { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on a mistake gives null and says why.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            string? v;
+            switch (arg)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--log": o.Log = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--level": if ((o.Level = Value()) == null) return Fail(out error, "--level needs a level name"); break;
+                case "--data-dir": if ((o.DataDir = Value()) == null) return Fail(out error, "--data-dir needs a folder"); break;
+                case "--lang": if ((o.Language = Value()) == null) return Fail(out error, "--lang needs a language code"); break;
+                case "--screenshot": if ((o.Screenshot = Value()) == null) return Fail(out error, "--screenshot needs a file"); break;
+                case "--replay": if ((o.Replay = Value()) == null) return Fail(out error, "--replay needs a file"); break;
+                case "--record": if ((o.Record = Value()) == null) return Fail(out error, "--record needs a file"); break;
+                case "--frames":
+                    v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return Fail(out error, "--frames needs a whole number of at least 1");
+                    o.Frames = frames;
+                    break;
+                case "--seconds":
+                    v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !(seconds > 0) || !float.IsFinite(seconds))
+                        return Fail(out error, "--seconds needs a positive number");
+                    o.Seconds = seconds;
+                    break;
+                default:
+                    return Fail(out error, $"unknown option '{arg}'");
+            }
+        }
+        if (o.Headless && o.Frames == null && o.Seconds == null) return Fail(out error, "--headless needs --frames or --seconds");
+        if (o.Headless && o.Record != null) return Fail(out error, "--record needs the window (it records what a person plays)");
+        if (o.Replay != null && o.Record != null) return Fail(out error, "--replay and --record cannot be used together");
+        return o;
+    }
+
+    static LaunchOptions? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    /// <summary>The options the game reads through the engine.</summary>
+    public Dictionary<string, string> GameOptions()
+    {
+        var d = new Dictionary<string, string>();
+        if (Level != null) d["level"] = Level;
+        if (Language != null) d["lang"] = Language;
+        return d;
+    }
+}

@@ -1,0 +1,10 @@
+using Duskwalk.Desktop;
+
+LaunchOptions? options = LaunchOptions.Parse(args, out string? error);
+if (options == null)
+{
+    Console.Error.WriteLine($"Duskwalk: {error}");
+    Console.Error.WriteLine(LaunchOptions.Usage);
+    return 2;
+}
+return GameHost.Run(options, Console.Out, Console.Error);

@@ -1,0 +1,74 @@
+using System.Collections;
+
+namespace Duskwalk.Engine;
+
+/// <summary>
+/// A component with an enabled switch that takes part in the frame: Start, Update, FixedUpdate,
+/// LateUpdate and OnPostRender, and that can run routines.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    [SerializeField] bool enabled = true;
+    [NonSerialized] internal bool started;
+    [NonSerialized] internal BehaviourHooks hooks;
+    [NonSerialized] internal readonly int[] listState = new int[BehaviourList.Count];
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (gameObjectRef != null && gameObjectRef.ActiveInHierarchy) Lifecycle.RefreshComponent(this);
+        }
+    }
+
+    internal override bool EnabledSelf => enabled;
+
+    internal void SetEnabledSilently(bool value) => enabled = value;
+
+    /// <summary>Enabled, and its object active in a loaded scene.</summary>
+    public bool IsActiveAndEnabled => enabledState;
+
+    /// <summary>Before the first Update after the component is first enabled.</summary>
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    /// <summary>After the scene has been drawn, every frame.</summary>
+    protected internal virtual void OnPostRender() { }
+
+    // ---- routines -------------------------------------------------------------------------------
+
+    public Routine StartCoroutine(IEnumerator routine) => Runtime.Require().Routines.Start(this, routine, null);
+
+    /// <summary>Starts a routine by the name of a method returning <see cref="IEnumerator"/> (with at most one argument).</summary>
+    public Routine StartCoroutine(string methodName, object? argument = null)
+    {
+        IEnumerator? enumerator = Messaging.InvokeEnumerator(this, methodName, argument);
+        if (enumerator == null)
+        {
+            Debug.LogError($"Routine '{methodName}' not found on {GetType().Name} of '{Name}'");
+            return Routine.Finished;
+        }
+        return Runtime.Require().Routines.Start(this, enumerator, methodName);
+    }
+
+    public void StopCoroutine(Routine? routine)
+    {
+        if (routine != null) Runtime.Current?.Routines.Stop(routine);
+    }
+
+    public void StopCoroutine(string methodName) => Runtime.Current?.Routines.StopByName(this, methodName);
+
+    public void StopAllCoroutines() => Runtime.Current?.Routines.StopAll(this);
+
+    public void Invoke(string methodName, float delay) => StartCoroutine(InvokeLater(methodName, delay));
+
+    IEnumerator InvokeLater(string methodName, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        Messaging.Send(GameObject, methodName, null, SendMessageOptions.DontRequireReceiver, false, onlyOn: this);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Duskwalk.Engine;
+
+public enum SendMessageOptions
+{
+    RequireReceiver,
+    DontRequireReceiver,
+}

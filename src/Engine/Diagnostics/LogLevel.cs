@@ -1,0 +1,9 @@
+namespace Duskwalk.Engine;
+
+public enum LogLevel
+{
+    Message,
+    Warning,
+    Error,
+    Exception,
+}

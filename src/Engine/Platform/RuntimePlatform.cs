@@ -1,0 +1,8 @@
+namespace Duskwalk.Engine;
+
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+}

@@ -1,0 +1,23 @@
+using System.Collections;
+
+namespace Duskwalk.Engine;
+
+/// <summary>A running routine: a handle to stop it, and something another routine can wait on.</summary>
+public sealed class Routine : YieldInstruction
+{
+    internal readonly Stack<IEnumerator> stack = new();
+    internal Behaviour? owner;
+    internal string? methodName;
+    internal object? waitingOn;
+    internal int resumeFrame;
+    internal float resumeAt;
+
+    internal Routine() { }
+
+    /// <summary>A handle that is already over, for routines that could not start.</summary>
+    public static Routine Finished => new() { IsFinished = true };
+
+    public bool IsFinished { get; internal set; }
+    public bool IsRunning => !IsFinished;
+    public Behaviour? Owner => owner;
+}

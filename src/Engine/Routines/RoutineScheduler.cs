@@ -1,0 +1,149 @@
+using System.Collections;
+
+namespace Duskwalk.Engine;
+
+/// <summary>
+/// Steps routines at their points of the frame: after Update (frames, seconds, conditions,
+/// other routines), after each fixed step, and at the end of the frame.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    readonly List<Routine> running = new();
+    readonly Runtime runtime;
+
+    internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
+
+    public int Count => running.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator enumerator, string? methodName)
+    {
+        if (owner.destroyed || owner.gameObjectRef == null || !owner.gameObjectRef.ActiveInHierarchy)
+        {
+            Debug.LogWarning($"Routine couldn't be started because '{owner.Name}' is inactive or destroyed");
+            return Routine.Finished;
+        }
+        var routine = new Routine { owner = owner, methodName = methodName };
+        routine.stack.Push(enumerator);
+        running.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine)
+    {
+        if (routine.IsFinished) return;
+        routine.IsFinished = true;
+        routine.stack.Clear();
+    }
+
+    internal void StopByName(Behaviour owner, string methodName)
+    {
+        foreach (Routine r in running)
+            if (r.owner == owner && r.methodName == methodName) Stop(r);
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (Routine r in running)
+            if (ReferenceEquals(r.owner, owner)) Stop(r);
+    }
+
+    internal void StopAllOn(GameObject go)
+    {
+        foreach (Routine r in running)
+            if (r.owner != null && ReferenceEquals(r.owner.gameObjectRef, go)) Stop(r);
+    }
+
+    internal void Clear()
+    {
+        foreach (Routine r in running) Stop(r);
+        running.Clear();
+    }
+
+    /// <summary>Resumes routines waiting for a frame, seconds, a condition or another routine.</summary>
+    internal void StepFrame() => Step(static (r, wait, frame, gameTime, realTime) => wait switch
+    {
+        null => frame >= r.resumeFrame,
+        WaitForSeconds => gameTime + 1e-5f >= r.resumeAt,
+        WaitForSecondsRealtime => realTime + 1e-5f >= r.resumeAt,
+        CustomYieldInstruction c => !c.KeepWaiting,
+        Routine other => other.IsFinished,
+        _ => false,
+    });
+
+    internal void StepFixed() => Step(static (_, wait, _, _, _) => wait is WaitForFixedUpdate);
+
+    internal void StepEndOfFrame() => Step(static (_, wait, _, _, _) => wait is WaitForEndOfFrame);
+
+    void Step(Func<Routine, object?, int, float, float, bool> ready)
+    {
+        int count = running.Count;
+        int frame = Time.FrameCount;
+        float gameTime = Time.GameTime, realTime = Time.RealtimeSinceStartup;
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = running[i];
+            if (r.IsFinished) continue;
+            bool isReady;
+            try { isReady = ready(r, r.waitingOn, frame, gameTime, realTime); }
+            catch (Exception e) { Debug.LogException(e, "routine wait condition"); Stop(r); continue; }
+            if (isReady) Advance(r);
+        }
+        running.RemoveAll(static r => r.IsFinished);
+    }
+
+    /// <summary>Runs the routine until it yields something to wait on, or ends.</summary>
+    void Advance(Routine r)
+    {
+        while (!r.IsFinished && r.stack.Count > 0)
+        {
+            if (r.owner != null && (r.owner.destroyed || !r.owner.GameObject.ActiveInHierarchy)) { Stop(r); return; }
+            IEnumerator top = r.stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, $"routine {r.methodName ?? top.GetType().Name} on '{r.owner?.Name}'");
+                Stop(r);
+                return;
+            }
+            if (r.IsFinished) return;
+            if (!moved)
+            {
+                r.stack.Pop();
+                continue;
+            }
+            object? yielded = top.Current;
+            switch (yielded)
+            {
+                case IEnumerator nested:
+                    r.stack.Push(nested);
+                    continue;
+                case WaitForSeconds s:
+                    r.resumeAt = Time.GameTime + s.Seconds;
+                    break;
+                case WaitForSecondsRealtime s:
+                    r.resumeAt = Time.RealtimeSinceStartup + s.Seconds;
+                    break;
+                case Routine other when other.IsFinished:
+                    continue;
+                case CustomYieldInstruction c when !c.KeepWaiting && yielded is AsyncOperation { IsDone: true }:
+                    continue;
+                case null:
+                case YieldInstruction:
+                    break;
+                default:
+                    // Anything else counts as "wait one frame".
+                    yielded = null;
+                    break;
+            }
+            r.waitingOn = yielded;
+            r.resumeFrame = Time.FrameCount + 1;
+            return;
+        }
+        if (r.stack.Count == 0) r.IsFinished = true;
+    }
+}

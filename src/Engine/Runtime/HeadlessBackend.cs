@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Duskwalk.Engine;
+
+/// <summary>
+/// No window, no sound, frames of exactly 1/60 s on a virtual clock. Input comes from a script
+/// and from what a test holds down; the same inputs always give the same run.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    public const float FrameTime = 1f / 60f;
+
+    readonly InputFrame held = new();
+
+    public HeadlessBackend(int width = 1280, int height = 720)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public string Name => "headless";
+    public int Width { get; }
+    public int Height { get; }
+    public InputScript? Script { get; set; }
+    public bool CloseRequested => false;
+
+    /// <summary>Called each frame after drawing would happen; tests may look at the world here.</summary>
+    public Action<Runtime>? OnRender { get; set; }
+
+    public float NextFrameTime() => FrameTime;
+
+    public void PollInput(InputFrame frame, int frameNumber)
+    {
+        Script?.Apply(frameNumber, held, new Vector2(Width, Height));
+        frame.CopyFrom(held);
+    }
+
+    public void Render(Runtime runtime) => OnRender?.Invoke(runtime);
+
+    // ---- what a test does with the devices ------------------------------------------------------
+
+    public void Press(KeyCode key) => held.Held.Add(key);
+    public void Release(KeyCode key) => held.Held.Remove(key);
+    public void PointerTo(Vector2 position) => held.Pointer = position;
+
+    public void PointerDown(Vector2 position)
+    {
+        held.Pointer = position;
+        held.Held.Add(KeyCode.Mouse0);
+    }
+
+    public void PointerUp() => held.Held.Remove(KeyCode.Mouse0);
+    public void Stick(Vector2 direction)
+    {
+        held.LeftStick = direction;
+        held.GamepadConnected = true;
+    }
+}

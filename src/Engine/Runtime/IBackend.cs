@@ -1,0 +1,19 @@
+namespace Duskwalk.Engine;
+
+/// <summary>What a backend gives the runtime: the frame's time, the devices' state and drawing.</summary>
+public interface IBackend
+{
+    string Name { get; }
+
+    /// <summary>Seconds of real time this frame counts for.</summary>
+    float NextFrameTime();
+
+    /// <summary>Reads the devices into <paramref name="frame"/> for frame number <paramref name="frameNumber"/>.</summary>
+    void PollInput(InputFrame frame, int frameNumber);
+
+    /// <summary>Draws the world as it stands after LateUpdate.</summary>
+    void Render(Runtime runtime);
+
+    /// <summary>True when the window was closed (the run then ends with application-quit).</summary>
+    bool CloseRequested { get; }
+}

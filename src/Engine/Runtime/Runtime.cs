@@ -1,0 +1,201 @@
+namespace Duskwalk.Engine;
+
+/// <summary>
+/// Runs frames. One runtime is current at a time; creating one resets the clock, input and the
+/// scene graph. Frame order: input → fixed steps (physics and triggers, then FixedUpdate) →
+/// Start → Update → routines → tweens, timers and other systems → LateUpdate → drawing →
+/// OnPostRender → end-of-frame routines → deferred destruction.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    readonly List<EngineSystem> systems = new();
+    readonly InputFrame inputFrame = new();
+    EngineSystem[] systemSnapshot = Array.Empty<EngineSystem>();
+    bool quitSent;
+
+    public Runtime(IBackend? backend = null)
+    {
+        Current?.Dispose();
+        Backend = backend ?? new HeadlessBackend();
+        Current = this;
+        Time.Reset();
+        Input.Reset();
+        Application.Reset();
+        Lists = new BehaviourList[BehaviourList.Count];
+        for (int i = 0; i < Lists.Length; i++) Lists[i] = new BehaviourList(i);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneRegistry();
+        Destruction = new DestructionQueue();
+        if (Backend is HeadlessBackend h) Screen.SetSize(h.Width, h.Height);
+    }
+
+    public static Runtime? Current { get; private set; }
+
+    internal static Runtime Require() => Current ?? throw new InvalidOperationException("no runtime is running");
+
+    public IBackend Backend { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneRegistry Scenes { get; }
+    internal BehaviourList[] Lists { get; }
+    internal DestructionQueue Destruction { get; }
+
+    /// <summary>Called once per frame right after input is read, before anything else runs.</summary>
+    public event Action<InputFrame>? InputRead;
+
+    /// <summary>Set once application-quit has been delivered.</summary>
+    public bool HasQuit => quitSent;
+
+    // ---- systems --------------------------------------------------------------------------------
+
+    /// <summary>The runtime's system of that kind, made on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        foreach (EngineSystem s in systems)
+            if (s is T found) return found;
+        var created = new T();
+        systems.Add(created);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systemSnapshot = systems.ToArray();
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (EngineSystem s in systems)
+            if (s is T found) return found;
+        return null;
+    }
+
+    // ---- frames ---------------------------------------------------------------------------------
+
+    /// <summary>Loads the first scene; it is there after the first frame.</summary>
+    public void Boot(string sceneName) => Scenes.LoadAsync(sceneName, LoadSceneMode.Single);
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count && !quitSent; i++) Frame();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxFrames"/> pass; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !quitSent; i++)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / HeadlessBackend.FrameTime - 1e-4f));
+
+    public void Frame()
+    {
+        Time.BeginFrame(Backend.NextFrameTime());
+        Backend.PollInput(inputFrame, Time.FrameCount);
+        Input.BeginFrame(inputFrame);
+        InputRead?.Invoke(inputFrame);
+
+        Scenes.ProcessPending();
+        RunStarts();
+
+        int steps = 0;
+        while (Time.TakeFixedStep(ref steps))
+        {
+            Time.EnterFixed();
+            foreach (EngineSystem s in systemSnapshot) Guard(s, "fixed step", static (x, dt) => x.FixedStep(dt));
+            RunList(BehaviourList.FixedList, static b => b.FixedUpdate(), "FixedUpdate");
+            Routines.StepFixed();
+            Time.LeaveFixed();
+        }
+
+        RunStarts();
+        RunList(BehaviourList.UpdateList, static b => b.Update(), "Update");
+        Routines.StepFrame();
+        foreach (EngineSystem s in systemSnapshot) Guard(s, "update", static (x, _) => x.AfterUpdate());
+        RunList(BehaviourList.LateList, static b => b.LateUpdate(), "LateUpdate");
+        foreach (EngineSystem s in systemSnapshot) Guard(s, "late update", static (x, _) => x.AfterLateUpdate());
+
+        try { Backend.Render(this); }
+        catch (Exception e) { Debug.LogException(e, "drawing"); }
+
+        RunList(BehaviourList.PostRenderList, static b => b.OnPostRender(), "OnPostRender");
+        Routines.StepEndOfFrame();
+        Destruction.Flush();
+        foreach (EngineSystem s in systemSnapshot) Guard(s, "end of frame", static (x, _) => x.EndOfFrame());
+
+        if (Backend.CloseRequested || Application.QuitRequested) SendApplicationQuit();
+    }
+
+    void RunStarts()
+    {
+        BehaviourList starts = Lists[BehaviourList.StartList];
+        if (starts.Length == 0) return;
+        foreach (Behaviour b in starts.Snapshot())
+        {
+            if (!starts.Contains(b)) continue;
+            starts.Remove(b);
+            if (b.started || b.destroyed || !b.enabledState) continue;
+            b.started = true;
+            Safe.Call(b, "Start", static x => x.Start());
+        }
+    }
+
+    void RunList(int slot, Action<Behaviour> call, string what)
+    {
+        BehaviourList list = Lists[slot];
+        foreach (Behaviour b in list.Snapshot())
+        {
+            if (!list.Contains(b) || !b.started) continue;
+            Safe.Call(b, what, call);
+        }
+    }
+
+    static void Guard(EngineSystem s, string what, Action<EngineSystem, float> call)
+    {
+        try { call(s, Time.DeltaTime); }
+        catch (Exception e) { Debug.LogException(e, $"{s.GetType().Name} {what}"); }
+    }
+
+    // ---- application events -----------------------------------------------------------------------
+
+    public void SendApplicationPause(bool paused)
+    {
+        foreach (Component c in ActiveComponents()) Safe.Call(c, "OnApplicationPause", x => x.OnApplicationPause(paused));
+    }
+
+    public void SendApplicationFocus(bool focused)
+    {
+        Application.RaiseFocus(focused);
+        foreach (Component c in ActiveComponents()) Safe.Call(c, "OnApplicationFocus", x => x.OnApplicationFocus(focused));
+    }
+
+    /// <summary>Delivers application-quit once, as a player's quit would.</summary>
+    public void SendApplicationQuit()
+    {
+        if (quitSent) return;
+        quitSent = true;
+        foreach (Component c in ActiveComponents()) Safe.Call(c, "OnApplicationQuit", static x => x.OnApplicationQuit());
+    }
+
+    List<Component> ActiveComponents()
+    {
+        var list = new List<Component>();
+        foreach (GameObject root in Scenes.AllRootObjects()) root.CollectComponents(list, includeInactive: false);
+        return list.Where(c => c is not Behaviour b || b.enabledState).ToList();
+    }
+
+    public void Dispose()
+    {
+        if (Current != this) return;
+        foreach (EngineSystem s in systemSnapshot)
+        {
+            try { s.Shutdown(); } catch (Exception e) { Debug.LogException(e, "system shutdown"); }
+        }
+        Scenes.Clear();
+        Routines.Clear();
+        Destruction.Clear();
+        foreach (BehaviourList list in Lists) list.Clear();
+        Current = null;
+    }
+}

@@ -1,0 +1,85 @@
+namespace Duskwalk.Engine;
+
+/// <summary>The clock of the game, advanced by the runtime from the backend's frame time.</summary>
+public static class Time
+{
+    static double gameTime, unscaledTime, realtime, fixedTime;
+    static float timeScale = 1f;
+
+    /// <summary>Game seconds of this frame (the fixed step inside FixedUpdate).</summary>
+    public static float DeltaTime { get; private set; }
+    public static float UnscaledDeltaTime { get; private set; }
+    public static float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Longest a frame may count for, so a stall does not run a storm of fixed steps.</summary>
+    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public static int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    public static float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>Game seconds since start-up (scaled).</summary>
+    public static float GameTime => (float)gameTime;
+    public static float UnscaledTime => (float)unscaledTime;
+    public static float FixedTime => (float)fixedTime;
+    public static float RealtimeSinceStartup => (float)realtime;
+    public static int FrameCount { get; private set; }
+    public static bool InFixedStep { get; private set; }
+
+    internal static double FixedAccumulator;
+
+    internal static void Reset()
+    {
+        gameTime = unscaledTime = realtime = fixedTime = 0;
+        timeScale = 1f;
+        DeltaTime = UnscaledDeltaTime = 0f;
+        FixedDeltaTime = 0.02f;
+        FrameCount = 0;
+        FixedAccumulator = 0;
+        InFixedStep = false;
+    }
+
+    internal static void BeginFrame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
+        FrameCount++;
+        realtime += realDelta;
+        float clamped = Math.Min(realDelta, MaximumDeltaTime);
+        UnscaledDeltaTime = clamped;
+        unscaledTime += clamped;
+        DeltaTime = clamped * timeScale;
+        gameTime += DeltaTime;
+        FixedAccumulator += DeltaTime;
+    }
+
+    internal static bool TakeFixedStep(ref int steps)
+    {
+        if (steps >= MaxFixedStepsPerFrame)
+        {
+            FixedAccumulator = 0;
+            return false;
+        }
+        if (FixedAccumulator + 1e-9 < FixedDeltaTime) return false;
+        FixedAccumulator -= FixedDeltaTime;
+        steps++;
+        return true;
+    }
+
+    internal static void EnterFixed()
+    {
+        InFixedStep = true;
+        fixedTime += FixedDeltaTime;
+        frameDelta = DeltaTime;
+        DeltaTime = FixedDeltaTime;
+    }
+
+    internal static void LeaveFixed()
+    {
+        InFixedStep = false;
+        DeltaTime = frameDelta;
+    }
+
+    static float frameDelta;
+}
