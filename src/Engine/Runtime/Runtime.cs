@@ -21,6 +21,9 @@ public sealed class Runtime : IDisposable
         Time.Reset();
         Input.Reset();
         Application.Reset();
+        Camera.ResetAll();
+        Light.ResetAll();
+        RenderSettings.Reset();
         Lists = new BehaviourList[BehaviourList.Count];
         for (int i = 0; i < Lists.Length; i++) Lists[i] = new BehaviourList(i);
         Routines = new RoutineScheduler(this);

@@ -1,0 +1,8 @@
+namespace Duskwalk.Engine;
+
+public enum FogMode
+{
+    Linear,
+    Exponential,
+    ExponentialSquared,
+}

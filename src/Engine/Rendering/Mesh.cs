@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Duskwalk.Engine;
+
+/// <summary>
+/// Triangles in the engine's left-handed space. A triangle (a, b, c) faces the side that
+/// cross(b − a, c − a) points to (clockwise seen from the front).
+/// </summary>
+public sealed class Mesh
+{
+    Vector3[] vertices = Array.Empty<Vector3>();
+
+    public Mesh(string name = "mesh") => Name = name;
+
+    public string Name { get; set; }
+
+    public Vector3[] Vertices
+    {
+        get => vertices;
+        set { vertices = value ?? Array.Empty<Vector3>(); RecalculateBounds(); Version++; }
+    }
+
+    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+    public Vector2[] Uv { get; set; } = Array.Empty<Vector2>();
+    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    public int[] Triangles { get; set; } = Array.Empty<int>();
+    public Bounds Bounds { get; set; }
+
+    /// <summary>Bumped on every change of the vertices, so backends know to upload again.</summary>
+    public int Version { get; private set; }
+
+    public int VertexCount => vertices.Length;
+
+    public void MarkChanged() => Version++;
+
+    public void RecalculateBounds()
+    {
+        if (vertices.Length == 0) { Bounds = default; return; }
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (Vector3 v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>Smooth normals from the triangles.</summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[vertices.Length];
+        for (int i = 0; i + 2 < Triangles.Length; i += 3)
+        {
+            int a = Triangles[i], b = Triangles[i + 1], c = Triangles[i + 2];
+            Vector3 n = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            normals[a] += n;
+            normals[b] += n;
+            normals[c] += n;
+        }
+        for (int i = 0; i < normals.Length; i++) normals[i] = VectorMath.SafeNormalize(normals[i]);
+        Normals = normals;
+        Version++;
+    }
+
+    static readonly Dictionary<PrimitiveType, Mesh> primitives = new();
+
+    /// <summary>The shared mesh of a primitive shape (built once).</summary>
+    public static Mesh Primitive(PrimitiveType type)
+    {
+        lock (primitives)
+        {
+            if (!primitives.TryGetValue(type, out Mesh? mesh))
+                primitives[type] = mesh = PrimitiveBuilder.Build(type);
+            return mesh;
+        }
+    }
+}
