@@ -30,7 +30,11 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneRegistry();
         Destruction = new DestructionQueue();
         if (Backend is HeadlessBackend h) Screen.SetSize(h.Width, h.Height);
+        Started?.Invoke(this);
     }
+
+    /// <summary>Raised when a runtime starts, so process-wide game state can begin afresh.</summary>
+    public static event Action<Runtime>? Started;
 
     public static Runtime? Current { get; private set; }
 

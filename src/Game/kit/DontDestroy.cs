@@ -1,0 +1,7 @@
+using Duskwalk.Engine;
+
+/// <summary>Keeps its object alive across scene loads.</summary>
+public class DontDestroy : Behaviour
+{
+    protected override void Awake() => DontDestroyOnLoad(GameObject);
+}
