@@ -14,7 +14,7 @@ public sealed class Sprite : Widget
     /// <summary>The area of the texture shown, in texture fractions: u0, v0 (top-left), u1, v1 (bottom-right).</summary>
     public Vector4 Uv = UIDrawItem.FullUv;
 
-    public SpriteType Type = SpriteType.Simple;
+    public SpriteKind Kind = SpriteKind.Simple;
 
     /// <summary>Nine-slice borders in texture pixels: left, bottom, right, top. Drawn one UI unit per texture pixel.</summary>
     public Vector4 Border;
@@ -38,9 +38,9 @@ public sealed class Sprite : Widget
 
     protected internal override void Draw(UIDrawList list, Rect r, Color color, Vector2 pixelScale)
     {
-        switch (Type)
+        switch (Kind)
         {
-            case SpriteType.Filled:
+            case SpriteKind.Filled:
                 float fill = Math.Clamp(FillAmount, 0, 1);
                 float w = r.Width * fill;
                 float du = (Uv.Z - Uv.X) * fill;
@@ -49,7 +49,7 @@ public sealed class Sprite : Widget
                 else
                     list.AddQuad(new Rect(r.X, r.Y, w, r.Height), color, Texture, new Vector4(Uv.X, Uv.Y, Uv.X + du, Uv.W), this);
                 break;
-            case SpriteType.Sliced when Texture != null && Border != Vector4.Zero:
+            case SpriteKind.Sliced when Texture != null && Border != Vector4.Zero:
                 DrawSliced(list, r, color, pixelScale);
                 break;
             default:

@@ -23,7 +23,7 @@ public class WidgetTweenTests : UITestScene
     public void The_underline_sequence_fills_then_fades_on_real_time_while_the_game_is_paused()
     {
         Sprite line = Add<Sprite>("Line", Vector2.Zero, new Vector2(100, 2));
-        line.Type = SpriteType.Filled;
+        line.Kind = SpriteKind.Filled;
         line.FillAmount = 0;
         Time.TimeScale = 0;
         bool called = false;

@@ -1,6 +1,6 @@
 namespace Duskwalk.Engine;
 
-public enum SpriteType
+public enum SpriteKind
 {
     /// <summary>The texture (or colour) stretched over the widget.</summary>
     Simple,
