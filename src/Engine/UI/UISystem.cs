@@ -114,22 +114,30 @@ public sealed class UISystem : EngineSystem
     void OnInputRead(InputFrame frame)
     {
         if (Runtime.Current != runtime) return;
-        if (!InputEnabled) ReleaseAll();
-        else RoutePointers();
-        if (InputEnabled) MoveFocus();
+        // The engine's own input switch silences the interface too: a finger held on the joystick
+        // must not keep steering while the game reads no input.
+        bool on = InputEnabled && Input.Enabled;
+        if (!on) ReleaseAll();
+        else
+        {
+            RoutePointers();
+            MoveFocus();
+        }
 
         foreach (Behaviour control in controls.ToArray())
         {
             if (control == null || !control.IsActiveAndEnabled) continue;
-            if (control is Joystick j) Guard(() => j.Tick(InputEnabled));
-            else if (control is TouchButton b) Guard(() => b.Tick(InputEnabled));
+            if (control is Joystick j) Guard(() => j.Tick(on));
+            else if (control is TouchButton b) Guard(() => b.Tick(on));
         }
     }
 
     void RoutePointers()
     {
+        var seen = new HashSet<int>();
         foreach (Touch touch in Input.Touches)
         {
+            seen.Add(touch.FingerId);
             Vector2 at = TopLeft(touch.Position);
             if (touch.Phase == TouchPhase.Began)
             {
@@ -156,6 +164,14 @@ public sealed class UISystem : EngineSystem
             bool clicked = touch.Phase == TouchPhase.Ended && over;
             Send(held, touch.FingerId, at, over && clicked, static (h, e) => h.OnPointerUp(e));
             if (clicked && RoutesClicks(held.Widget) && held.Widget.Interactable) DeliverClick(held.Widget.GameObject);
+        }
+
+        // A finger that vanished without ending (the backend lost it) lets go without a click.
+        foreach ((int finger, Capture held) in captures.ToArray())
+        {
+            if (seen.Contains(finger)) continue;
+            captures.Remove(finger);
+            if (held.Widget != null) Send(held, finger, Vector2.Zero, over: false, static (h, e) => h.OnPointerUp(e));
         }
 
         Hovered = null;

@@ -123,4 +123,17 @@ public class JoystickTests : UITestScene
         Assert.Equal(new[] { "move 0 1", "release", "move 0 1" }, events);
         Assert.False(stick.IsHeld);
     }
+
+    [Fact]
+    public void A_finger_on_the_stick_stops_steering_when_the_game_reads_no_input()
+    {
+        Backend.PointerDown(PointerAt(new Vector2(-400, -100)));
+        Runtime.Frame();
+        Engine.Input.Enabled = false;
+        Runtime.RunFrames(2);
+        Engine.Input.Enabled = true;
+        Backend.PointerUp();
+        Runtime.RunFrames(2);
+        Assert.Equal(new[] { "move 0 1", "release" }, events);
+    }
 }
