@@ -14,7 +14,15 @@ public sealed class Sprite : Widget
     /// <summary>The area of the texture shown, in texture fractions: u0, v0 (top-left), u1, v1 (bottom-right).</summary>
     public Vector4 Uv = UIDrawItem.FullUv;
 
-    public SpriteKind Kind = SpriteKind.Simple;
+    /// <summary>Plain, nine-sliced or filled. Templates name it "kind" (their "type" names the class).</summary>
+    public SpriteType Kind = SpriteType.Simple;
+
+    /// <summary>The same as <see cref="Kind"/>.</summary>
+    public SpriteType Type
+    {
+        get => Kind;
+        set => Kind = value;
+    }
 
     /// <summary>Nine-slice borders in texture pixels: left, bottom, right, top. Drawn one UI unit per texture pixel.</summary>
     public Vector4 Border;
@@ -40,7 +48,7 @@ public sealed class Sprite : Widget
     {
         switch (Kind)
         {
-            case SpriteKind.Filled:
+            case SpriteType.Filled:
                 float fill = Math.Clamp(FillAmount, 0, 1);
                 float w = r.Width * fill;
                 float du = (Uv.Z - Uv.X) * fill;
@@ -49,7 +57,7 @@ public sealed class Sprite : Widget
                 else
                     list.AddQuad(new Rect(r.X, r.Y, w, r.Height), color, Texture, new Vector4(Uv.X, Uv.Y, Uv.X + du, Uv.W), this);
                 break;
-            case SpriteKind.Sliced when Texture != null && Border != Vector4.Zero:
+            case SpriteType.Sliced when Texture != null && Border != Vector4.Zero:
                 DrawSliced(list, r, color, pixelScale);
                 break;
             default:

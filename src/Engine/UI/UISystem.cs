@@ -5,9 +5,8 @@ namespace Duskwalk.Engine;
 /// <summary>
 /// Runs the interface each frame. Right after input is read it routes pointers to widgets (hit
 /// tests against what was drawn last frame), moves key and gamepad focus, and ticks the joystick
-/// and the on-screen buttons, so their events reach the game before Update. After Update it steps
-/// the widget tweens; after LateUpdate it lays out (labels, grids, anchors) and builds
-/// <see cref="DrawList"/> for the backend.
+/// and the on-screen buttons, so their events reach the game before Update. After LateUpdate it
+/// lays out (labels, grids, anchors) and builds <see cref="DrawList"/> for the backend.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
@@ -17,7 +16,6 @@ public sealed class UISystem : EngineSystem
 
     readonly List<UIRoot> roots = new();
     readonly List<Behaviour> controls = new();
-    readonly List<WidgetTween> tweens = new();
     readonly List<Hit> hits = new();
     readonly Dictionary<int, Capture> captures = new();
     readonly Runtime runtime;
@@ -43,19 +41,6 @@ public sealed class UISystem : EngineSystem
     internal void RemoveRoot(UIRoot root) => roots.Remove(root);
     internal void AddControl(Behaviour control) { if (!controls.Contains(control)) controls.Add(control); }
     internal void RemoveControl(Behaviour control) => controls.Remove(control);
-    internal void AddTween(WidgetTween tween) => tweens.Add(tween);
-
-    internal int KillTweens(EngineObject target, bool complete)
-    {
-        int n = 0;
-        foreach (WidgetTween t in tweens.ToArray())
-        {
-            if (!ReferenceEquals(t.Target, target) || !t.IsPlaying) continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
-    }
 
     // ---- hit testing ----------------------------------------------------------------------------
 
@@ -254,19 +239,6 @@ public sealed class UISystem : EngineSystem
         return list;
     }
 
-    // ---- tweens ---------------------------------------------------------------------------------
-
-    protected internal override void AfterUpdate()
-    {
-        if (tweens.Count == 0) return;
-        foreach (WidgetTween t in tweens.ToArray())
-        {
-            bool alive = true;
-            Guard(() => alive = t.Step(Time.DeltaTime, Time.UnscaledDeltaTime));
-            if (!alive) tweens.Remove(t);
-        }
-    }
-
     // ---- layout and drawing ---------------------------------------------------------------------
 
     protected internal override void AfterLateUpdate() => Rebuild();
@@ -339,7 +311,6 @@ public sealed class UISystem : EngineSystem
         runtime.InputRead -= OnInputRead;
         roots.Clear();
         controls.Clear();
-        tweens.Clear();
         captures.Clear();
     }
 }

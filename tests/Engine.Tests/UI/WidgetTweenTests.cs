@@ -23,7 +23,7 @@ public class WidgetTweenTests : UITestScene
     public void The_underline_sequence_fills_then_fades_on_real_time_while_the_game_is_paused()
     {
         Sprite line = Add<Sprite>("Line", Vector2.Zero, new Vector2(100, 2));
-        line.Kind = SpriteKind.Filled;
+        line.Kind = SpriteType.Filled;
         line.FillAmount = 0;
         Time.TimeScale = 0;
         bool called = false;
@@ -47,7 +47,7 @@ public class WidgetTweenTests : UITestScene
     public void A_ping_pong_of_two_loops_goes_there_and_back_and_an_endless_one_keeps_going()
     {
         Label count = Add<Label>("Count", Vector2.Zero, Vector2.One);
-        WidgetTweens.Scale(count.Transform, new Vector3(2, 2, 2), 0.25f).SetLoops(2, WidgetLoop.PingPong);
+        WidgetTweens.Scale(count, new Vector3(2, 2, 2), 0.25f).SetLoops(2, LoopType.Yoyo);
         Runtime.RunFrames(15);
         Assert.Equal(2f, count.Transform.LocalScale.X, 3);
         Runtime.RunFrames(8);
@@ -56,7 +56,7 @@ public class WidgetTweenTests : UITestScene
         Assert.Equal(Vector3.One, count.Transform.LocalScale);
 
         Label loading = Add<Label>("Loading", Vector2.Zero, Vector2.One);
-        WidgetTween pulse = WidgetTweens.Alpha(loading, 0.2f, 0.8f).SetLoops(-1, WidgetLoop.PingPong);
+        Tween pulse = WidgetTweens.Alpha(loading, 0.2f, 0.8f).SetLoops(-1, LoopType.Yoyo);
         Runtime.RunSeconds(10);
         Assert.True(pulse.IsPlaying);
         pulse.Kill();
@@ -70,7 +70,7 @@ public class WidgetTweenTests : UITestScene
     {
         Sprite s = Add<Sprite>("Bubble", Vector2.Zero, Vector2.One);
         WidgetTweens.Color(s, new Color(0, 0, 0, 1), 0.5f).SetDelay(0.5f);
-        WidgetTweens.Position(s.Transform, new Vector3(125, -50, 0), 0.5f);
+        WidgetTweens.Position(s, new Vector3(125, -50, 0), 0.5f);
         Runtime.RunFrames(28);
         Assert.Equal(Color.White, s.Color);
         Runtime.RunFrames(2);
@@ -83,7 +83,7 @@ public class WidgetTweenTests : UITestScene
         EngineObject.Destroy(s.GameObject);
         Runtime.RunFrames(90);
         Assert.False(completed);
-        Assert.Equal(0, WidgetTweens.Kill(s));
+        Assert.False(Tweens.IsTweening(s));
     }
 
     [Fact]
@@ -94,8 +94,34 @@ public class WidgetTweenTests : UITestScene
         bool done = false;
         WidgetTweens.Alpha(p, 0, 3).OnComplete(() => done = true);
         Runtime.Frame();
-        Assert.Equal(1, WidgetTweens.Kill(p, complete: true));
+        Assert.Equal(1, Tweens.Kill(p, complete: true));
         Assert.Equal(0f, p.Alpha);
         Assert.True(done);
+    }
+
+    [Fact]
+    public void Widget_tweens_play_one_after_another_in_a_sequence()
+    {
+        Sprite bg = Add<Sprite>("Bg", Vector2.Zero, Vector2.One);
+        bg.Alpha = 0;
+        Sprite line = Add<Sprite>("Line", Vector2.Zero, new Vector2(300, 2));
+        line.Kind = SpriteType.Filled;
+        line.FillAmount = 0;
+        Label title = Add<Label>("Title", Vector2.Zero, Vector2.Zero);
+        title.Transform.LocalScale = new Vector3(1, 0, 1);
+
+        Tweens.Sequence()
+            .Append(WidgetTweens.Alpha(bg, 1, 0.5f))
+            .Append(WidgetTweens.Fill(line, 1, 0.5f))
+            .Insert(1f, WidgetTweens.Scale(title, Vector3.One, 0.5f));
+
+        Runtime.RunFrames(30);
+        Assert.Equal(1f, bg.Alpha, 3);
+        Assert.Equal(0f, line.FillAmount, 2);
+        Runtime.RunFrames(30);
+        Assert.Equal(1f, line.FillAmount, 2);
+        Assert.Equal(0f, title.Transform.LocalScale.Y, 2);
+        Runtime.RunFrames(31);
+        Assert.Equal(1f, title.Transform.LocalScale.Y);
     }
 }

@@ -1,6 +1,6 @@
 namespace Duskwalk.Engine;
 
-public enum SpriteKind
+public enum SpriteType
 {
     /// <summary>The texture (or colour) stretched over the widget.</summary>
     Simple,
