@@ -294,6 +294,7 @@ public sealed class UISystem : EngineSystem
         {
             if (c is Panel p && p.Enabled) { panelDepth = p.Depth; panelAlpha *= p.Alpha; }
             else if (c is Button b && b.Enabled) tint *= b.CurrentColor;
+            else if (c is TouchButton control && control.IsDown) tint *= control.PressedColor;
         }
         foreach (Component c in go.Components)
             if (c is Widget w && w.Enabled) entries.Add(new Entry(w, root, panelDepth, order++, tint, panelAlpha));

@@ -114,4 +114,13 @@ public class TouchButtonTests : UITestScene
         Assert.Empty(log.Clicks);
         Assert.Contains("A pressed", events);
     }
+
+    [Fact]
+    public void A_held_button_shows_its_press_on_its_picture()
+    {
+        Sprite picture = Add<Sprite>("Icon", Vector2.Zero, new Vector2(100, 100), a.Transform);
+        Assert.Equal(1f, Draw().Single(i => i.Source == picture).Color.R);
+        Backend.Press(KeyCode.Space);
+        Assert.Equal(a.PressedColor.R, Draw().Single(i => i.Source == picture).Color.R, 5);
+    }
 }
