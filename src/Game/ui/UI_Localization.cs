@@ -109,6 +109,14 @@ namespace kestrow.indiegame
         /// <summary>Shows every label under this object, inactive ones too, in the current language.</summary>
         public void RefreshLanguage()
         {
+            foreach (Label label in GetComponentsInChildren<Label>(true))
+            {
+                string text = originalValues.TryGetValue(label.InstanceId, out string? key) ? key : label.Text;
+                if (!text.StartsWith('#')) continue;
+                originalValues.TryAdd(label.InstanceId, text);
+                label.Text = GetLocalText(text);
+            }
+            foreach (LineButton button in GetComponentsInChildren<LineButton>(true)) button.FixedLineLenght();
         }
     }
 }
