@@ -34,6 +34,8 @@ public class AssetLoader : MBSingleton<AssetLoader>
     protected override void Awake()
     {
         base.Awake();
+        // shared packages and queued loads outlive the level scenes
+        DontDestroyOnLoad(GameObject);
         StartCoroutine(DrainLoads());
     }
 
