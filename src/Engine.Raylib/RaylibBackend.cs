@@ -12,19 +12,31 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
 {
     readonly WindowOptions options;
     readonly InputFrame scripted = new();
-    readonly SceneRenderer scene = new();
+    readonly GpuResources resources = new();
     readonly TextFont font = new();
+    readonly SceneRenderer scene;
+    readonly InterfaceRenderer ui;
+    ITextMeasurer? measurerBefore;
     bool open;
     bool focused = true;
+    int targetFrameRate;
     string? screenshotRequest;
 
-    public RaylibBackend(WindowOptions options) => this.options = options;
+    public RaylibBackend(WindowOptions options)
+    {
+        this.options = options;
+        scene = new SceneRenderer(resources);
+        ui = new InterfaceRenderer(resources, font);
+    }
 
     public string Name => "raylib";
     public bool CloseRequested => open && Raylib.WindowShouldClose();
 
     /// <summary>Meshes drawn in the last frame, summed over cameras.</summary>
     public int MeshesDrawn => scene.DrawnLastFrame;
+
+    /// <summary>Interface quads and text lines drawn in the last frame.</summary>
+    public int InterfaceItemsDrawn => ui.DrawnLastFrame;
 
     /// <summary>Where the last screenshot went, once written.</summary>
     public string? LastScreenshot { get; private set; }
@@ -41,12 +53,21 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+        SetTargetFrameRate();
         if (options.Fullscreen) ToggleFullscreen();
         SystemInfo.GraphicsDeviceName = $"OpenGL {Rlgl.GetVersion()}";
         scene.Load();
         font.Load(Path.Combine(Application.ContentRoot, options.FontFile));
+        // Labels lay out with the metrics of the font that draws them.
+        measurerBefore = TextMeasure.Current;
+        TextMeasure.Current = font;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    void SetTargetFrameRate()
+    {
+        targetFrameRate = Application.TargetFrameRate;
+        Raylib.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 60);
     }
 
     public float NextFrameTime()
@@ -59,6 +80,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     public void PollInput(InputFrame frame, int frameNumber)
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Application.TargetFrameRate != targetFrameRate) SetTargetFrameRate();
         WatchFocus();
         WatchFullscreen();
         if (options.Script != null)
@@ -104,7 +126,11 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        resources.BeginFrame();
         scene.Draw(runtime, width, height);
+        ui.Draw(runtime);
+        // What is still batched must reach the picture before it is read back.
+        Rlgl.DrawRenderBatchActive();
         if (screenshotRequest != null) WriteScreenshot(screenshotRequest);
         Raylib.EndDrawing();
     }
@@ -135,7 +161,9 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     public void Dispose()
     {
         if (!open) return;
+        if (measurerBefore != null && TextMeasure.Current == font) TextMeasure.Current = measurerBefore;
         scene.Dispose();
+        resources.Dispose();
         font.Dispose();
         Raylib.CloseWindow();
         open = false;

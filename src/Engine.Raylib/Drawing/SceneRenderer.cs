@@ -15,24 +15,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly struct Item
     {
-        public Item(MeshRenderer renderer, EngineMaterial material, GpuMesh mesh, Matrix4x4 model, float distance)
+        public Item(Renderer renderer, EngineMaterial material, GpuMesh mesh, Matrix4x4 model, float distance)
         {
             Renderer = renderer; Material = material; Mesh = mesh; Model = model; Distance = distance;
         }
-        public MeshRenderer Renderer { get; }
+        public Renderer Renderer { get; }
         public EngineMaterial Material { get; }
         public GpuMesh Mesh { get; }
         public Matrix4x4 Model { get; }
         public float Distance { get; }
     }
 
-    readonly GpuResources resources = new();
-    readonly List<MeshRenderer> renderers = new();
+    readonly GpuResources resources;
+    readonly List<Renderer> renderers = new();
     readonly List<Item> opaque = new();
     readonly List<Item> transparent = new();
     Shader shader;
     Raylib_cs.Material material;
     int locLightDirection, locLightColor, locAmbient, locUnlit, locFogMode, locFogColor, locFogParams, locCameraPosition, locTexTransform;
+
+    public SceneRenderer(GpuResources resources) => this.resources = resources;
 
     public int DrawnLastFrame { get; private set; }
 
@@ -55,7 +57,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws all cameras into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
-        resources.BeginFrame();
         DrawnLastFrame = 0;
         CollectRenderers(runtime);
         SetSceneUniforms();
@@ -72,7 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (GameObject root in runtime.Scenes.AllRootObjects())
         {
             if (!root.ActiveSelf) continue;
-            renderers.AddRange(root.GetComponentsInChildren<MeshRenderer>());
+            renderers.AddRange(root.GetComponentsInChildren<Renderer>());
         }
     }
 
@@ -179,11 +180,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         Vector3 eye = camera.Transform.Position;
-        foreach (MeshRenderer r in renderers)
+        foreach (Renderer r in renderers)
         {
             if (!r.IsActiveAndEnabled || !r.Visible) continue;
             if ((camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-            Mesh? mesh = r.Mesh;
+            Mesh? mesh = r switch
+            {
+                MeshRenderer m => m.Mesh,
+                SkinnedMeshRenderer s => s.BakedMesh,
+                _ => null,
+            };
             if (mesh == null) continue;
             GpuMesh gpu = resources.Mesh(mesh);
             if (gpu.Empty) continue;
@@ -225,7 +231,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        resources.Dispose();
         if (shader.Id != 0) Raylib.UnloadShader(shader);
         shader = default;
     }

@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace Duskwalk.Engine.RaylibBackend;
 
 /// <summary>
-/// Reads which characters a TrueType font has (its character map), so the atlas is built with
+/// Reads which characters a TrueType font has (its character map) and its line spacing, so the atlas is built with
 /// exactly those glyphs and a test can find any text character the font lacks.
 /// </summary>
 public static class FontCharacters
@@ -16,15 +16,30 @@ public static class FontCharacters
         catch (ArgumentOutOfRangeException) { throw new InvalidDataException("the font file is cut short"); }
     }
 
-    static SortedSet<int> ReadTables(ReadOnlySpan<byte> font)
+    static SortedSet<int> ReadTables(ReadOnlySpan<byte> font) => ReadCmap(font, Table(font, "cmap"u8));
+
+    /// <summary>The distance from one line to the next, in ems (ascender − descender + line gap).</summary>
+    public static float LineSpacing(ReadOnlySpan<byte> font)
+    {
+        try
+        {
+            int head = Table(font, "head"u8), hhea = Table(font, "hhea"u8);
+            int unitsPerEm = U16(font, head + 18);
+            int ascender = (short)U16(font, hhea + 4), descender = (short)U16(font, hhea + 6), gap = (short)U16(font, hhea + 8);
+            return unitsPerEm > 0 ? (ascender - descender + gap) / (float)unitsPerEm : 1.2f;
+        }
+        catch (ArgumentOutOfRangeException) { throw new InvalidDataException("the font file is cut short"); }
+    }
+
+    static int Table(ReadOnlySpan<byte> font, ReadOnlySpan<byte> tag)
     {
         int tables = U16(font, 4);
         for (int i = 0; i < tables; i++)
         {
             int record = 12 + i * 16;
-            if (font.Slice(record, 4).SequenceEqual("cmap"u8)) return ReadCmap(font, (int)U32(font, record + 8));
+            if (font.Slice(record, 4).SequenceEqual(tag)) return (int)U32(font, record + 8);
         }
-        throw new InvalidDataException("the font has no character map");
+        throw new InvalidDataException($"the font has no '{System.Text.Encoding.ASCII.GetString(tag)}' table");
     }
 
     static SortedSet<int> ReadCmap(ReadOnlySpan<byte> font, int cmap)

@@ -7,13 +7,14 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// The interface font, loaded with every glyph the file has into one atlas at a base size and
 /// scaled from there. Measures and draws text in screen pixels (origin top-left for drawing).
 /// </summary>
-internal sealed unsafe class TextFont : IDisposable
+internal sealed unsafe class TextFont : ITextMeasurer, IDisposable
 {
     public const string DefaultFile = "Fonts/WenQuanYiMicroHei.ttf";
-    const int BaseSize = 32;
+    const int BaseSize = 48;
 
     Font font;
     readonly HashSet<int> characters = new();
+    float lineSpacing = 1.2f;
 
     public bool Loaded { get; private set; }
     public int GlyphCount => font.GlyphCount;
@@ -23,7 +24,9 @@ internal sealed unsafe class TextFont : IDisposable
     {
         try
         {
-            SortedSet<int> points = FontCharacters.Read(file);
+            byte[] bytes = File.ReadAllBytes(file);
+            SortedSet<int> points = FontCharacters.Read(bytes);
+            lineSpacing = FontCharacters.LineSpacing(bytes);
             int[] codepoints = points.ToArray();
             font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
             if (font.GlyphCount == 0) throw new InvalidDataException("no glyphs loaded");
@@ -43,6 +46,10 @@ internal sealed unsafe class TextFont : IDisposable
 
     public Vector2 Measure(string text, float size, float spacing = 0f) =>
         text.Length == 0 ? new Vector2(0, size) : Raylib.MeasureTextEx(font, text, size, spacing);
+
+    public float MeasureWidth(string text, float fontSize) => text.Length == 0 ? 0f : Measure(text, fontSize).X;
+
+    public float LineHeight(float fontSize) => fontSize * lineSpacing;
 
     public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color, float spacing = 0f)
     {

@@ -5,7 +5,8 @@ internal static class TestScenes
 {
     /// <summary>
     /// A camera looking along +Z with a red cube to its left (−X) and a blue sphere to its right
-    /// (+X), on a grey floor, lit by the sun; a see-through green block and a yellow bar above.
+    /// (+X), on a grey floor, lit by the sun; a see-through green block, an unlit yellow bar above, a magenta
+    /// badge in the bottom-left corner of the interface and a caption in several scripts at the top.
     /// </summary>
     public const string LeftRight = """
         {
@@ -25,7 +26,14 @@ internal static class TestScenes
               "components": [ { "type": "MeshFilter", "primitive": "Cube" }, { "type": "MeshRenderer", "color": [0, 1, 0, 0.4] } ] },
             { "name": "Bar", "position": [0, 3.5, 2], "scale": [6, 0.4, 0.4],
               "components": [ { "type": "MeshFilter", "primitive": "Cube" },
-                              { "type": "MeshRenderer", "color": [1, 0.9, 0, 1] } ] }
+                              { "type": "MeshRenderer", "sharedMaterial": { "shader": "Unlit/Color", "color": [1, 0.9, 0, 1] } } ] },
+            { "name": "Interface", "components": [ { "type": "UIRoot" } ],
+              "children": [
+                { "name": "Badge", "position": [-560, -300, 0],
+                  "components": [ { "type": "Sprite", "width": 120, "height": 80, "color": "#FF00FFFF", "depth": 1 } ] },
+                { "name": "Caption", "position": [0, 300, 0],
+                  "components": [ { "type": "Label", "text": "Language · Langue · 语言 · 語言 · 言語 · 언어", "fontSize": 36, "color": "#FFFFFFFF", "depth": 2 } ] }
+              ] }
           ]
         }
         """;
