@@ -16,6 +16,7 @@ public sealed class UISystem : EngineSystem
 
     readonly List<UIRoot> roots = new();
     readonly List<Behaviour> controls = new();
+    readonly List<Toggle> toggles = new();
     readonly List<Hit> hits = new();
     readonly Dictionary<int, Capture> captures = new();
     readonly Runtime runtime;
@@ -41,6 +42,11 @@ public sealed class UISystem : EngineSystem
     internal void RemoveRoot(UIRoot root) => roots.Remove(root);
     internal void AddControl(Behaviour control) { if (!controls.Contains(control)) controls.Add(control); }
     internal void RemoveControl(Behaviour control) => controls.Remove(control);
+    internal void AddToggle(Toggle toggle) { if (!toggles.Contains(toggle)) toggles.Add(toggle); }
+    internal void RemoveToggle(Toggle toggle) => toggles.Remove(toggle);
+
+    /// <summary>The active toggles of a group.</summary>
+    internal Toggle[] TogglesOf(int group) => toggles.Where(t => t != null && t.Group == group).ToArray();
 
     // ---- hit testing ----------------------------------------------------------------------------
 
@@ -348,6 +354,7 @@ public sealed class UISystem : EngineSystem
         runtime.InputRead -= OnInputRead;
         roots.Clear();
         controls.Clear();
+        toggles.Clear();
         captures.Clear();
     }
 }
