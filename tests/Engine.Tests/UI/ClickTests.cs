@@ -149,6 +149,8 @@ public class ClickTests : UITestScene
         Backend.PointerTo(PointerAt(new Vector2(400, 0)));
         Runtime.Frame();
         Assert.Equal(b.NormalColor, b.CurrentColor);
+        b.Highlighted = true; // a dialog flashing the button to press
+        Assert.Equal(b.HoverColor, b.CurrentColor);
     }
 
     [Fact]
