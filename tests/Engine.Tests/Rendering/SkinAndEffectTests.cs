@@ -129,3 +129,31 @@ public class SkinAndEffectTests : IDisposable
         public int GetHashCode(Color c) => 0;
     }
 }
+
+public class TrailTests : IDisposable
+{
+    readonly Runtime runtime = new(new HeadlessBackend());
+
+    public void Dispose() => runtime.Dispose();
+
+    [Fact]
+    public void A_trail_lays_points_as_its_object_moves_and_forgets_them_after_its_time()
+    {
+        var trail = new GameObject("Liquid").AddComponent<TrailRenderer>();
+        trail.Time = 0.5f;
+        trail.StartWidth = 0.4f;
+        trail.EndWidth = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            trail.Transform.Position = new Vector3(i * 0.2f, 0, 0);
+            runtime.RunFrames(1);
+        }
+        Assert.Equal(20, trail.PositionCount);
+        runtime.RunFrames(20); // standing still adds nothing; the older points expire
+        Assert.InRange(trail.PositionCount, 1, 11);
+        Assert.Equal(0.2f, trail.WidthAt(0.5f), 4);
+        trail.Emitting = false;
+        runtime.RunFrames(40);
+        Assert.Equal(0, trail.PositionCount);
+    }
+}
