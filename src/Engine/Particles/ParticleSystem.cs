@@ -64,9 +64,6 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Playing, or still showing particles.</summary>
     public bool IsLive => playing || count > 0;
 
-    /// <summary>The pull that <see cref="GravityModifier"/> scales, in units per second squared.</summary>
-    public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
-
     /// <summary>Seconds into the current cycle (the start delay not counted).</summary>
     public float Time => Math.Max(0f, time - StartDelay) - cycle * Math.Max(Duration, 1e-4f);
 
@@ -159,7 +156,7 @@ public sealed class ParticleSystem : Behaviour
 
     void Age(float dt)
     {
-        Vector3 gravity = Gravity * GravityModifier * dt;
+        Vector3 gravity = Physics.Gravity * GravityModifier * dt; // the world's gravity, scaled
         float endScale = EndSizeScale;
         Color end = EndColor;
         for (int i = 0; i < count; i++)

@@ -190,3 +190,23 @@ public class ParticleSystemTests : IDisposable
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+public class ParticleGravityTests : IDisposable
+{
+    readonly Runtime runtime = new(new HeadlessBackend());
+
+    public void Dispose() => runtime.Dispose();
+
+    [Fact]
+    public void The_gravity_modifier_scales_the_worlds_gravity()
+    {
+        var ps = new GameObject("drops").AddComponent<ParticleSystem>();
+        ps.RateOverTime = 0f;
+        ps.StartSpeed = 0f;
+        ps.Shape = ParticleShape.Point;
+        ps.GravityModifier = 0.5f;
+        ps.Emit(1);
+        runtime.RunFrames(60);
+        Assert.Equal(Duskwalk.Engine.Physics.Gravity.Y * 0.5f, ps.Particles[0].Velocity.Y, 0.01f);
+    }
+}
