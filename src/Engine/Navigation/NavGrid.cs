@@ -30,6 +30,7 @@ internal sealed class NavGrid
     public int Version { get; private set; }
 
     const int MaxCells = 4_000_000;
+    const float HeuristicWeight = 1.5f;
 
     NavGrid(NavMeshBakeSettings settings, float cellSize, float originX, float originZ, int width, int depth)
     {
@@ -284,11 +285,12 @@ internal sealed class NavGrid
         int t = 0;
         while (t < turns.Count)
         {
-            int best = t;
-            for (int u = t + 1; u < turns.Count; u++)
+            // The furthest turn in sight, looking a little past the first one hidden.
+            int best = t, misses = 0;
+            for (int u = t + 1; u < turns.Count && misses < 6; u++)
             {
                 if (LineClear(anchor, PointOf(turns[u], end))) best = u;
-                else break;
+                else misses++;
             }
             anchor = PointOf(turns[best], end);
             corners.Add(anchor);
@@ -349,8 +351,9 @@ internal sealed class NavGrid
         {
             int ax = Math.Abs(i % Width - gx), az = Math.Abs(i / Width - gz);
             int shorter = Math.Min(ax, az), longer = Math.Max(ax, az);
-            // A hair over the true octile distance breaks ties towards the goal.
-            return (shorter * diagonal + (longer - shorter) * cs) * 1.001f;
+            // Leaning on the estimate makes the search head for the goal and look at far fewer
+            // cells; the path may bend a little more, which pulling it straight takes out.
+            return (shorter * diagonal + (longer - shorter) * cs) * HeuristicWeight;
         }
     }
 

@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : EngineSystem
         else { c.Slot = slots.Count; slots.Add(c); }
         c.Serial = ++serials;
         c.Placement = default;
+        c.CachedTransform = c.Transform;
         c.Body = FindBody(c);
         if (c.Body != null) bodyColliders.Add(c);
         ShapesDirty = true;
@@ -102,26 +103,30 @@ public sealed class PhysicsWorld : EngineSystem
         if (!force && !ShapesDirty && seenChanges == Transform.Changes) return;
         seenChanges = Transform.Changes;
         ShapesDirty = false;
-        hasWorldBounds = false;
-        foreach (Collider? c in slots)
+        for (int i = 0; i < slots.Count; i++)
         {
+            Collider? c = slots[i];
             if (c == null) continue;
-            if (c.ShapeDirty || c.SeenVersion != c.Transform.Version || c is MeshCollider { MeshChanged: true })
+            if (c.ShapeDirty || c.SeenVersion != c.CachedTransform!.Version || (force && c is MeshCollider { MeshChanged: true }))
             {
-                c.ShapeDirty |= c is MeshCollider;
+                if (c is MeshCollider) c.ShapeDirty = true;
                 Place(c);
             }
-            if (c.Shape.Kind == ShapeKind.Empty) continue;
-            if (hasWorldBounds) worldBounds.Encapsulate(c.Shape.Bounds);
-            else { worldBounds = c.Shape.Bounds; hasWorldBounds = true; }
         }
     }
 
     void Place(Collider c)
     {
         c.RefreshShape();
-        if (c.Shape.Kind == ShapeKind.Empty) grid.Remove(c.Slot, ref c.Placement);
-        else grid.Insert(c.Slot, c.Shape.Bounds, ref c.Placement);
+        if (c.Shape.Kind == ShapeKind.Empty)
+        {
+            grid.Remove(c.Slot, ref c.Placement);
+            return;
+        }
+        grid.Insert(c.Slot, c.Shape.Bounds, ref c.Placement);
+        // The world's box only grows: it bounds how far a ray without an end need look.
+        if (hasWorldBounds) worldBounds.Encapsulate(c.Shape.Bounds);
+        else { worldBounds = c.Shape.Bounds; hasWorldBounds = true; }
     }
 
     // ---- queries ------------------------------------------------------------------------------------
@@ -165,6 +170,8 @@ public sealed class PhysicsWorld : EngineSystem
         float best = reach;
         Collider? bestCollider = null;
         Vector3 bestNormal = default;
+        Vector3 end = origin + dir * reach;
+        Vector3 segMin = Vector3.Min(origin, end), segMax = Vector3.Max(origin, end);
 
         foreach (int slot in grid.Large) Test(slot);
         SpatialGrid.RayWalk walk = grid.Walk(origin, dir, reach);
@@ -183,6 +190,8 @@ public sealed class PhysicsWorld : EngineSystem
             Collider c = slots[slot]!;
             if (c.QueryStamp == stamp) return;
             c.QueryStamp = stamp;
+            Vector3 bMin = c.Shape.Bounds.Min, bMax = c.Shape.Bounds.Max;
+            if (bMax.X < segMin.X || bMin.X > segMax.X || bMax.Y < segMin.Y || bMin.Y > segMax.Y || bMax.Z < segMin.Z || bMin.Z > segMax.Z) return;
             if (!Accepts(c, layerMask, hitTriggers)) return;
             if (ShapeMath.Raycast(c.Shape, origin, dir, best, out float d, out Vector3 n) && (d < best || bestCollider == null))
             {
