@@ -23,7 +23,8 @@ public abstract class MBSingleton<T> : Behaviour where T : MBSingleton<T>
     {
         get
         {
-            if (isQuit) return null;
+            // Once quitting has begun (or the run has delivered quit), late callers get nothing.
+            if (isQuit || Runtime.Current is { HasQuit: true }) return null;
             if (m_Instance == null) m_Instance = FindObjectOfType<T>();
             if (m_Instance == null && Runtime.Current != null)
                 m_Instance = new GameObject("Singleton of " + typeof(T).FullName).AddComponent<T>();

@@ -9,16 +9,19 @@ public class SingleEvent<T> where T : notnull
 
     readonly Dictionary<T, EventHandler> _EventHandlers = new();
 
-    public void Subscribe(T eventId, EventHandler handler)
+    public void Subscribe(T eventId, EventHandler? handler)
     {
+        // A key is present only while a handler is subscribed to it.
+        if (handler == null) return;
         _EventHandlers[eventId] = _EventHandlers.TryGetValue(eventId, out EventHandler? existing)
             ? (EventHandler)Delegate.Combine(existing, handler)
             : handler;
     }
 
     /// <summary>Removes the last subscription of an equal handler (same object and method).</summary>
-    public void Unsubscribe(T eventId, EventHandler handler)
+    public void Unsubscribe(T eventId, EventHandler? handler)
     {
+        if (handler == null) return;
         if (!_EventHandlers.TryGetValue(eventId, out EventHandler? existing)) return;
         var remaining = (EventHandler?)Delegate.Remove(existing, handler);
         if (remaining == null) _EventHandlers.Remove(eventId);

@@ -1,0 +1,50 @@
+namespace palumet.levelmaker;
+
+/// <summary>
+/// The kinds of level item. Each name is also the name of the item's pooled object, of its
+/// model "Interact/{name}" and, followed by "_Control", of its behaviour class.
+/// </summary>
+public enum InteractItemType
+{
+    None = 0,
+    StartPoint = 1,
+    EndPoint = 2,
+    EndPoint2 = 3,
+    CameraAnimation = 4,
+    EndPoint_DarkChapter = 5,
+    Enemy = 6,
+    HideArea = 7,
+    DynamicHideArea = 8,
+    Wall = 9,
+    NoBorderWall = 10,
+    WallChild = 11,
+    WallSwitch = 12,
+    Water = 13,
+    Enemy_Aoe = 14,
+    ColorBox = 15,
+    Mirror = 16,
+    StarSlates = 17,
+    ColorBoxSwitch = 18,
+    SlatesSwitch = 19,
+    Star = 20,
+    Star2 = 21,
+    Eye = 22,
+    EyeClosed = 23,
+    Body = 24,
+    Body2 = 25,
+    BodySwitch = 26,
+    Enemy_Invisible = 27,
+    MusicBody_Gu = 28,
+    MusicBody_SanJiaoTie = 29,
+    MusicBody_ShuiQin = 30,
+    MusicBody_YuanHao = 31,
+    StaffPoint = 32,
+    DarkNucleus_Black = 33,
+    DarkNucleus_White = 34,
+    Enemy_Liquid = 35,
+    Guide_Black = 36,
+    Guide_White = 37,
+    CheckPoint_Black = 38,
+    CheckPoint_White = 39,
+    Enemy_RayLine = 40,
+}

@@ -1,0 +1,244 @@
+using System.Globalization;
+using System.Numerics;
+using Duskwalk.Engine;
+using palumet.levelmaker;
+
+namespace Duskwalk.Game.Tests.Levelmaker;
+
+public class InteractItemJsonTests
+{
+    [Fact]
+    public void ADefaultItemHasOnlyAnEmptyParameterList()
+    {
+        Assert.Equal("{\"parameters\":[]}", new InteractItem().Serialize());
+        Assert.True(new InteractItem().IsDefault);
+    }
+
+    [Fact]
+    public void AFullItemIsWrittenWithEnumNamesAndOnlyItsNonDefaultMembers()
+    {
+        var item = new InteractItem
+        {
+            type = InteractItemType.ColorBox,
+            modelId = 7,
+            position = new Vector3(1.5f, 0f, -2f),
+            scale = Vector3.One,
+            mode = InteractItem.InteractModel.TouchAndTap,
+            simpleData = "b1",
+            simpleData3 = "255,0,0,255",
+        };
+        item.AddParam<IIParam_Collider>().colliderType = IIParam_Collider.ColliderType.Box;
+        Assert.Equal(
+            "{\"type\":\"ColorBox\", \"modelId\":7, \"position\":{\"x\":1.5, \"y\":0, \"z\":-2}, "
+            + "\"scale\":{\"x\":1, \"y\":1, \"z\":1}, \"mode\":\"TouchAndTap\", \"simpleData\":\"b1\", "
+            + "\"simpleData3\":\"255,0,0,255\", \"parameters\":[{\"paramType\":\"IIParam_Collider\", \"colliderType\":\"Box\"}]}",
+            item.Serialize());
+    }
+
+    [Fact]
+    public void APositionThatRoundsToZeroIsStillWritten()
+    {
+        Assert.Contains("\"position\":{\"x\":0, \"y\":0, \"z\":0}", new InteractItem { position = new Vector3(0.0004f, 0, 0) }.Serialize());
+        Assert.DoesNotContain("position", new InteractItem { position = Vector3.Zero }.Serialize());
+    }
+
+    [Fact]
+    public void AColliderWithOnlyTriggerOffKeepsItsDefaultsThroughAWrite()
+    {
+        var block = new IIParam_Collider { isTrigger = false };
+        string text = block.Serialize();
+        Assert.Equal("{\"paramType\":\"IIParam_Collider\", \"isTrigger\":false}", text);
+
+        var read = IDataCell.Deserialize<IIParam_Collider>(text)!;
+        Assert.False(read.isTrigger);
+        Assert.Equal(IIParam_Collider.ColliderType.Default, read.colliderType);
+        Assert.Equal(Vector3.Zero, read.center);
+        Assert.Equal(Vector3.Zero, read.size);
+        Assert.Equal(0f, read.radius);
+        Assert.Equal(text, read.innerJson);
+    }
+
+    [Fact]
+    public void AMoveBlockAlwaysWritesItsLists()
+    {
+        Assert.Equal("{\"paramType\":\"IIParam_Move\", \"points\":[], \"pointParams\":[]}", new IIParam_Move().Serialize());
+        Assert.True(new IIParam_Move { pointParams = { "2" } }.IsDefault);
+    }
+
+    [Theory]
+    [InlineData("\"Enemy_Aoe\"")]
+    [InlineData("\"enemy_aoe\"")]
+    [InlineData("\"ENEMY_AOE\"")]
+    [InlineData("14")]
+    [InlineData("\"14\"")]
+    public void EnumerationsReadByNameInAnyCaseOrByNumber(string value)
+    {
+        var item = IDataCell.Deserialize<InteractItem>("{\"type\":" + value + "}")!;
+        Assert.Equal(InteractItemType.Enemy_Aoe, item.type);
+    }
+
+    [Fact]
+    public void MembersMayHoldTheirValuesAsText()
+    {
+        var item = IDataCell.Deserialize<InteractItem>(
+            "{\"modelId\":\"5\", \"mode\":\"\", \"position\":{\"x\":\"1.5\", \"z\":2}, \"simpleData\":3, \"simpleData2\":true, "
+            + "\"parameters\":[{\"paramType\":\"IIParam_Collider\", \"isTrigger\":\"false\", \"radius\":\"0.5\", \"colliderType\":\"2\"}]}")!;
+        Assert.Equal(5, item.modelId);
+        Assert.Equal(InteractItem.InteractModel.Touch, item.mode);
+        Assert.Equal(new Vector3(1.5f, 0f, 2f), item.position);
+        Assert.Equal("3", item.simpleData);
+        Assert.Equal("True", item.simpleData2);
+        var collider = Assert.IsType<IIParam_Collider>(Assert.Single(item.parameters));
+        Assert.False(collider.isTrigger);
+        Assert.Equal(0.5f, collider.radius);
+        Assert.Equal(IIParam_Collider.ColliderType.Sphere, collider.colliderType);
+    }
+
+    [Fact]
+    public void AWholeNumberWrittenInExponentFormReadsBackAsAnInteger()
+    {
+        var item = new InteractItem { modelId = 100000000 };
+        Assert.Contains("\"modelId\":1E+08", item.Serialize());
+        Assert.Equal(100000000, IDataCell.Deserialize<InteractItem>(item.Serialize())!.modelId);
+    }
+
+    [Fact]
+    public void ATableInATextMemberIsKeptAsItsJsonText()
+    {
+        var item = IDataCell.Deserialize<InteractItem>("{\"simpleData3\":{\"positions\":[{\"x\":1, \"y\":2, \"z\":3}]}}")!;
+        Assert.Equal(new Vector3(1, 2, 3), SimpleData.FromJson(item.simpleData3)!.positions.Single());
+    }
+
+    [Fact]
+    public void TheParametersMemberReplacesEmptiesOrKeepsTheList()
+    {
+        InteractItem WithOneBlock()
+        {
+            var i = new InteractItem();
+            i.AddParam<IIParam_Camera>();
+            return i;
+        }
+
+        var replaced = IDataCell.Deserialize("{\"parameters\":[{\"paramType\":\"IIParam_Move\"}]}", WithOneBlock())!;
+        Assert.IsType<IIParam_Move>(Assert.Single(replaced.parameters));
+
+        var emptied = IDataCell.Deserialize("{\"parameters\":5}", WithOneBlock())!;
+        Assert.Empty(emptied.parameters);
+
+        var kept = IDataCell.Deserialize("{\"modelId\":2}", WithOneBlock())!;
+        Assert.IsType<IIParam_Camera>(Assert.Single(kept.parameters));
+    }
+
+    [Fact]
+    public void ABlockOfUnknownClassIsDroppedAndLoggedWhileTheOthersStayInOrder()
+    {
+        using var log = new LogCapture();
+        var item = IDataCell.Deserialize<InteractItem>(
+            "{\"parameters\":[{\"paramType\":\"IIParam_Move\"}, {\"paramType\":\"IIParam_Sound\"}, {\"radius\":1}, {\"paramType\":\"IIParam_Collider\"}]}")!;
+        Assert.Collection(item.parameters, p => Assert.IsType<IIParam_Move>(p), p => Assert.IsType<IIParam_Collider>(p));
+        Assert.Equal(2, log.Errors.Count());
+        Assert.Contains(log.Errors, e => e.Contains("IIParam_Sound"));
+    }
+
+    [Theory]
+    [InlineData("{\"modelId\":\"abc\"}")]
+    [InlineData("{\"modelId\":1.5}")]
+    [InlineData("{\"type\":\"Dragon\"}")]
+    [InlineData("{\"type\":99}")]
+    [InlineData("{\"mode\":true}")]
+    [InlineData("{\"position\":5}")]
+    [InlineData("{\"position\":{\"x\":\"left\"}}")]
+    [InlineData("{\"parameters\":[{\"paramType\":\"IIParam_Collider\", \"isTrigger\":\"maybe\"}]}")]
+    [InlineData("{\"parameters\":[{\"paramType\":\"IIParam_Move\", \"points\":[1]}]}")]
+    [InlineData("[1]")]
+    [InlineData("{broken")]
+    public void AMemberThatDoesNotConvertFailsTheRecordAndChangesNothing(string json)
+    {
+        var target = new InteractItem { type = InteractItemType.Wall, modelId = 3, simpleData = "keep" };
+        target.AddParam<IIParam_Camera>();
+        string before = target.Serialize();
+        Assert.Throws<FormatException>(() => target.Deserialize("{\"simpleData\":\"changed\", " + json.TrimStart('{')));
+        Assert.Throws<FormatException>(() => target.Deserialize(json));
+        Assert.Equal(before, target.Serialize());
+    }
+
+    [Fact]
+    public void AListReportsAFailedRecordByItsIndexAndKeepsTheRest()
+    {
+        using var log = new LogCapture();
+        var list = IDataCell.DeserializeList<InteractItem>(
+            "[{\"type\":\"StartPoint\"}, {\"type\":\"Nowhere\"}, 7, {\"type\":\"EndPoint\"}]", "Level-1-1");
+        Assert.Equal(new[] { InteractItemType.StartPoint, InteractItemType.EndPoint }, list.Select(i => i.type));
+        Assert.Contains(log.Errors, e => e.Contains("Record 1 of Level-1-1") && e.Contains("Nowhere"));
+        Assert.Contains(log.Errors, e => e.Contains("Record 2 of Level-1-1"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"type\":\"StartPoint\"}")]
+    [InlineData("[{\"type\":\"StartPoint\"}")]
+    public void AListOfTextThatIsNoArrayIsEmpty(string json)
+    {
+        Assert.Empty(IDataCell.DeserializeList<InteractItem>(json));
+    }
+
+    [Fact]
+    public void TextsWithTabsAndAccentsSurviveAWrite()
+    {
+        var item = new InteractItem { displayName = "tab\there é" };
+        string text = item.Serialize();
+        Assert.Contains("\"displayName\":\"tab\\there \\u00e9\"", text);
+        Assert.Equal("tab\there é", IDataCell.Deserialize<InteractItem>(text)!.displayName);
+    }
+
+    [Fact]
+    public void RandomLevelsSurviveWriteAndRead()
+    {
+        var random = new Random(61);
+        for (int round = 0; round < 50; round++)
+        {
+            List<InteractItem> level = LevelTestData.RandomLevel(random, 20);
+            string text = IDataCell.SerializeList(level);
+            List<InteractItem> read = IDataCell.DeserializeList<InteractItem>(text);
+            Assert.Equal(level.Count, read.Count);
+            // A value that rounds to zero is written as 0 and then left out: from the first read on
+            // the text stays the same.
+            string again = IDataCell.SerializeList(read);
+            Assert.Equal(again, IDataCell.SerializeList(IDataCell.DeserializeList<InteractItem>(again)));
+            for (int i = 0; i < level.Count; i++) AssertSameAfterWrite(level[i], read[i]);
+        }
+    }
+
+    /// <summary>Equal up to the written number form.</summary>
+    static void AssertSameAfterWrite(InteractItem written, InteractItem read)
+    {
+        Assert.Equal(written.type, read.type);
+        Assert.Equal(written.modelId, read.modelId);
+        Assert.Equal(written.displayName, read.displayName);
+        Assert.Equal(Written(written.position), read.position);
+        Assert.Equal(Written(written.rotation), read.rotation);
+        Assert.Equal(Written(written.scale), read.scale);
+        Assert.Equal(written.mode, read.mode);
+        Assert.Equal(
+            new[] { written.simpleData, written.simpleData2, written.simpleData3, written.simpleData4, written.simpleData5, written.simpleData6 },
+            new[] { read.simpleData, read.simpleData2, read.simpleData3, read.simpleData4, read.simpleData5, read.simpleData6 });
+        Assert.Equal(written.parameters.Select(p => p.GetType()), read.parameters.Select(p => p.GetType()));
+        if (written.GetParam<IIParam_Move>() is { } move)
+        {
+            var readMove = read.GetParam<IIParam_Move>()!;
+            Assert.Equal(move.points.Select(Written), readMove.points);
+            Assert.Equal(move.pointParams, readMove.pointParams);
+            Assert.Equal(Written(move.costTime), readMove.costTime);
+        }
+        if (written.GetParam<IIParam_Collider>() is { } collider)
+        {
+            var readCollider = read.GetParam<IIParam_Collider>()!;
+            Assert.Equal(collider.isTrigger, readCollider.isTrigger);
+            Assert.Equal(Written(collider.radius), readCollider.radius);
+            Assert.Equal(Written(collider.size), readCollider.size);
+        }
+    }
+
+    static float Written(float f) => float.Parse(LevelJson.Serialize(f)!, CultureInfo.InvariantCulture);
+    static Vector3 Written(Vector3 v) => new(Written(v.X), Written(v.Y), Written(v.Z));
+}
