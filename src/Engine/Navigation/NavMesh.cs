@@ -22,6 +22,9 @@ public static class NavMesh
     /// <summary>Bakes the walkable area from the upper faces of the loaded scenes' static solid colliders.</summary>
     public static bool Bake(NavMeshBakeSettings? settings = null) => System?.Bake(settings ?? new NavMeshBakeSettings()) ?? false;
 
+    /// <summary>Bakes again with the settings of the last bake, after level geometry has been placed.</summary>
+    public static bool Rebake() => System?.Bake(System.LastSettings ?? new NavMeshBakeSettings()) ?? false;
+
     /// <summary>Forgets the walkable area.</summary>
     public static void Clear() => System?.ClearArea();
 

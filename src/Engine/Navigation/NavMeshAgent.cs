@@ -101,12 +101,13 @@ public sealed class NavMeshAgent : Behaviour
 
     static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
-    /// <summary>Sets off towards a point; false (and no path) when it cannot be reached.</summary>
+    /// <summary>Sets off towards a point, going again if stopped; false (and no path) when it cannot be reached.</summary>
     public bool SetDestination(Vector3 target)
     {
         if (!VectorMath.IsFinite(target)) return false;
         destination = target;
         hasDestination = true;
+        isStopped = false;
         return Repath();
     }
 

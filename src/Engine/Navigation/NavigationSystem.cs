@@ -12,11 +12,13 @@ public sealed class NavigationSystem : EngineSystem
     readonly List<NavMeshAgent> agents = new();
 
     internal NavGrid? Grid { get; private set; }
+    internal NavMeshBakeSettings? LastSettings { get; private set; }
 
     public override int Order => 50;
 
     internal bool Bake(NavMeshBakeSettings settings)
     {
+        LastSettings = settings;
         PhysicsWorld world = Runtime.Require().GetSystem<PhysicsWorld>();
         var ground = new List<Collider>();
         foreach (Collider c in world.AllColliders())

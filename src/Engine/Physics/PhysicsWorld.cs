@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : EngineSystem
         c.Serial = ++serials;
         c.Placement = default;
         c.CachedTransform = c.Transform;
+        c.LinkedParent = c.CachedTransform.parent;
         c.Body = FindBody(c);
         if (c.Body != null) bodyColliders.Add(c);
         ShapesDirty = true;
@@ -82,10 +83,27 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (Collider? c in slots)
         {
             if (c == null) continue;
+            c.LinkedParent = c.CachedTransform!.parent;
             c.Body = FindBody(c);
             if (c.Body != null) bodyColliders.Add(c);
         }
         bodyColliders.Sort((a, b) => a.Serial.CompareTo(b.Serial));
+    }
+
+    /// <summary>A collider moved to another parent: it may have joined or left a body.</summary>
+    void Relink(Collider c)
+    {
+        c.LinkedParent = c.CachedTransform!.parent;
+        Component? body = FindBody(c);
+        if (ReferenceEquals(body, c.Body)) return;
+        bool wasListed = c.Body != null;
+        c.Body = body;
+        if (wasListed && body == null) bodyColliders.Remove(c);
+        else if (!wasListed && body != null)
+        {
+            int at = bodyColliders.FindIndex(x => x.Serial > c.Serial);
+            bodyColliders.Insert(at < 0 ? bodyColliders.Count : at, c);
+        }
     }
 
     static Component? FindBody(Collider c)
@@ -117,6 +135,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     void Place(Collider c)
     {
+        if (!ReferenceEquals(c.CachedTransform!.parent, c.LinkedParent)) Relink(c);
         c.RefreshShape();
         if (c.Shape.Kind == ShapeKind.Empty)
         {
@@ -364,6 +383,10 @@ public sealed class PhysicsWorld : EngineSystem
         _ => MathF.Min(s.Half.X, MathF.Min(s.Half.Y, s.Half.Z)),
     };
 
+    /// <summary>A controller and the colliders of its own object and children never touch each other.</summary>
+    static bool PartOfController(Collider a, Collider b) =>
+        a.Body is CharacterController controller && b.CachedTransform!.IsChildOf(controller.CachedTransform!);
+
     static bool IsMovingBody(Collider c) => c.Body is Rigidbody { IsKinematic: false };
 
     static long PairKey(Collider a, Collider b) =>
@@ -387,6 +410,7 @@ public sealed class PhysicsWorld : EngineSystem
                 other.QueryStamp = stamp;
                 if (other.Shape.Kind == ShapeKind.Empty || !other.Shape.Bounds.Intersects(reach)) continue;
                 if (other.Body != null && (other.Body == c.Body || other.Serial < c.Serial)) continue;
+                if (PartOfController(c, other) || PartOfController(other, c)) continue;
                 bool trigger = c.IsTrigger || other.IsTrigger;
                 if (!trigger && !IsMovingBody(c) && !IsMovingBody(other)) continue;
                 float sep = ShapeMath.Separation(c.Shape, other.Shape, out _);

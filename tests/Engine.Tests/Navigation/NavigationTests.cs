@@ -161,6 +161,11 @@ public class NavigationTests : IDisposable
         agent.IsStopped = false;
         runtime.RunSeconds(0.5f);
         Assert.True(enemy.Transform.Position.X > x);
+        agent.Stop();
+        agent.SetDestination(new Vector3(6, 0, 5));
+        x = enemy.Transform.Position.X;
+        runtime.RunSeconds(0.5f);
+        Assert.True(enemy.Transform.Position.X > x, "a new destination sets a stopped agent going");
         agent.ResetPath();
         Assert.False(agent.HasPath);
         x = enemy.Transform.Position.X;
@@ -210,5 +215,11 @@ public class NavigationTests : IDisposable
         runtime.Frame();
         Assert.True(NavMesh.IsBaked);
         Assert.True(NavMesh.CalculatePath(West, East, NavMesh.AllAreas, new NavMeshPath()));
+
+        // Walls placed later as level items count once the area is baked again.
+        Box("Wall", new Vector3(0, 1, 0), new Vector3(1, 2, 19));
+        Assert.Equal(2, Path(West, East).Corners.Length);
+        Assert.True(NavMesh.Rebake());
+        Assert.False(NavMesh.CalculatePath(West, East, NavMesh.AllAreas, new NavMeshPath()));
     }
 }
