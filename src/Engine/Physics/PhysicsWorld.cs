@@ -19,6 +19,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly SpatialGrid grid = new();
     readonly List<int> candidates = new();
     readonly List<Collider> ownColliders = new();
+    readonly List<Collider> slideNear = new();
     Dictionary<long, Contact> contacts = new();
     Dictionary<long, Contact> nextContacts = new();
     readonly List<(long key, Contact contact)> changes = new();
@@ -346,7 +347,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
         int steps = Math.Clamp((int)MathF.Ceiling(displacement.Length() / MathF.Max(0.02f, smallest * 0.5f)), 1, 64);
         Vector3 step = displacement / steps;
-        var near = new List<Collider>();
+        List<Collider> near = slideNear;
         for (int i = 0; i < steps; i++)
         {
             t.Position += step;

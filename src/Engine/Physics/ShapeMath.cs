@@ -144,9 +144,10 @@ internal static class ShapeMath
     /// <summary>
     /// How far apart two shapes are (negative when they overlap), and the direction that moves
     /// <paramref name="a"/> away from <paramref name="b"/>. Meshes count as their oriented bounds
-    /// except against a core, which meets their triangles.
+    /// (a volume, as triggers and overlaps want it) unless <paramref name="meshSurface"/> asks a
+    /// core to meet their triangles (a controller walking on them).
     /// </summary>
-    public static float Separation(in WorldShape a, in WorldShape b, out Vector3 normal)
+    public static float Separation(in WorldShape a, in WorldShape b, out Vector3 normal, bool meshSurface = false)
     {
         normal = Vector3.UnitY;
         if (a.Kind == ShapeKind.Empty || b.Kind == ShapeKind.Empty) return float.PositiveInfinity;
@@ -163,10 +164,10 @@ internal static class ShapeMath
                 return s;
             }
             case (ShapeKind.Core, ShapeKind.Mesh):
-                return CoreMesh(a, b, out normal);
+                return meshSurface ? CoreMesh(a, b, out normal) : CoreBox(a, b.AsBox(), out normal);
             case (ShapeKind.Mesh, ShapeKind.Core):
             {
-                float s = CoreMesh(b, a, out Vector3 n);
+                float s = meshSurface ? CoreMesh(b, a, out Vector3 n) : CoreBox(b, a.AsBox(), out n);
                 normal = -n;
                 return s;
             }

@@ -143,6 +143,23 @@ public class ContactTests : IDisposable
         Assert.Empty(boxLog.Calls);
     }
 
+    [Fact]
+    public void A_mesh_trigger_holds_a_walker_deep_inside_it()
+    {
+        var water = new GameObject("Water");
+        water.Transform.LocalScale = new Vector3(6, 3, 6);
+        var mesh = water.AddComponent<MeshCollider>();
+        mesh.SharedMesh = Mesh.Primitive(PrimitiveType.Cube);
+        mesh.IsTrigger = true;
+        var log = water.AddComponent<ContactLog>();
+        CharacterController girl = Controller("Girl", new Vector3(0, -1, 0), 1.6f, 0.3f);
+        Step();
+        Assert.Equal(new[] { "enter Girl" }, log.Calls);
+        girl.Transform.Position = new Vector3(10, -1, 0);
+        Step();
+        Assert.Equal(new[] { "enter Girl", "exit Girl" }, log.Calls);
+    }
+
     sealed class Thrower : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
