@@ -56,6 +56,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.NotNull(RuntimeGlobalValue_C.MainUICamera);
         Assert.NotNull(flow.ShadowGround);
         Assert.False(flow.RayEnemyEffect!.ActiveSelf);
+        Assert.Same(GameObject.Find("UIRootAnchor")!.GetComponent<UIManager>(), UIManager.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<UIManager>());
 
         // Boot read the tuning records.
         Assert.Equal(3.5f, GameSetting.Instance.playerRunSpeed);

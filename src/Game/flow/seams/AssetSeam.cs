@@ -10,7 +10,7 @@ namespace kestrow.indiegame
     {
         static string? loadedLevel;
 
-        public static void InitTweens() { }
+        public static void InitTweens() => Tweens.Init();
 
         public static void InitEffectPool(int perEffect) { }
 
