@@ -82,6 +82,30 @@ public sealed class GameFlowTests : IDisposable
         Assert.Empty(Problems);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_flow_switches_log_output_off_unless_the_log_option_keeps_it(bool keepOn)
+    {
+        TextWriter writer = Debug.Writer;
+        var written = new StringWriter();
+        Debug.Writer = written;
+        Debug.AlwaysWrite = keepOn;
+        try
+        {
+            GameFlow flow = Boot("Level-1-1");
+            runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30);
+            runtime.RunFrames(2);
+        }
+        finally
+        {
+            Debug.Writer = writer;
+            Debug.AlwaysWrite = false;
+        }
+        Assert.True(log.Contains("level data clear!"));
+        Assert.Equal(keepOn, written.ToString().Contains("level data clear!", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_bad_level_option_is_reported_and_the_front_end_shows()
     {

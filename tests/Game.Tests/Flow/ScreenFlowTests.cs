@@ -18,7 +18,7 @@ namespace Duskwalk.Game.Tests.Flow
             string real = Path.Combine(AppContext.BaseDirectory, "content");
             foreach (string file in new[] { "Resources/Scenes/Main.json", "Resources/Config/GameSetting.json", "Resources/Config/LevelSetting.json", "Settings/SaveCipher.json" })
                 content.Write(file, File.ReadAllText(Path.Combine(real, file)));
-            foreach (string screen in new[] { "UI_Logo", "UI_StartMenu", "UI_QuitGame" })
+            foreach (string screen in new[] { "UI_Logo", "UI_StartMenu", "UI_QuitGame", "UI_PauseMenu" })
                 content.Write($"Resources/UI/{screen}.json", $$"""{ "name": "{{screen}}", "components": [ { "type": "Duskwalk.Game.Tests.Flow.Screens.{{screen}}" } ] }""");
             Application.SetDataPath(dataDir);
             Application.SetLaunchOptions(new Dictionary<string, string>());
@@ -84,11 +84,53 @@ namespace Duskwalk.Game.Tests.Flow
             Assert.True(runtime.HasQuit);
             Assert.True(File.Exists(SaveDataHelper.SavePath));
         }
+
+        [Fact]
+        public void Going_to_the_background_during_play_opens_the_pause_menu_once()
+        {
+            Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = "Level-1-1" });
+            GameFlow flow = Boot();
+            UIManager.Instance!.CloseUI("UI_Logo");
+            runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30);
+
+            runtime.SendApplicationPause(true);
+            runtime.SendApplicationPause(false);
+            runtime.SendApplicationPause(true);
+            var pause = UIManager.Instance.GetUI<Screens.UI_PauseMenu>()!;
+            Assert.True(pause.IsShowing);
+            Assert.Equal(1, pause.Shows);
+            Assert.True(File.Exists(SaveDataHelper.SavePath));
+        }
+
+        [Fact]
+        public void The_pause_menu_does_not_open_over_the_quit_dialog_or_outside_a_level()
+        {
+            GameFlow flow = Boot();
+            runtime.SendApplicationPause(true);
+            Assert.Null(UIManager.Instance!.GetUI("UI_PauseMenu"));
+
+            UIManager.Instance.CloseUI("UI_Logo");
+            flow.SwicthTo(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Start, "Level-1-2"));
+            UIManager.Instance.ShowUI("UI_QuitGame");
+            runtime.SendApplicationPause(true);
+            Assert.Null(UIManager.Instance.GetUI("UI_PauseMenu"));
+        }
     }
 }
 
 namespace Duskwalk.Game.Tests.Flow.Screens
 {
+    public sealed class UI_PauseMenu : UIBase
+    {
+        public int Shows;
+
+        public override void OnShow()
+        {
+            Shows++;
+            base.OnShow();
+        }
+    }
+
     public sealed class UI_Logo : UIBase;
 
     public sealed class UI_StartMenu : UIBase
