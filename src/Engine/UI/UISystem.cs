@@ -5,9 +5,8 @@ namespace Duskwalk.Engine;
 /// <summary>
 /// Runs the interface each frame. Right after input is read it routes pointers to widgets (hit
 /// tests against what was drawn last frame), moves key and gamepad focus, and ticks the joystick
-/// and the on-screen buttons, so their events reach the game before Update. After Update it steps
-/// the widget tweens; after LateUpdate it lays out (labels, grids, anchors) and builds
-/// <see cref="DrawList"/> for the backend.
+/// and the on-screen buttons, so their events reach the game before Update. After LateUpdate it
+/// lays out (labels, grids, anchors) and builds <see cref="DrawList"/> for the backend.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
@@ -17,7 +16,6 @@ public sealed class UISystem : EngineSystem
 
     readonly List<UIRoot> roots = new();
     readonly List<Behaviour> controls = new();
-    readonly List<WidgetTween> tweens = new();
     readonly List<Hit> hits = new();
     readonly Dictionary<int, Capture> captures = new();
     readonly Runtime runtime;
@@ -43,19 +41,6 @@ public sealed class UISystem : EngineSystem
     internal void RemoveRoot(UIRoot root) => roots.Remove(root);
     internal void AddControl(Behaviour control) { if (!controls.Contains(control)) controls.Add(control); }
     internal void RemoveControl(Behaviour control) => controls.Remove(control);
-    internal void AddTween(WidgetTween tween) => tweens.Add(tween);
-
-    internal int KillTweens(EngineObject target, bool complete)
-    {
-        int n = 0;
-        foreach (WidgetTween t in tweens.ToArray())
-        {
-            if (!ReferenceEquals(t.Target, target) || !t.IsPlaying) continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
-    }
 
     // ---- hit testing ----------------------------------------------------------------------------
 
@@ -114,22 +99,30 @@ public sealed class UISystem : EngineSystem
     void OnInputRead(InputFrame frame)
     {
         if (Runtime.Current != runtime) return;
-        if (!InputEnabled) ReleaseAll();
-        else RoutePointers();
-        if (InputEnabled) MoveFocus();
+        // The engine's own input switch silences the interface too: a finger held on the joystick
+        // must not keep steering while the game reads no input.
+        bool on = InputEnabled && Input.Enabled;
+        if (!on) ReleaseAll();
+        else
+        {
+            RoutePointers();
+            MoveFocus();
+        }
 
         foreach (Behaviour control in controls.ToArray())
         {
             if (control == null || !control.IsActiveAndEnabled) continue;
-            if (control is Joystick j) Guard(() => j.Tick(InputEnabled));
-            else if (control is TouchButton b) Guard(() => b.Tick(InputEnabled));
+            if (control is Joystick j) Guard(() => j.Tick(on));
+            else if (control is TouchButton b) Guard(() => b.Tick(on));
         }
     }
 
     void RoutePointers()
     {
+        var seen = new HashSet<int>();
         foreach (Touch touch in Input.Touches)
         {
+            seen.Add(touch.FingerId);
             Vector2 at = TopLeft(touch.Position);
             if (touch.Phase == TouchPhase.Began)
             {
@@ -156,6 +149,14 @@ public sealed class UISystem : EngineSystem
             bool clicked = touch.Phase == TouchPhase.Ended && over;
             Send(held, touch.FingerId, at, over && clicked, static (h, e) => h.OnPointerUp(e));
             if (clicked && RoutesClicks(held.Widget) && held.Widget.Interactable) DeliverClick(held.Widget.GameObject);
+        }
+
+        // A finger that vanished without ending (the backend lost it) lets go without a click.
+        foreach ((int finger, Capture held) in captures.ToArray())
+        {
+            if (seen.Contains(finger)) continue;
+            captures.Remove(finger);
+            if (held.Widget != null) Send(held, finger, Vector2.Zero, over: false, static (h, e) => h.OnPointerUp(e));
         }
 
         Hovered = null;
@@ -238,19 +239,6 @@ public sealed class UISystem : EngineSystem
         return list;
     }
 
-    // ---- tweens ---------------------------------------------------------------------------------
-
-    protected internal override void AfterUpdate()
-    {
-        if (tweens.Count == 0) return;
-        foreach (WidgetTween t in tweens.ToArray())
-        {
-            bool alive = true;
-            Guard(() => alive = t.Step(Time.DeltaTime, Time.UnscaledDeltaTime));
-            if (!alive) tweens.Remove(t);
-        }
-    }
-
     // ---- layout and drawing ---------------------------------------------------------------------
 
     protected internal override void AfterLateUpdate() => Rebuild();
@@ -306,6 +294,7 @@ public sealed class UISystem : EngineSystem
         {
             if (c is Panel p && p.Enabled) { panelDepth = p.Depth; panelAlpha *= p.Alpha; }
             else if (c is Button b && b.Enabled) tint *= b.CurrentColor;
+            else if (c is TouchButton control && control.IsDown) tint *= control.PressedColor;
         }
         foreach (Component c in go.Components)
             if (c is Widget w && w.Enabled) entries.Add(new Entry(w, root, panelDepth, order++, tint, panelAlpha));
@@ -323,7 +312,6 @@ public sealed class UISystem : EngineSystem
         runtime.InputRead -= OnInputRead;
         roots.Clear();
         controls.Clear();
-        tweens.Clear();
         captures.Clear();
     }
 }
