@@ -21,9 +21,6 @@ public class ScenceInteractItem : Behaviour
         Left = 6,
     }
 
-    /// <summary>The layer of level items.</summary>
-    const int ScenceInteractLayer = 8;
-
     public const string CloseMessage = "OnCloseToScenceInteractItem";
     public const string FarAwayMessage = "OnFarAwayScenceInteractItem";
 
@@ -49,7 +46,7 @@ public class ScenceInteractItem : Behaviour
             cachedTrans.LocalEulerAngles = _data.rotation;
             cachedTrans.LocalScale = _data.scale;
             SetCollider();
-            SetLayerRecursively(GameObject, ScenceInteractLayer);
+            Helper.SetLayerRecursively(GameObject, LayerDefine_C.ScenceInteract);
             SetController();
         }
     }
@@ -131,11 +128,5 @@ public class ScenceInteractItem : Behaviour
         if (_data.mode is not (InteractItem.InteractModel.Touch or InteractItem.InteractModel.TouchAndTap)) return;
         if (isIn) CalcSide(other.Transform);
         other.SendMessage(isIn ? CloseMessage : FarAwayMessage, this, SendMessageOptions.DontRequireReceiver);
-    }
-
-    static void SetLayerRecursively(GameObject go, int layer)
-    {
-        go.Layer = layer;
-        foreach (Transform child in go.Transform) SetLayerRecursively(child.GameObject, layer);
     }
 }
