@@ -54,6 +54,39 @@ public static class Resources
         return asset;
     }
 
+    /// <summary>
+    /// Reads a file from anywhere on disk (an unpacked asset package) with the loader of a kind;
+    /// null when no loader serves the kind or the file can't be read.
+    /// </summary>
+    public static object? LoadFile(string file, string path, Type type)
+    {
+        Loader? loader = FindLoader(type, out _);
+        if (loader == null || !File.Exists(file)) return null;
+        try
+        {
+            object? asset = loader.Load(file, path);
+            return asset != null && type.IsInstanceOfType(asset) ? asset : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+        {
+            Debug.LogError($"Resource '{path}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The kind a file ending is read as when nothing else is said: templates for .json, else the first kind that lists the ending.</summary>
+    public static Type? KindForExtension(string extension)
+    {
+        lock (gate)
+        {
+            if (string.Equals(extension, ".json", StringComparison.OrdinalIgnoreCase) && loaders.ContainsKey(typeof(GameObject)))
+                return typeof(GameObject);
+            foreach (var pair in loaders)
+                if (pair.Value.Extensions.Contains(extension, StringComparer.OrdinalIgnoreCase)) return pair.Key;
+            return null;
+        }
+    }
+
     /// <summary>Every resource of the kind directly in a folder, by name order.</summary>
     public static List<T> LoadAll<T>(string folder) where T : class
     {

@@ -34,12 +34,39 @@ public static class SceneReader
 
     public static void RegisterSettings(string section, Action<JsonElement, Scene> handler) => SettingsHandlers[section] = handler;
 
+    static readonly Dictionary<string, (string Text, string Source)> providedScenes = new();
+
+    /// <summary>Makes a scene loadable by name from text held elsewhere (an asset package); it wins over Scenes/.</summary>
+    public static void Provide(string name, string json, string source)
+    {
+        lock (providedScenes) providedScenes[name] = (json, source);
+    }
+
+    public static void Withdraw(string name)
+    {
+        lock (providedScenes) providedScenes.Remove(name);
+    }
+
+    public static bool IsProvided(string name)
+    {
+        lock (providedScenes) return providedScenes.ContainsKey(name);
+    }
+
     internal static SceneData? Load(string name)
     {
-        string? file = Resources.FindFile($"Scenes/{name}", ".json");
-        if (file == null) return null;
-        string source = $"Scenes/{name}.json";
-        JsonDocument? doc = JsonText.Parse(File.ReadAllText(file), source);
+        string text, source;
+        (string Text, string Source) provided;
+        bool found;
+        lock (providedScenes) found = providedScenes.TryGetValue(name, out provided);
+        if (found) (text, source) = provided;
+        else
+        {
+            string? file = Resources.FindFile($"Scenes/{name}", ".json");
+            if (file == null) return null;
+            source = $"Scenes/{name}.json";
+            text = File.ReadAllText(file);
+        }
+        JsonDocument? doc = JsonText.Parse(text, source);
         if (doc == null) return null;
         using (doc)
         {
