@@ -8,11 +8,7 @@ public sealed class ItemContactTests : IDisposable
 {
     readonly Runtime runtime = new(new HeadlessBackend());
 
-    public void Dispose()
-    {
-        runtime.Dispose();
-        GroundProbe.Caster = null;
-    }
+    public void Dispose() => runtime.Dispose();
 
     static (ScenceInteractItem Item, RecordingControl Control) Item(InteractItem.InteractModel mode)
     {
@@ -141,35 +137,68 @@ public sealed class ItemContactTests : IDisposable
         Assert.Equal(ScenceInteractItem.TouchSide.Left, item.touchSide);
     }
 
+    static BoxCollider Solid(string name, Vector3 center, Vector3 size)
+    {
+        var box = new GameObject(name).AddComponent<BoxCollider>();
+        box.Transform.Position = center;
+        box.Size = size;
+        return box;
+    }
+
     [Fact]
     public void FallingToEarthFindsTheGroundBelowAndLooksPastTheItemItself()
     {
+        Solid("Floor", new Vector3(0, -1, 0), new Vector3(40, 1, 40));   // top at y = -0.5
         var (item, _) = Item(InteractItem.InteractModel.Touch);
-        var floor = new GameObject("Floor");
-        var casts = new List<(Vector3 Origin, GameObject? Ignore)>();
-        GroundHit? NextHit(Vector3 origin, float max, GameObject? ignore)
-        {
-            casts.Add((origin, ignore));
-            Assert.Equal(50f, max);
-            // The item's top lies at y = 1, the floor at y = -1.
-            if (ignore == null && origin.X < 10) return new GroundHit(new Vector3(origin.X, 1, origin.Z), item.GameObject);
-            if (origin.X < 20) return new GroundHit(new Vector3(origin.X, -1, origin.Z), floor);
-            return null;
-        }
-        GroundProbe.Caster = NextHit;
+        item.cachedTrans.Position = new Vector3(0, 0.5f, 0);
+        BoxCollider own = item.GameObject.AddComponent<BoxCollider>();   // the item's box spans y 0 to 1
+        own.Size = Vector3.One;
 
-        Vector3 onItem = new(1, 0, 2);
+        Vector3 onItem = new(0.2f, 0.5f, 0.1f);
         Assert.True(item.FallToEarth(ref onItem));
-        Assert.Equal(new Vector3(1, -1, 2), onItem);
-        Assert.Equal(new Vector3(1, 3, 2), casts[0].Origin);
-        Assert.Same(item.GameObject, casts[1].Ignore);
+        Assert.True(Vector3.Distance(new Vector3(0.2f, -0.5f, 0.1f), onItem) < 1e-3f, onItem.ToString());
 
-        Vector3 offItem = new(15, 0, 0);
-        Assert.True(item.FallToEarth(ref offItem));
-        Assert.Equal(new Vector3(15, -1, 0), offItem);
+        Vector3 besideItem = new(5, 0, 0);
+        Assert.True(item.FallToEarth(ref besideItem));
+        Assert.True(Vector3.Distance(new Vector3(5, -0.5f, 0), besideItem) < 1e-3f, besideItem.ToString());
 
-        Vector3 overNothing = new(25, 0, 0);
+        Vector3 overNothing = new(30, 0, 0);
         Assert.False(item.FallToEarth(ref overNothing));
-        Assert.Equal(new Vector3(25, 0, 0), overNothing);
+        Assert.Equal(new Vector3(30, 0, 0), overNothing);
+    }
+
+    [Fact]
+    public void AnItemStandingOnNothingDoesNotFall()
+    {
+        var (item, _) = Item(InteractItem.InteractModel.Touch);
+        item.GameObject.AddComponent<BoxCollider>().Size = Vector3.One;
+        Vector3 pos = Vector3.Zero;
+        Assert.False(item.FallToEarth(ref pos));
+    }
+
+    [Fact]
+    public void TheGirlWalkingIntoATriggerIsReportedToTheBehaviour()
+    {
+        var (item, control) = Item(InteractItem.InteractModel.Touch);
+        var record = new InteractItem { type = InteractItemType.Water, scale = Vector3.One, position = new Vector3(5, 0, 0) };
+        IIParam_Collider block = record.AddParam<IIParam_Collider>();
+        block.center = new Vector3(0, 1, 0);
+        block.size = new Vector3(2, 2, 2);
+        item.InnerData = record;
+
+        var (girl, _) = Girl();
+        CharacterController body = girl.AddComponent<CharacterController>();
+        body.Center = new Vector3(0, 1, 0);
+        runtime.RunFrames(3);
+        Assert.Empty(control.contacts);
+
+        girl.Transform.Position = new Vector3(5, 0, 0);
+        runtime.RunFrames(3);
+        Assert.Equal(new[] { true }, control.contacts.Select(c => c.In));
+        Assert.Equal(ScenceInteractItem.TouchSide.Up, item.touchSide);
+
+        girl.Transform.Position = new Vector3(-5, 0, 0);
+        runtime.RunFrames(3);
+        Assert.Equal(new[] { true, false }, control.contacts.Select(c => c.In));
     }
 }
