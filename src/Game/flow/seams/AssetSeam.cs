@@ -14,7 +14,7 @@ namespace kestrow.indiegame
 
         public static void InitEffectPool(int perEffect) { }
 
-        public static void InitItemPool(int perAsset) { }
+        public static void InitItemPool(int perAsset) => palumet.levelmaker.InteractAssetManager.Instance?.InitPool(perAsset);
 
         /// <summary>Loads the level's scene in place of the loaded scenes; null when there is nothing to wait for.</summary>
         public static AsyncOperation? LoadLevelScene(string level)

@@ -2,8 +2,8 @@ namespace kestrow.indiegame
 {
     /// <summary>
     /// Where the game flow meets level progression, the story triggers and the item runtime.
-    /// While they are not there: entering a level switches to Gaming at once, a level has no
-    /// opening story, and the start point never reports ready (the level waits for its items).
+    /// While the first two are not there: entering a level switches to Gaming at once and a
+    /// level has no opening story.
     /// </summary>
     public static class LevelSeam
     {
@@ -17,12 +17,15 @@ namespace kestrow.indiegame
         /// <summary>Forgets the dark nuclei collected in the running attempt.</summary>
         public static void ClearRecord() { }
 
-        public static void SetItemsVisible(bool visible) { }
+        public static void SetItemsVisible(bool visible) => palumet.levelmaker.ScenceInteractObjectManager.Instance?.SetVisible(visible);
 
-        public static bool IsStartPointReady => false;
+        public static bool IsStartPointReady => palumet.levelmaker.ScenceInteractObjectManager.Instance?.isStartPointReady ?? false;
 
         /// <summary>Returns every live item to its pool.</summary>
-        public static void ClearItems() { }
+        public static void ClearItems()
+        {
+            if (palumet.levelmaker.ScenceInteractObjectManager.HasInstance) palumet.levelmaker.ScenceInteractObjectManager.Instance!.Clear();
+        }
 
         public static void InitStories(string level) { }
 
