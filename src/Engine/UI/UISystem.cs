@@ -16,6 +16,7 @@ public sealed class UISystem : EngineSystem
 
     readonly List<UIRoot> roots = new();
     readonly List<Behaviour> controls = new();
+    readonly List<Toggle> toggles = new();
     readonly List<Hit> hits = new();
     readonly Dictionary<int, Capture> captures = new();
     readonly Runtime runtime;
@@ -41,6 +42,11 @@ public sealed class UISystem : EngineSystem
     internal void RemoveRoot(UIRoot root) => roots.Remove(root);
     internal void AddControl(Behaviour control) { if (!controls.Contains(control)) controls.Add(control); }
     internal void RemoveControl(Behaviour control) => controls.Remove(control);
+    internal void AddToggle(Toggle toggle) { if (!toggles.Contains(toggle)) toggles.Add(toggle); }
+    internal void RemoveToggle(Toggle toggle) => toggles.Remove(toggle);
+
+    /// <summary>The active toggles of a group.</summary>
+    internal Toggle[] TogglesOf(int group) => toggles.Where(t => t != null && t.Group == group).ToArray();
 
     // ---- hit testing ----------------------------------------------------------------------------
 
@@ -243,62 +249,98 @@ public sealed class UISystem : EngineSystem
 
     protected internal override void AfterLateUpdate() => Rebuild();
 
+    // Reused from frame to frame so that building the interface allocates next to nothing.
+    readonly List<Entry> entries = new();
+    readonly List<Widget> sized = new();
+    readonly List<Grid> grids = new();
+    readonly List<Anchor> anchors = new();
+    readonly HashSet<Anchor> anchorsDone = new();
+    readonly HashSet<Anchor> anchorsVisiting = new();
+
+    static readonly Comparison<Entry> DrawOrder = (a, b) =>
+    {
+        int c = a.PanelDepth.CompareTo(b.PanelDepth);
+        if (c == 0) c = a.Widget.Depth.CompareTo(b.Widget.Depth);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    };
+
     /// <summary>Lays out every root and builds the draw list and the hit areas (also usable by tests between frames).</summary>
     public void Rebuild()
     {
         DrawList.Clear();
         hits.Clear();
-        var entries = new List<Entry>();
+        entries.Clear();
         foreach (UIRoot root in roots.ToArray())
         {
             if (root == null || !root.IsActiveAndEnabled) continue;
-            Layout(root);
+            sized.Clear();
+            grids.Clear();
+            anchors.Clear();
             int order = entries.Count;
-            Collect(root.Transform, root, 0, 1f, Color.White, entries, ref order);
+            Collect(root.Transform, root, 0, 1f, Color.White, ref order);
+            Layout(root);
         }
-        entries.Sort((a, b) =>
-        {
-            int c = a.PanelDepth.CompareTo(b.PanelDepth);
-            if (c == 0) c = a.Widget.Depth.CompareTo(b.Widget.Depth);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        });
+        entries.Sort(DrawOrder);
         foreach (Entry e in entries)
         {
             Widget w = e.Widget;
             UIRoot root = e.Root;
-            Rect rect = root.ToScreen(w.RootRect);
-            Vector2 pixelScale = root.Place(w.Transform).Scale * root.Scale;
-            Color color = w.Color * e.Tint;
-            color.A *= w.Alpha * e.PanelAlpha;
-            hits.Add(new Hit(w, rect, color.A));
-            Guard(() => w.Draw(DrawList, rect, color, pixelScale));
+            try
+            {
+                Rect rect = root.ToScreen(w.RootRect);
+                Vector2 pixelScale = root.Place(w.Transform).Scale * root.Scale;
+                Color color = w.Color * e.Tint;
+                color.A *= w.Alpha * e.PanelAlpha;
+                hits.Add(new Hit(w, rect, color.A));
+                w.Draw(DrawList, rect, color, pixelScale);
+            }
+            catch (Exception ex) { Debug.LogException(ex, "interface"); }
         }
     }
 
-    static void Layout(UIRoot root)
+    /// <summary>Labels take their size, grids that asked lay out, then anchors place what they pin.</summary>
+    void Layout(UIRoot root)
     {
-        foreach (Widget w in root.GetComponentsInChildren<Widget>()) Guard(() => w.UpdateLayout());
-        foreach (Grid g in root.GetComponentsInChildren<Grid>())
+        foreach (Widget w in sized)
+        {
+            try { w.UpdateLayout(); }
+            catch (Exception ex) { Debug.LogException(ex, "interface"); }
+        }
+        foreach (Grid g in grids)
             if (g.RepositionNow) Guard(g.Reposition);
-        var done = new HashSet<Anchor>();
-        var visiting = new HashSet<Anchor>();
-        foreach (Anchor a in root.GetComponentsInChildren<Anchor>())
-            if (a.IsActiveAndEnabled) Guard(() => a.Apply(root, done, visiting));
+        anchorsDone.Clear();
+        anchorsVisiting.Clear();
+        foreach (Anchor a in anchors)
+        {
+            try { a.Apply(root, anchorsDone, anchorsVisiting); }
+            catch (Exception ex) { Debug.LogException(ex, "interface"); }
+        }
     }
 
-    static void Collect(Transform t, UIRoot root, int panelDepth, float panelAlpha, Color tint, List<Entry> entries, ref int order)
+    /// <summary>Gathers the active widgets with their panel and button look, and what needs laying out.</summary>
+    void Collect(Transform t, UIRoot root, int panelDepth, float panelAlpha, Color tint, ref int order)
     {
         GameObject go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        foreach (Component c in go.Components)
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Panel p && p.Enabled) { panelDepth = p.Depth; panelAlpha *= p.Alpha; }
-            else if (c is Button b && b.Enabled) tint *= b.CurrentColor;
-            else if (c is TouchButton control && control.IsDown) tint *= control.PressedColor;
+            switch (components[i])
+            {
+                case Panel p when p.Enabled: panelDepth = p.Depth; panelAlpha *= p.Alpha; break;
+                case Button b when b.Enabled: tint *= b.CurrentColor; break;
+                case TouchButton control when control.IsDown: tint *= control.PressedColor; break;
+                case Grid g when g.Enabled: grids.Add(g); break;
+                case Anchor a when a.Enabled: anchors.Add(a); break;
+            }
         }
-        foreach (Component c in go.Components)
-            if (c is Widget w && w.Enabled) entries.Add(new Entry(w, root, panelDepth, order++, tint, panelAlpha));
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), root, panelDepth, panelAlpha, tint, entries, ref order);
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Widget w || !w.Enabled) continue;
+            sized.Add(w);
+            entries.Add(new Entry(w, root, panelDepth, order++, tint, panelAlpha));
+        }
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), root, panelDepth, panelAlpha, tint, ref order);
     }
 
     static void Guard(Action action)
@@ -312,6 +354,7 @@ public sealed class UISystem : EngineSystem
         runtime.InputRead -= OnInputRead;
         roots.Clear();
         controls.Clear();
+        toggles.Clear();
         captures.Clear();
     }
 }
