@@ -17,6 +17,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
     [NonSerialized] Matrix4x4 localToWorld;
     [NonSerialized] bool worldDirty = true;
 
+    /// <summary>Bumped whenever this transform or one of its parents changes (physics follows moved colliders by it).</summary>
+    [NonSerialized] internal int Version;
+
+    /// <summary>Bumped whenever any transform changes, so a query can tell at once that nothing moved.</summary>
+    internal static int Changes;
+
 
     // ---- hierarchy ------------------------------------------------------------------------------
 
@@ -265,6 +271,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     void MarkDirty()
     {
+        Version++;
+        Changes++;
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         foreach (Transform child in children) child.MarkDirty();

@@ -31,6 +31,21 @@ public sealed class Mesh
 
     public int VertexCount => vertices.Length;
 
+    /// <summary>Shape changes a skinned mesh renderer blends in by weight.</summary>
+    public List<BlendShape> BlendShapes { get; } = new();
+
+    public int BlendShapeCount => BlendShapes.Count;
+
+    public int GetBlendShapeIndex(string name) => BlendShapes.FindIndex(b => b.Name == name);
+
+    public void AddBlendShape(string name, Vector3[] deltaVertices)
+    {
+        if (deltaVertices.Length != vertices.Length)
+            throw new ArgumentException($"blend shape '{name}' has {deltaVertices.Length} offsets for {vertices.Length} vertices", nameof(deltaVertices));
+        BlendShapes.Add(new BlendShape(name, deltaVertices));
+        Version++;
+    }
+
     public void MarkChanged() => Version++;
 
     public void RecalculateBounds()

@@ -76,6 +76,9 @@ public static class ValueReader
             return false;
         }
 
+        if (type == typeof(Material) && json.ValueKind == JsonValueKind.Object && !json.TryGetProperty("resource", out _))
+            return MaterialReader.TryRead(json, out value);
+
         if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("ref", out JsonElement refPath) && IsReferenceType(type))
         {
             if (onReference == null || assign == null) return false;

@@ -15,6 +15,9 @@ public sealed class Button : Behaviour, IPointerHandler, IClickHandler
 
     [NonSerialized] bool pressed;
 
+    /// <summary>Shows the hover look whatever the pointer does (a dialog flashing the button to press).</summary>
+    [NonSerialized] public bool Highlighted;
+
     /// <summary>Direct listeners; most buttons rely on the owning screen instead.</summary>
     public event Action<Button>? Clicked;
 
@@ -37,7 +40,7 @@ public sealed class Button : Behaviour, IPointerHandler, IClickHandler
         get
         {
             UISystem? ui = Runtime.Current?.FindSystem<UISystem>();
-            return ui != null && (ui.Hovered == GameObject || ui.Focused == this);
+            return Highlighted || (ui != null && (ui.Hovered == GameObject || ui.Focused == this));
         }
     }
 

@@ -28,10 +28,15 @@ public sealed class Label : Widget
     [NonSerialized] ITextMeasurer? laidOutWith;
     [NonSerialized] float measuredWidth;
 
+    /// <summary>The text; a free label takes its new size at once, so an underline can be fitted to it straight away.</summary>
     public string Text
     {
         get => text;
-        set => text = value ?? "";
+        set
+        {
+            text = value ?? "";
+            UpdateLayout();
+        }
     }
 
     /// <summary>The broken lines, as drawn.</summary>

@@ -14,7 +14,15 @@ public sealed class Sprite : Widget
     /// <summary>The area of the texture shown, in texture fractions: u0, v0 (top-left), u1, v1 (bottom-right).</summary>
     public Vector4 Uv = UIDrawItem.FullUv;
 
-    public SpriteType Type = SpriteType.Simple;
+    /// <summary>Plain, nine-sliced or filled. Templates name it "kind" (their "type" names the class).</summary>
+    public SpriteType Kind = SpriteType.Simple;
+
+    /// <summary>The same as <see cref="Kind"/>.</summary>
+    public SpriteType Type
+    {
+        get => Kind;
+        set => Kind = value;
+    }
 
     /// <summary>Nine-slice borders in texture pixels: left, bottom, right, top. Drawn one UI unit per texture pixel.</summary>
     public Vector4 Border;
@@ -38,7 +46,7 @@ public sealed class Sprite : Widget
 
     protected internal override void Draw(UIDrawList list, Rect r, Color color, Vector2 pixelScale)
     {
-        switch (Type)
+        switch (Kind)
         {
             case SpriteType.Filled:
                 float fill = Math.Clamp(FillAmount, 0, 1);

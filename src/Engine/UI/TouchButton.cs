@@ -11,6 +11,9 @@ public sealed class TouchButton : Widget, IPointerHandler
     public TouchButtonKind Kind = TouchButtonKind.A;
     public bool UseKeys = true;
 
+    /// <summary>Tints the button and its children while it is held, so the player sees the press.</summary>
+    public Color PressedColor = new(0.7f, 0.7f, 0.7f);
+
     [NonSerialized] int finger = -1;
     [NonSerialized] bool down;
     [NonSerialized] bool clickOnRelease;

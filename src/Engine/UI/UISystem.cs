@@ -5,9 +5,8 @@ namespace Duskwalk.Engine;
 /// <summary>
 /// Runs the interface each frame. Right after input is read it routes pointers to widgets (hit
 /// tests against what was drawn last frame), moves key and gamepad focus, and ticks the joystick
-/// and the on-screen buttons, so their events reach the game before Update. After Update it steps
-/// the widget tweens; after LateUpdate it lays out (labels, grids, anchors) and builds
-/// <see cref="DrawList"/> for the backend.
+/// and the on-screen buttons, so their events reach the game before Update. After LateUpdate it
+/// lays out (labels, grids, anchors) and builds <see cref="DrawList"/> for the backend.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
@@ -17,7 +16,7 @@ public sealed class UISystem : EngineSystem
 
     readonly List<UIRoot> roots = new();
     readonly List<Behaviour> controls = new();
-    readonly List<WidgetTween> tweens = new();
+    readonly List<Toggle> toggles = new();
     readonly List<Hit> hits = new();
     readonly Dictionary<int, Capture> captures = new();
     readonly Runtime runtime;
@@ -43,19 +42,11 @@ public sealed class UISystem : EngineSystem
     internal void RemoveRoot(UIRoot root) => roots.Remove(root);
     internal void AddControl(Behaviour control) { if (!controls.Contains(control)) controls.Add(control); }
     internal void RemoveControl(Behaviour control) => controls.Remove(control);
-    internal void AddTween(WidgetTween tween) => tweens.Add(tween);
+    internal void AddToggle(Toggle toggle) { if (!toggles.Contains(toggle)) toggles.Add(toggle); }
+    internal void RemoveToggle(Toggle toggle) => toggles.Remove(toggle);
 
-    internal int KillTweens(EngineObject target, bool complete)
-    {
-        int n = 0;
-        foreach (WidgetTween t in tweens.ToArray())
-        {
-            if (!ReferenceEquals(t.Target, target) || !t.IsPlaying) continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
-    }
+    /// <summary>The active toggles of a group.</summary>
+    internal Toggle[] TogglesOf(int group) => toggles.Where(t => t != null && t.Group == group).ToArray();
 
     // ---- hit testing ----------------------------------------------------------------------------
 
@@ -114,22 +105,30 @@ public sealed class UISystem : EngineSystem
     void OnInputRead(InputFrame frame)
     {
         if (Runtime.Current != runtime) return;
-        if (!InputEnabled) ReleaseAll();
-        else RoutePointers();
-        if (InputEnabled) MoveFocus();
+        // The engine's own input switch silences the interface too: a finger held on the joystick
+        // must not keep steering while the game reads no input.
+        bool on = InputEnabled && Input.Enabled;
+        if (!on) ReleaseAll();
+        else
+        {
+            RoutePointers();
+            MoveFocus();
+        }
 
         foreach (Behaviour control in controls.ToArray())
         {
             if (control == null || !control.IsActiveAndEnabled) continue;
-            if (control is Joystick j) Guard(() => j.Tick(InputEnabled));
-            else if (control is TouchButton b) Guard(() => b.Tick(InputEnabled));
+            if (control is Joystick j) Guard(() => j.Tick(on));
+            else if (control is TouchButton b) Guard(() => b.Tick(on));
         }
     }
 
     void RoutePointers()
     {
+        var seen = new HashSet<int>();
         foreach (Touch touch in Input.Touches)
         {
+            seen.Add(touch.FingerId);
             Vector2 at = TopLeft(touch.Position);
             if (touch.Phase == TouchPhase.Began)
             {
@@ -156,6 +155,14 @@ public sealed class UISystem : EngineSystem
             bool clicked = touch.Phase == TouchPhase.Ended && over;
             Send(held, touch.FingerId, at, over && clicked, static (h, e) => h.OnPointerUp(e));
             if (clicked && RoutesClicks(held.Widget) && held.Widget.Interactable) DeliverClick(held.Widget.GameObject);
+        }
+
+        // A finger that vanished without ending (the backend lost it) lets go without a click.
+        foreach ((int finger, Capture held) in captures.ToArray())
+        {
+            if (seen.Contains(finger)) continue;
+            captures.Remove(finger);
+            if (held.Widget != null) Send(held, finger, Vector2.Zero, over: false, static (h, e) => h.OnPointerUp(e));
         }
 
         Hovered = null;
@@ -238,78 +245,102 @@ public sealed class UISystem : EngineSystem
         return list;
     }
 
-    // ---- tweens ---------------------------------------------------------------------------------
-
-    protected internal override void AfterUpdate()
-    {
-        if (tweens.Count == 0) return;
-        foreach (WidgetTween t in tweens.ToArray())
-        {
-            bool alive = true;
-            Guard(() => alive = t.Step(Time.DeltaTime, Time.UnscaledDeltaTime));
-            if (!alive) tweens.Remove(t);
-        }
-    }
-
     // ---- layout and drawing ---------------------------------------------------------------------
 
     protected internal override void AfterLateUpdate() => Rebuild();
+
+    // Reused from frame to frame so that building the interface allocates next to nothing.
+    readonly List<Entry> entries = new();
+    readonly List<Widget> sized = new();
+    readonly List<Grid> grids = new();
+    readonly List<Anchor> anchors = new();
+    readonly HashSet<Anchor> anchorsDone = new();
+    readonly HashSet<Anchor> anchorsVisiting = new();
+
+    static readonly Comparison<Entry> DrawOrder = (a, b) =>
+    {
+        int c = a.PanelDepth.CompareTo(b.PanelDepth);
+        if (c == 0) c = a.Widget.Depth.CompareTo(b.Widget.Depth);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    };
 
     /// <summary>Lays out every root and builds the draw list and the hit areas (also usable by tests between frames).</summary>
     public void Rebuild()
     {
         DrawList.Clear();
         hits.Clear();
-        var entries = new List<Entry>();
+        entries.Clear();
         foreach (UIRoot root in roots.ToArray())
         {
             if (root == null || !root.IsActiveAndEnabled) continue;
-            Layout(root);
+            sized.Clear();
+            grids.Clear();
+            anchors.Clear();
             int order = entries.Count;
-            Collect(root.Transform, root, 0, 1f, Color.White, entries, ref order);
+            Collect(root.Transform, root, 0, 1f, Color.White, ref order);
+            Layout(root);
         }
-        entries.Sort((a, b) =>
-        {
-            int c = a.PanelDepth.CompareTo(b.PanelDepth);
-            if (c == 0) c = a.Widget.Depth.CompareTo(b.Widget.Depth);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        });
+        entries.Sort(DrawOrder);
         foreach (Entry e in entries)
         {
             Widget w = e.Widget;
             UIRoot root = e.Root;
-            Rect rect = root.ToScreen(w.RootRect);
-            Vector2 pixelScale = root.Place(w.Transform).Scale * root.Scale;
-            Color color = w.Color * e.Tint;
-            color.A *= w.Alpha * e.PanelAlpha;
-            hits.Add(new Hit(w, rect, color.A));
-            Guard(() => w.Draw(DrawList, rect, color, pixelScale));
+            try
+            {
+                Rect rect = root.ToScreen(w.RootRect);
+                Vector2 pixelScale = root.Place(w.Transform).Scale * root.Scale;
+                Color color = w.Color * e.Tint;
+                color.A *= w.Alpha * e.PanelAlpha;
+                hits.Add(new Hit(w, rect, color.A));
+                w.Draw(DrawList, rect, color, pixelScale);
+            }
+            catch (Exception ex) { Debug.LogException(ex, "interface"); }
         }
     }
 
-    static void Layout(UIRoot root)
+    /// <summary>Labels take their size, grids that asked lay out, then anchors place what they pin.</summary>
+    void Layout(UIRoot root)
     {
-        foreach (Widget w in root.GetComponentsInChildren<Widget>()) Guard(() => w.UpdateLayout());
-        foreach (Grid g in root.GetComponentsInChildren<Grid>())
+        foreach (Widget w in sized)
+        {
+            try { w.UpdateLayout(); }
+            catch (Exception ex) { Debug.LogException(ex, "interface"); }
+        }
+        foreach (Grid g in grids)
             if (g.RepositionNow) Guard(g.Reposition);
-        var done = new HashSet<Anchor>();
-        var visiting = new HashSet<Anchor>();
-        foreach (Anchor a in root.GetComponentsInChildren<Anchor>())
-            if (a.IsActiveAndEnabled) Guard(() => a.Apply(root, done, visiting));
+        anchorsDone.Clear();
+        anchorsVisiting.Clear();
+        foreach (Anchor a in anchors)
+        {
+            try { a.Apply(root, anchorsDone, anchorsVisiting); }
+            catch (Exception ex) { Debug.LogException(ex, "interface"); }
+        }
     }
 
-    static void Collect(Transform t, UIRoot root, int panelDepth, float panelAlpha, Color tint, List<Entry> entries, ref int order)
+    /// <summary>Gathers the active widgets with their panel and button look, and what needs laying out.</summary>
+    void Collect(Transform t, UIRoot root, int panelDepth, float panelAlpha, Color tint, ref int order)
     {
         GameObject go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        foreach (Component c in go.Components)
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Panel p && p.Enabled) { panelDepth = p.Depth; panelAlpha *= p.Alpha; }
-            else if (c is Button b && b.Enabled) tint *= b.CurrentColor;
+            switch (components[i])
+            {
+                case Panel p when p.Enabled: panelDepth = p.Depth; panelAlpha *= p.Alpha; break;
+                case Button b when b.Enabled: tint *= b.CurrentColor; break;
+                case TouchButton control when control.IsDown: tint *= control.PressedColor; break;
+                case Grid g when g.Enabled: grids.Add(g); break;
+                case Anchor a when a.Enabled: anchors.Add(a); break;
+            }
         }
-        foreach (Component c in go.Components)
-            if (c is Widget w && w.Enabled) entries.Add(new Entry(w, root, panelDepth, order++, tint, panelAlpha));
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), root, panelDepth, panelAlpha, tint, entries, ref order);
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Widget w || !w.Enabled) continue;
+            sized.Add(w);
+            entries.Add(new Entry(w, root, panelDepth, order++, tint, panelAlpha));
+        }
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), root, panelDepth, panelAlpha, tint, ref order);
     }
 
     static void Guard(Action action)
@@ -323,7 +354,7 @@ public sealed class UISystem : EngineSystem
         runtime.InputRead -= OnInputRead;
         roots.Clear();
         controls.Clear();
-        tweens.Clear();
+        toggles.Clear();
         captures.Clear();
     }
 }

@@ -1,14 +1,10 @@
-using Duskwalk.Engine;
-
 namespace kestrow.indiegame
 {
-    /// <summary>The chosen language code, kept under "UseLanguage" with the player's options.</summary>
+    /// <summary>The chosen language code, kept in the save store under "UseLanguage".</summary>
     static class LanguageSetting
     {
-        public const string Key = "UseLanguage";
+        public static string Get() => SaveDataHelper.GetString(SaveDataKeys_C.UseLanguage, "");
 
-        public static string Get() => Preferences.GetString(Key, "");
-
-        public static void Set(string code) => Preferences.SetString(Key, code);
+        public static void Set(string code) => SaveDataHelper.SetString(SaveDataKeys_C.UseLanguage, code);
     }
 }

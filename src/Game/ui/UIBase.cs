@@ -7,7 +7,7 @@ namespace kestrow.indiegame
     /// wakes and starts hidden; it is shown with a parameter, hidden, and told of clicks on its
     /// buttons by the clicked object.
     /// </summary>
-    public class UIBase : Behaviour
+    public class UIBase : Behaviour, IClickReceiver
     {
         public const string BlackBottomTemplate = "UI_BlackBottom";
 
@@ -78,8 +78,54 @@ namespace kestrow.indiegame
         /// <summary>A click on one of the screen's buttons, with the clicked object; screens act on its name.</summary>
         public virtual void OnClickEventEntry(GameObject clickedObj) { }
 
+        void IClickReceiver.OnClick(GameObject clicked) => OnClickEventEntry(clicked);
+
+        /// <summary>Puts the backdrop behind the screen: made once, stretched over the window, one depth below the screen's panel.</summary>
         void ShowBlackBottom()
         {
+            if (uiBottom == null)
+            {
+                GameObject? template = UIAssets.LoadTemplate(UIManager.UIFolder + BlackBottomTemplate);
+                if (template == null)
+                {
+                    Debug.LogWarning(string.Format("UI resource {0} not found.", BlackBottomTemplate));
+                    return;
+                }
+                GameObject made = Instantiate(template, Transform);
+                uiBottom = made.GetComponent<UI_BlackBottom>();
+                if (uiBottom == null)
+                {
+                    Debug.LogWarning(string.Format("UI resource {0} carries no backdrop.", BlackBottomTemplate));
+                    Destroy(made);
+                    return;
+                }
+            }
+            uiBottom.Transform.SetParent(Transform, false);
+            uiBottom.GameObject.Layer = GameObject.Layer;
+            Sprite? back = uiBottom.backSprite;
+            if (back != null)
+            {
+                Anchor? anchor = back.GetComponent<Anchor>();
+                if (anchor == null) anchor = back.AddComponent<Anchor>();
+                anchor.Target = GetComponent<Widget>();
+                anchor.Side = AnchorSide.Center;
+                anchor.Stretch = true;
+                back.Alpha = blackBottomAlpha;
+            }
+            Panel? bottomPanel = uiBottom.GetComponent<Panel>();
+            if (bottomPanel != null) bottomPanel.Depth = PanelDepth - 1;
+            uiBottom.GameObject.SetActive(true);
+        }
+
+        /// <summary>The depth of the panel the screen draws in.</summary>
+        int PanelDepth
+        {
+            get
+            {
+                Panel? panel = GetComponent<Panel>();
+                if (panel == null) panel = GetComponentInParent<Panel>();
+                return panel == null ? 0 : panel.Depth;
+            }
         }
     }
 }

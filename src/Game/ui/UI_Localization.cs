@@ -16,15 +16,28 @@ namespace kestrow.indiegame
         public const string String_Fr = "Français";
         public const string String_Kr = "한국어";
 
+        /// <summary>The program's --lang option: a language code that wins over the saved one.</summary>
+        public const string LaunchOption = "lang";
+
         static readonly Dictionary<string, string> textDict = new();
         static readonly List<UI_Localization> caches = new();
 
         [NonSerialized] readonly Dictionary<int, string> originalValues = new();
 
-        /// <summary>Chooses the language (saved, else the system's) and reads its texts.</summary>
+        /// <summary>Chooses the language (the --lang option, else the saved one, else the system's) and reads its texts.</summary>
         public static void Load()
         {
             string code = LanguageSetting.Get();
+            string? asked = Application.GetLaunchOption(LaunchOption);
+            if (asked != null)
+            {
+                if (IsCode(asked))
+                {
+                    code = asked;
+                    LanguageSetting.Set(code);
+                }
+                else Debug.LogWarning("Unknown language code:" + asked + " (Chs, Cht, En, Fr, Jp or Kr)");
+            }
             if (!IsCode(code))
             {
                 string system = SystemLanguage.Detect();
@@ -47,8 +60,11 @@ namespace kestrow.indiegame
         }
 
         /// <summary>The text of <paramref name="id"/> in the current language, or the id itself.</summary>
-        public static string GetLocalText(string id) =>
-            id != null && textDict.TryGetValue(id, out string? text) ? text : id!;
+        public static string GetLocalText(string? id)
+        {
+            if (id == null) return "";
+            return textDict.TryGetValue(id, out string? text) ? text : id;
+        }
 
         /// <summary>The display name of the chosen language; setting a display name switches to it.</summary>
         public static string CurrentLanguage
@@ -109,6 +125,14 @@ namespace kestrow.indiegame
         /// <summary>Shows every label under this object, inactive ones too, in the current language.</summary>
         public void RefreshLanguage()
         {
+            foreach (Label label in GetComponentsInChildren<Label>(true))
+            {
+                string text = originalValues.TryGetValue(label.InstanceId, out string? key) ? key : label.Text;
+                if (!text.StartsWith('#')) continue;
+                originalValues.TryAdd(label.InstanceId, text);
+                label.Text = GetLocalText(text);
+            }
+            foreach (LineButton button in GetComponentsInChildren<LineButton>(true)) button.FixedLineLenght();
         }
     }
 }

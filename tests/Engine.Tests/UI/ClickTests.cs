@@ -149,6 +149,8 @@ public class ClickTests : UITestScene
         Backend.PointerTo(PointerAt(new Vector2(400, 0)));
         Runtime.Frame();
         Assert.Equal(b.NormalColor, b.CurrentColor);
+        b.Highlighted = true; // a dialog flashing the button to press
+        Assert.Equal(b.HoverColor, b.CurrentColor);
     }
 
     [Fact]
@@ -161,7 +163,7 @@ public class ClickTests : UITestScene
         t.Checkmark = mark;
         t.SetValueSilently(true);
         var changes = new List<bool>();
-        t.ValueChanged += changes.Add;
+        t.ValueChanged += x => changes.Add(x.Value);
 
         Tap(Vector2.Zero);
         Assert.False(t.Value);
@@ -205,5 +207,31 @@ public class ClickTests : UITestScene
         Assert.Same(newGame, UI.Focused);
         Press(KeyCode.Return);
         Assert.Equal(new[] { "NewGameBtn" }, log.Clicks);
+    }
+
+    [Fact]
+    public void Toggles_of_a_group_are_a_choice_of_one_and_a_switched_off_toggle_ignores_clicks()
+    {
+        var (screen, log) = MakeScreen("UI_LevelMap", 0);
+        var entries = new List<Toggle>();
+        for (int i = 0; i < 3; i++)
+        {
+            Sprite s = Add<Sprite>("Chapter-" + (i + 1), new Vector2(-200 + i * 200, 0), new Vector2(150, 150), screen.Transform);
+            Toggle t = s.AddComponent<Toggle>();
+            t.Group = 1;
+            entries.Add(t);
+        }
+        var changed = new List<string>();
+        foreach (Toggle t in entries) t.ValueChanged += x => changed.Add($"{x.Name}={x.Value}");
+        entries[0].SetValueSilently(true);
+        entries[2].Enabled = false; // a locked chapter
+
+        Tap(new Vector2(0, 0));       // the second chapter
+        Tap(new Vector2(0, 0));       // again: stays chosen
+        Tap(new Vector2(200, 0));     // locked: nothing changes, but the screen still hears of it
+
+        Assert.Equal(new[] { false, true, false }, entries.Select(t => t.Value));
+        Assert.Equal(new[] { "Chapter-1=False", "Chapter-2=True" }, changed);
+        Assert.Equal(new[] { "Chapter-2", "Chapter-2", "Chapter-3" }, log.Clicks);
     }
 }

@@ -57,7 +57,7 @@ public class DrawListTests : UITestScene
         Sprite s = Add<Sprite>("Frame", Vector2.Zero, new Vector2(200, 100));
         s.Pivot = Vector2.Zero;
         s.Texture = new Texture2D(40, 40);
-        s.Type = SpriteType.Sliced;
+        s.Kind = SpriteType.Sliced;
         s.Border = new Vector4(10, 10, 10, 10);
 
         List<UIDrawItem> quads = Draw().ToList();
@@ -79,7 +79,7 @@ public class DrawListTests : UITestScene
     public void A_filled_sprite_shows_its_fill_from_one_side(float fill, bool fromRight, float shown)
     {
         Sprite line = Add<Sprite>("Line", Vector2.Zero, new Vector2(200, 4));
-        line.Type = SpriteType.Filled;
+        line.Kind = SpriteType.Filled;
         line.FillAmount = fill;
         line.FillFromRight = fromRight;
         line.Texture = new Texture2D(8, 2);

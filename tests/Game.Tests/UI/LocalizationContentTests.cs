@@ -9,15 +9,7 @@ public partial class LocalizationContentTests
 {
     static readonly string[] Codes = Enum.GetNames<LanguageType>();
 
-    static string RepoRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Duskwalk.sln"))) return dir.FullName;
-            throw new InvalidOperationException("the repository root was not found");
-        }
-    }
+    static string RepoRoot => LocalizationSandbox.RepoRoot;
 
     static Dictionary<string, string> Read(string code, LogCapture? log = null)
     {

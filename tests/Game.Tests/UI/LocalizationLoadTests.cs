@@ -47,6 +47,20 @@ public class LocalizationLoadTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Kr", "예", "Kr")]
+    [InlineData("Klingon", "Oui", "Fr")]
+    public void The_language_option_of_the_program_wins_when_it_names_a_language(string option, string yes, string kept)
+    {
+        LanguageSetting.Set("Fr");
+        Application.SetLaunchOptions(new Dictionary<string, string> { ["lang"] = option });
+        try { UI_Localization.Load(); }
+        finally { Application.SetLaunchOptions(new Dictionary<string, string>()); }
+        Assert.Equal(yes, UI_Localization.GetLocalText("#Yes"));
+        Assert.Equal(kept, LanguageSetting.Get());
+        Assert.Equal(option == "Klingon" ? 1 : 0, log.Warnings.Count(w => w.StartsWith("Unknown language code:")));
+    }
+
+    [Theory]
     [InlineData("German")]
     [InlineData("../../../etc")]
     public void A_saved_code_that_is_no_language_falls_back_to_the_system_language(string saved)
@@ -89,6 +103,7 @@ public class LocalizationLoadTests : IDisposable
         UI_Localization.ReLoad("Kr");
         Assert.Equal("#OnlyEnglish", UI_Localization.GetLocalText("#OnlyEnglish"));
         Assert.Equal("no such key", UI_Localization.GetLocalText("no such key"));
+        Assert.Equal("", UI_Localization.GetLocalText(null));
     }
 
     [Theory]

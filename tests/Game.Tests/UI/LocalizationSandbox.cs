@@ -5,7 +5,7 @@ namespace Duskwalk.Game.Tests.UI;
 
 /// <summary>
 /// A throw-away content folder and data folder for the localization: language files written by
-/// the test, no saved language, and the locale variables set to a chosen system language.
+/// the test, an empty save store, and the locale variables set to a chosen system language.
 /// </summary>
 public sealed class LocalizationSandbox : IDisposable
 {
@@ -22,6 +22,7 @@ public sealed class LocalizationSandbox : IDisposable
         Application.ContentRoot = Path.Combine(Root, "content");
         Application.SetDataPath(Path.Combine(Root, "data"));
         Resources.ClearCache();
+        SaveDataHelper.Clear();
         foreach (string v in LocaleVariables) previousLocale[v] = Environment.GetEnvironmentVariable(v);
         SystemLocale("en_US.UTF-8");
     }
@@ -47,9 +48,39 @@ public sealed class LocalizationSandbox : IDisposable
         WriteLanguage(code, "<texts>" + string.Concat(entries.Select(e =>
             $"<text id=\"{System.Security.SecurityElement.Escape(e.id)}\">{System.Security.SecurityElement.Escape(e.text)}</text>")) + "</texts>");
 
+    /// <summary>Writes a resource such as "UI/UI_Probe.json".</summary>
+    public void WriteResource(string path, string text)
+    {
+        string file = Path.Combine(Application.ContentRoot, "Resources", path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+        Resources.ClearCache();
+    }
+
+    /// <summary>Brings a file of the game's own content into the sandbox ("Resources/UI/UI_Language.json").</summary>
+    public void CopyGameContent(string relativePath)
+    {
+        string from = Path.Combine(RepoRoot, "content", relativePath);
+        string to = Path.Combine(Application.ContentRoot, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Copy(from, to, overwrite: true);
+        Resources.ClearCache();
+    }
+
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Duskwalk.sln"))) return dir.FullName;
+            throw new InvalidOperationException("the repository root was not found");
+        }
+    }
+
     public void Dispose()
     {
         foreach (var pair in previousLocale) Environment.SetEnvironmentVariable(pair.Key, pair.Value);
+        SaveDataHelper.Clear();
         Application.ContentRoot = previousContent;
         Application.SetDataPath(null);
         Resources.ClearCache();

@@ -1,0 +1,230 @@
+using System.Numerics;
+
+namespace Duskwalk.Engine;
+
+/// <summary>
+/// Blends the clips of one animated object into its children and writes the result. Every driven
+/// value has a channel with a rest value (taken when first driven). Layers are mixed from the
+/// highest down: a layer takes as much of the weight that is left as its clips' weights add up to
+/// (at most all of it); whatever weight no clip takes stays with the rest value.
+/// </summary>
+internal sealed class PoseMixer
+{
+    /// <summary>A driven thing: up to four values (x, y, z or r, g, b, a) of one property of one object.</summary>
+    internal sealed class Channel
+    {
+        public required Transform Transform;
+        public required AnimatedChannel Kind;
+        public string? Name;
+        public Renderer? Renderer;
+        public readonly float[] Rest = new float[4];
+        public readonly float[] Value = new float[4];
+        public readonly float[] Remaining = new float[4];
+        public readonly float[] LayerValue = new float[4];
+        public readonly float[] LayerWeight = new float[4];
+        public readonly float[] Additive = new float[4];
+        public int Used;       // components driven this frame
+        public int LayerUsed;  // components driven in the layer being mixed
+        public bool Missing;   // the renderer or blend shape is not there
+    }
+
+    /// <summary>A clip's curves resolved to channels of this object.</summary>
+    sealed class Binding
+    {
+        public required int Version;
+        public required (AnimationCurve curve, Channel? channel, int component)[] Curves;
+    }
+
+    readonly Transform root;
+    readonly List<Channel> channels = new();
+    readonly Dictionary<AnimationClip, Binding> bindings = new(ReferenceEqualityComparer.Instance);
+
+    public PoseMixer(Transform root) => this.root = root;
+
+    public int ChannelCount => channels.Count;
+
+    public void Begin()
+    {
+        foreach (Channel c in channels)
+        {
+            c.Used = 0;
+            c.LayerUsed = 0;
+            for (int i = 0; i < 4; i++) { c.Value[i] = 0f; c.Remaining[i] = 1f; c.LayerValue[i] = 0f; c.LayerWeight[i] = 0f; c.Additive[i] = 0f; }
+        }
+    }
+
+    /// <summary>Adds a clip at a time and weight to the layer being mixed (or on top, for additive clips).</summary>
+    public void Accumulate(AnimationClip clip, float time, float weight, AnimationBlendMode mode)
+    {
+        Binding b = Bind(clip);
+        var curves = b.Curves;
+        for (int i = 0; i < curves.Length; i++)
+        {
+            var (curve, channel, component) = curves[i];
+            if (channel == null || channel.Missing) continue;
+            float v = curve.Evaluate(time);
+            if (mode == AnimationBlendMode.Additive)
+            {
+                channel.Additive[component] += weight * (v - curve.Evaluate(curve.FirstTime));
+                channel.Used |= 1 << component;
+                continue;
+            }
+            channel.LayerValue[component] += weight * v;
+            channel.LayerWeight[component] += weight;
+            channel.LayerUsed |= 1 << component;
+        }
+    }
+
+    /// <summary>Closes the layer being mixed: its clips take their share of the weight left.</summary>
+    public void EndLayer()
+    {
+        foreach (Channel c in channels)
+        {
+            if (c.LayerUsed == 0) continue;
+            for (int i = 0; i < 4; i++)
+            {
+                if ((c.LayerUsed & (1 << i)) == 0) continue;
+                float lw = c.LayerWeight[i];
+                if (lw > 0f)
+                {
+                    float take = MathF.Min(lw, 1f) * c.Remaining[i];
+                    c.Value[i] += c.LayerValue[i] / lw * take;
+                    c.Remaining[i] -= take;
+                }
+                c.LayerValue[i] = 0f;
+                c.LayerWeight[i] = 0f;
+            }
+            c.Used |= c.LayerUsed;
+            c.LayerUsed = 0;
+        }
+    }
+
+    public void Write()
+    {
+        foreach (Channel c in channels)
+        {
+            if (c.Used == 0 || c.Missing || c.Transform == null) continue;
+            Write(c);
+        }
+    }
+
+    float Final(Channel c, int i, float current) =>
+        (c.Used & (1 << i)) == 0 ? current : c.Value[i] + c.Remaining[i] * c.Rest[i] + c.Additive[i];
+
+    void Write(Channel c)
+    {
+        Transform t = c.Transform;
+        switch (c.Kind)
+        {
+            case AnimatedChannel.LocalPosition:
+            {
+                Vector3 p = t.LocalPosition;
+                t.LocalPosition = new Vector3(Final(c, 0, p.X), Final(c, 1, p.Y), Final(c, 2, p.Z));
+                break;
+            }
+            case AnimatedChannel.LocalEulerAngles:
+            {
+                Vector3 e = t.LocalEulerAngles;
+                t.LocalEulerAngles = new Vector3(Final(c, 0, e.X), Final(c, 1, e.Y), Final(c, 2, e.Z));
+                break;
+            }
+            case AnimatedChannel.LocalScale:
+            {
+                Vector3 s = t.LocalScale;
+                t.LocalScale = new Vector3(Final(c, 0, s.X), Final(c, 1, s.Y), Final(c, 2, s.Z));
+                break;
+            }
+            case AnimatedChannel.Active:
+            {
+                bool active = Final(c, 0, 1f) > 0.5f;
+                if (t.GameObject.ActiveSelf != active) t.GameObject.SetActive(active);
+                break;
+            }
+            case AnimatedChannel.MaterialFloat:
+            {
+                Material m = c.Renderer!.Material;
+                m.SetFloat(c.Name!, Final(c, 0, m.GetFloat(c.Name!)));
+                break;
+            }
+            case AnimatedChannel.MaterialColor:
+            {
+                Material m = c.Renderer!.Material;
+                Color k = m.GetColor(c.Name!);
+                m.SetColor(c.Name!, new Color(Final(c, 0, k.R), Final(c, 1, k.G), Final(c, 2, k.B), Final(c, 3, k.A)));
+                break;
+            }
+            case AnimatedChannel.BlendShape:
+            {
+                var skin = (SkinnedMeshRenderer)c.Renderer!;
+                int index = skin.GetBlendShapeIndex(c.Name!);
+                if (index >= 0) skin.SetBlendShapeWeight(index, Final(c, 0, skin.GetBlendShapeWeight(index)));
+                break;
+            }
+        }
+    }
+
+    Binding Bind(AnimationClip clip)
+    {
+        if (bindings.TryGetValue(clip, out Binding? b) && b.Version == clip.Version && Valid(b)) return b;
+        var curves = new (AnimationCurve, Channel?, int)[clip.Curves.Count];
+        for (int i = 0; i < curves.Length; i++)
+        {
+            ClipCurve cc = clip.Curves[i];
+            Channel? channel = FindChannel(cc.Path, cc.Property);
+            curves[i] = (cc.Curve, channel, cc.Property.Component);
+        }
+        b = new Binding { Version = clip.Version, Curves = curves };
+        bindings[clip] = b;
+        return b;
+    }
+
+    static bool Valid(Binding b)
+    {
+        foreach (var (_, channel, _) in b.Curves)
+            if (channel != null && channel.Transform == null) return false;
+        return true;
+    }
+
+    Channel? FindChannel(string path, AnimatedProperty p)
+    {
+        Transform? target = path.Length == 0 ? root : root.Find(path);
+        if (target == null) return null;
+        foreach (Channel c in channels)
+            if (c.Transform == target && c.Kind == p.Channel && c.Name == p.Name) return c;
+        channels.RemoveAll(c => c.Transform == null);
+
+        var channel = new Channel { Transform = target, Kind = p.Channel, Name = p.Name };
+        Array.Fill(channel.Remaining, 1f);
+        switch (p.Channel)
+        {
+            case AnimatedChannel.LocalPosition: Store(channel.Rest, target.LocalPosition); break;
+            case AnimatedChannel.LocalEulerAngles: Store(channel.Rest, target.LocalEulerAngles); break;
+            case AnimatedChannel.LocalScale: Store(channel.Rest, target.LocalScale); break;
+            case AnimatedChannel.Active: channel.Rest[0] = target.GameObject.ActiveSelf ? 1f : 0f; break;
+            case AnimatedChannel.MaterialFloat:
+            case AnimatedChannel.MaterialColor:
+                channel.Renderer = target.GameObject.GetComponent<Renderer>();
+                if (channel.Renderer == null) { channel.Missing = true; break; }
+                Material m = channel.Renderer.SharedMaterial;
+                if (p.Channel == AnimatedChannel.MaterialFloat) channel.Rest[0] = m.GetFloat(p.Name!);
+                else { Color k = m.GetColor(p.Name!); channel.Rest[0] = k.R; channel.Rest[1] = k.G; channel.Rest[2] = k.B; channel.Rest[3] = k.A; }
+                break;
+            case AnimatedChannel.BlendShape:
+                var skin = target.GameObject.GetComponent<SkinnedMeshRenderer>();
+                channel.Renderer = skin;
+                int index = skin == null ? -1 : skin.GetBlendShapeIndex(p.Name!);
+                if (skin == null || index < 0) { channel.Missing = true; break; }
+                channel.Rest[0] = skin.GetBlendShapeWeight(index);
+                break;
+        }
+        channels.Add(channel);
+        return channel;
+    }
+
+    static void Store(float[] into, Vector3 v)
+    {
+        into[0] = v.X;
+        into[1] = v.Y;
+        into[2] = v.Z;
+    }
+}

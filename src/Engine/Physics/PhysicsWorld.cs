@@ -1,0 +1,465 @@
+using System.Numerics;
+
+namespace Duskwalk.Engine;
+
+/// <summary>
+/// The runtime's physics: the enabled colliders filed in a broad phase, the queries against
+/// them, and the fixed step that moves falling bodies and reports contacts (trigger and
+/// collision enter and exit) to the components of both objects.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    /// <summary>Solid colliders this close count as touching for collision reports.</summary>
+    internal const float ContactOffset = 0.01f;
+
+    readonly List<Collider?> slots = new();
+    readonly Stack<int> freeSlots = new();
+    readonly List<Collider> bodyColliders = new();
+    readonly List<Rigidbody> bodies = new();
+    readonly SpatialGrid grid = new();
+    readonly List<int> candidates = new();
+    readonly List<Collider> ownColliders = new();
+    Dictionary<long, Contact> contacts = new();
+    Dictionary<long, Contact> nextContacts = new();
+    readonly List<(long key, Contact contact)> changes = new();
+    int seenChanges = int.MinValue;
+    int serials;
+    int queryStamp;
+    Bounds worldBounds;
+    bool hasWorldBounds;
+    internal bool ShapesDirty;
+
+    readonly record struct Contact(Collider A, Collider B, bool Trigger);
+
+    public override int Order => -100;
+
+    /// <summary>How many colliders take part now.</summary>
+    public int ColliderCount => slots.Count - freeSlots.Count;
+
+    // ---- membership -------------------------------------------------------------------------------
+
+    internal void Add(Collider c)
+    {
+        if (c.Slot >= 0) return;
+        if (freeSlots.Count > 0) { c.Slot = freeSlots.Pop(); slots[c.Slot] = c; }
+        else { c.Slot = slots.Count; slots.Add(c); }
+        c.Serial = ++serials;
+        c.Placement = default;
+        c.Body = FindBody(c);
+        if (c.Body != null) bodyColliders.Add(c);
+        ShapesDirty = true;
+        Place(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.Slot < 0) return;
+        grid.Remove(c.Slot, ref c.Placement);
+        slots[c.Slot] = null;
+        freeSlots.Push(c.Slot);
+        c.Slot = -1;
+        bodyColliders.Remove(c);
+        EndContactsOf(c);
+    }
+
+    internal void AddBody(Rigidbody body)
+    {
+        if (!bodies.Contains(body)) bodies.Add(body);
+        Relink();
+    }
+
+    internal void RemoveBody(Rigidbody body)
+    {
+        bodies.Remove(body);
+        Relink();
+    }
+
+    /// <summary>Which body each collider belongs to, after a body came or went.</summary>
+    void Relink()
+    {
+        bodyColliders.Clear();
+        foreach (Collider? c in slots)
+        {
+            if (c == null) continue;
+            c.Body = FindBody(c);
+            if (c.Body != null) bodyColliders.Add(c);
+        }
+        bodyColliders.Sort((a, b) => a.Serial.CompareTo(b.Serial));
+    }
+
+    static Component? FindBody(Collider c)
+    {
+        if (c is CharacterController) return c;
+        Rigidbody? body = c.GameObject.GetComponentInParent<Rigidbody>();
+        return body != null && body.IsActiveAndEnabled ? body : null;
+    }
+
+    // ---- keeping up with moved objects ---------------------------------------------------------------
+
+    /// <summary>Brings the volumes of moved or changed colliders up to date.</summary>
+    internal void Sync(bool force = false)
+    {
+        if (!force && !ShapesDirty && seenChanges == Transform.Changes) return;
+        seenChanges = Transform.Changes;
+        ShapesDirty = false;
+        hasWorldBounds = false;
+        foreach (Collider? c in slots)
+        {
+            if (c == null) continue;
+            if (c.ShapeDirty || c.SeenVersion != c.Transform.Version || c is MeshCollider { MeshChanged: true })
+            {
+                c.ShapeDirty |= c is MeshCollider;
+                Place(c);
+            }
+            if (c.Shape.Kind == ShapeKind.Empty) continue;
+            if (hasWorldBounds) worldBounds.Encapsulate(c.Shape.Bounds);
+            else { worldBounds = c.Shape.Bounds; hasWorldBounds = true; }
+        }
+    }
+
+    void Place(Collider c)
+    {
+        c.RefreshShape();
+        if (c.Shape.Kind == ShapeKind.Empty) grid.Remove(c.Slot, ref c.Placement);
+        else grid.Insert(c.Slot, c.Shape.Bounds, ref c.Placement);
+    }
+
+    // ---- queries ------------------------------------------------------------------------------------
+
+    static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
+        ((1 << c.GameObject.Layer) & layerMask) != 0 && (hitTriggers || !c.IsTrigger);
+
+    /// <summary>How far a ray can go before it has left everything there is.</summary>
+    float ReachLimit(Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        if (!hasWorldBounds) return -1f;
+        Bounds b = worldBounds;
+        b.Expand(1f);
+        if (b.Contains(origin))
+        {
+            // Distance to leave the box from inside.
+            float exit = float.PositiveInfinity;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                float d = axis == 0 ? dir.X : axis == 1 ? dir.Y : dir.Z;
+                if (MathF.Abs(d) < 1e-12f) continue;
+                float o = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
+                float limit = d > 0 ? (axis == 0 ? b.Max.X : axis == 1 ? b.Max.Y : b.Max.Z) : (axis == 0 ? b.Min.X : axis == 1 ? b.Min.Y : b.Min.Z);
+                exit = MathF.Min(exit, (limit - o) / d);
+            }
+            return MathF.Min(maxDistance, exit);
+        }
+        float? enter = b.IntersectRay(new Ray(origin, dir));
+        if (enter == null || enter.Value > maxDistance) return -1f;
+        float length = enter.Value + b.Size.Length();
+        return MathF.Min(maxDistance, length);
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        Sync();
+        float reach = ReachLimit(origin, dir, maxDistance);
+        if (reach < 0f) return false;
+        int stamp = ++queryStamp;
+        float best = reach;
+        Collider? bestCollider = null;
+        Vector3 bestNormal = default;
+
+        foreach (int slot in grid.Large) Test(slot);
+        SpatialGrid.RayWalk walk = grid.Walk(origin, dir, reach);
+        while (walk.Next(out List<int>? cell, out float exit))
+        {
+            if (cell != null)
+                foreach (int slot in cell) Test(slot);
+            if (bestCollider != null && best <= exit) break;
+        }
+        if (bestCollider == null) return false;
+        hit = new RaycastHit(origin + dir * best, bestNormal, best, bestCollider);
+        return true;
+
+        void Test(int slot)
+        {
+            Collider c = slots[slot]!;
+            if (c.QueryStamp == stamp) return;
+            c.QueryStamp = stamp;
+            if (!Accepts(c, layerMask, hitTriggers)) return;
+            if (ShapeMath.Raycast(c.Shape, origin, dir, best, out float d, out Vector3 n) && (d < best || bestCollider == null))
+            {
+                best = d;
+                bestNormal = n;
+                bestCollider = c;
+            }
+        }
+    }
+
+    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        Sync();
+        float reach = ReachLimit(origin, dir, maxDistance);
+        if (reach < 0f) return Array.Empty<RaycastHit>();
+        int stamp = ++queryStamp;
+        var hits = new List<RaycastHit>();
+        foreach (int slot in grid.Large) Test(slot);
+        SpatialGrid.RayWalk walk = grid.Walk(origin, dir, reach);
+        while (walk.Next(out List<int>? cell, out _))
+            if (cell != null)
+                foreach (int slot in cell) Test(slot);
+        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        return hits.ToArray();
+
+        void Test(int slot)
+        {
+            Collider c = slots[slot]!;
+            if (c.QueryStamp == stamp) return;
+            c.QueryStamp = stamp;
+            if (!Accepts(c, layerMask, hitTriggers)) return;
+            if (ShapeMath.Raycast(c.Shape, origin, dir, reach, out float d, out Vector3 n))
+                hits.Add(new RaycastHit(origin + dir * d, n, d, c));
+        }
+    }
+
+    internal Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask, bool hitTriggers)
+    {
+        Sync();
+        WorldShape sphere = WorldShape.Core(centre, centre, radius);
+        var found = new List<Collider>();
+        ForEachNear(sphere.Bounds, c =>
+        {
+            if (Accepts(c, layerMask, hitTriggers) && ShapeMath.Separation(sphere, c.Shape, out _) <= 0f) found.Add(c);
+        });
+        found.Sort((a, b) => a.Serial.CompareTo(b.Serial));
+        return found.ToArray();
+    }
+
+    /// <summary>Every collider whose broad-phase cells meet the box, once each.</summary>
+    internal void ForEachNear(Bounds box, Action<Collider> visit)
+    {
+        int stamp = ++queryStamp;
+        candidates.Clear();
+        grid.Query(box, candidates);
+        foreach (int slot in candidates)
+        {
+            Collider? c = slots[slot];
+            if (c == null || c.QueryStamp == stamp) continue;
+            c.QueryStamp = stamp;
+            if (c.Shape.Kind != ShapeKind.Empty && c.Shape.Bounds.Intersects(box)) visit(c);
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the colliders whose bounds meet the box, once each.</summary>
+    internal void CollectNear(Bounds box, List<Collider> into)
+    {
+        int stamp = ++queryStamp;
+        candidates.Clear();
+        grid.Query(box, candidates);
+        foreach (int slot in candidates)
+        {
+            Collider? c = slots[slot];
+            if (c == null || c.QueryStamp == stamp) continue;
+            c.QueryStamp = stamp;
+            if (c.Shape.Kind != ShapeKind.Empty && c.Shape.Bounds.Intersects(box)) into.Add(c);
+        }
+    }
+
+    /// <summary>Every enabled collider, in the order they came.</summary>
+    internal List<Collider> AllColliders()
+    {
+        Sync();
+        var list = new List<Collider>();
+        foreach (Collider? c in slots) if (c != null) list.Add(c);
+        list.Sort((a, b) => a.Serial.CompareTo(b.Serial));
+        return list;
+    }
+
+    // ---- the fixed step ---------------------------------------------------------------------------------
+
+    protected internal override void FixedStep(float deltaTime)
+    {
+        Sync(force: true);
+        MoveBodies(deltaTime);
+        Sync();
+        UpdateContacts();
+    }
+
+    void MoveBodies(float dt)
+    {
+        if (bodies.Count == 0) return;
+        foreach (Rigidbody body in bodies.ToArray())
+        {
+            if (body.IsKinematic || !body.IsActiveAndEnabled) continue;
+            Vector3 v = body.Velocity;
+            if (body.UseGravity) v += Physics.Gravity * dt;
+            Vector3 displacement = v * dt;
+            if (!VectorMath.IsFinite(displacement)) { body.Velocity = Vector3.Zero; continue; }
+            if (displacement.LengthSquared() > 1e-14f) v = Slide(body, displacement, v);
+            body.Velocity = v;
+        }
+    }
+
+    /// <summary>Moves a body by small steps, pushing it out of solid colliders and taking the velocity into them away.</summary>
+    Vector3 Slide(Rigidbody body, Vector3 displacement, Vector3 velocity)
+    {
+        ownColliders.Clear();
+        float smallest = float.PositiveInfinity;
+        foreach (Collider c in bodyColliders)
+        {
+            if (c.Body != body || c.IsTrigger) continue;
+            c.RefreshShape();
+            if (c.Shape.Kind == ShapeKind.Empty) continue;
+            ownColliders.Add(c);
+            smallest = MathF.Min(smallest, SmallestSize(c.Shape));
+        }
+        Transform t = body.Transform;
+        if (ownColliders.Count == 0)
+        {
+            t.Position += displacement;
+            return velocity;
+        }
+        int steps = Math.Clamp((int)MathF.Ceiling(displacement.Length() / MathF.Max(0.02f, smallest * 0.5f)), 1, 64);
+        Vector3 step = displacement / steps;
+        var near = new List<Collider>();
+        for (int i = 0; i < steps; i++)
+        {
+            t.Position += step;
+            for (int iteration = 0; iteration < 4; iteration++)
+            {
+                float deepest = 0f;
+                Vector3 push = Vector3.Zero;
+                foreach (Collider own in ownColliders)
+                {
+                    own.RefreshShape();
+                    near.Clear();
+                    CollectNear(own.Shape.Bounds, near);
+                    foreach (Collider other in near)
+                    {
+                        if (other.IsTrigger || other.Body == body) continue;
+                        other.RefreshShape();
+                        float sep = ShapeMath.Separation(own.Shape, other.Shape, out Vector3 n);
+                        if (sep < -deepest) { deepest = -sep; push = n; }
+                    }
+                }
+                if (deepest <= 0f) break;
+                t.Position += push * deepest;
+                float into = Vector3.Dot(velocity, push);
+                if (into < 0f) velocity -= push * into;
+            }
+        }
+        foreach (Collider own in ownColliders) if (own.Slot >= 0) Place(own);
+        return velocity;
+    }
+
+    static float SmallestSize(in WorldShape s) => s.Kind switch
+    {
+        ShapeKind.Core => s.Radius,
+        _ => MathF.Min(s.Half.X, MathF.Min(s.Half.Y, s.Half.Z)),
+    };
+
+    static bool IsMovingBody(Collider c) => c.Body is Rigidbody { IsKinematic: false };
+
+    static long PairKey(Collider a, Collider b) =>
+        a.Serial < b.Serial ? ((long)a.Serial << 32) | (uint)b.Serial : ((long)b.Serial << 32) | (uint)a.Serial;
+
+    void UpdateContacts()
+    {
+        nextContacts.Clear();
+        foreach (Collider c in bodyColliders)
+        {
+            if (c.Shape.Kind == ShapeKind.Empty) continue;
+            Bounds reach = c.Shape.Bounds;
+            reach.Expand(ContactOffset * 2f);
+            int stamp = ++queryStamp;
+            candidates.Clear();
+            grid.Query(reach, candidates);
+            foreach (int slot in candidates)
+            {
+                Collider? other = slots[slot];
+                if (other == null || other == c || other.QueryStamp == stamp) continue;
+                other.QueryStamp = stamp;
+                if (other.Shape.Kind == ShapeKind.Empty || !other.Shape.Bounds.Intersects(reach)) continue;
+                if (other.Body != null && (other.Body == c.Body || other.Serial < c.Serial)) continue;
+                bool trigger = c.IsTrigger || other.IsTrigger;
+                if (!trigger && !IsMovingBody(c) && !IsMovingBody(other)) continue;
+                float sep = ShapeMath.Separation(c.Shape, other.Shape, out _);
+                if (sep > (trigger ? 0f : ContactOffset)) continue;
+                Collider a = c.Serial < other.Serial ? c : other, b = a == c ? other : c;
+                nextContacts[PairKey(a, b)] = new Contact(a, b, trigger);
+            }
+        }
+
+        changes.Clear();
+        foreach (KeyValuePair<long, Contact> old in contacts)
+            if (!nextContacts.ContainsKey(old.Key)) changes.Add((old.Key, old.Value));
+        int exits = changes.Count;
+        foreach (KeyValuePair<long, Contact> now in nextContacts)
+            if (!contacts.ContainsKey(now.Key)) changes.Add((now.Key, now.Value));
+        (contacts, nextContacts) = (nextContacts, contacts);
+        if (changes.Count == 0) return;
+
+        // Exits first, then enters; each in the order the colliders came.
+        var exitList = changes.GetRange(0, exits);
+        var enterList = changes.GetRange(exits, changes.Count - exits);
+        exitList.Sort((x, y) => x.key.CompareTo(y.key));
+        enterList.Sort((x, y) => x.key.CompareTo(y.key));
+        foreach (var (_, contact) in exitList) Report(contact, enter: false);
+        foreach (var (_, contact) in enterList) Report(contact, enter: true);
+    }
+
+    /// <summary>A collider leaves: whatever it touched hears the exit now.</summary>
+    void EndContactsOf(Collider c)
+    {
+        List<(long key, Contact contact)>? ended = null;
+        foreach (KeyValuePair<long, Contact> pair in contacts)
+            if (ReferenceEquals(pair.Value.A, c) || ReferenceEquals(pair.Value.B, c))
+                (ended ??= new()).Add((pair.Key, pair.Value));
+        if (ended == null) return;
+        ended.Sort((x, y) => x.key.CompareTo(y.key));
+        foreach (var (key, _) in ended) contacts.Remove(key);
+        foreach (var (_, contact) in ended) Report(contact, enter: false);
+    }
+
+    static void Report(Contact contact, bool enter)
+    {
+        Tell(contact.A, contact.B, contact.Trigger, enter);
+        Tell(contact.B, contact.A, contact.Trigger, enter);
+    }
+
+    /// <summary>Calls the contact method on every component of the collider's object, and of its body's object when that is another.</summary>
+    static void Tell(Collider self, Collider other, bool trigger, bool enter)
+    {
+        if (self.gameObjectRef == null || self.gameObjectRef.destroyed) return;
+        TellObject(self.gameObjectRef, other, trigger, enter);
+        if (self.Body is Rigidbody body && body.gameObjectRef != null && body.gameObjectRef != self.gameObjectRef && !body.gameObjectRef.destroyed)
+            TellObject(body.gameObjectRef, other, trigger, enter);
+    }
+
+    static void TellObject(GameObject target, Collider other, bool trigger, bool enter)
+    {
+        Collision? collision = trigger ? null : new Collision(other);
+        foreach (Component component in target.components.ToArray())
+        {
+            if (component.destroyed) continue;
+            if (trigger)
+            {
+                if (enter) Safe.Call(component, "OnTriggerEnter", x => x.OnTriggerEnter(other));
+                else Safe.Call(component, "OnTriggerExit", x => x.OnTriggerExit(other));
+            }
+            else
+            {
+                if (enter) Safe.Call(component, "OnCollisionEnter", x => x.OnCollisionEnter(collision!));
+                else Safe.Call(component, "OnCollisionExit", x => x.OnCollisionExit(collision!));
+            }
+        }
+    }
+
+    protected internal override void Shutdown()
+    {
+        contacts.Clear();
+        nextContacts.Clear();
+        foreach (Collider? c in slots) if (c != null) c.Slot = -1;
+        slots.Clear();
+        freeSlots.Clear();
+        bodyColliders.Clear();
+        bodies.Clear();
+    }
+}

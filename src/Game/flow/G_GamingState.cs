@@ -1,0 +1,132 @@
+using System.Collections;
+using Duskwalk.Engine;
+
+namespace kestrow.indiegame
+{
+    /// <summary>
+    /// A level: loads its scene, has its items built, plays its opening story and hands control to
+    /// the girl. Leaving it (also to restart or to go on to the next level) takes the level down.
+    /// </summary>
+    public class G_GamingState : G_BaseState
+    {
+        public GameParam? gameParam;
+
+        /// <summary>True while the level-begin story runs.</summary>
+        public bool isStoryRunning;
+
+        /// <summary>A restart carries no name: it replays the level last entered.</summary>
+        public override void SendParam(object? param)
+        {
+            if (param is not GameParam incoming) return;
+            if (incoming.EnterType == GameParam.EEnterType.Restart && gameParam != null) incoming.LevelName = gameParam.LevelName;
+            gameParam = incoming;
+        }
+
+        public override IEnumerator OnAutoStep(GameFlow owner)
+        {
+            GameParam? param = gameParam;
+            string level = param?.LevelName ?? "";
+            if (param == null || string.IsNullOrEmpty(level))
+            {
+                Debug.LogError("Gaming: no level to play");
+                yield break;
+            }
+
+            LevelSeam.ClearRecord();
+
+            ScreenSeam.Show(ScreenSeam.Loading);
+            ScreenSeam.CloseAll(unload: true, ScreenSeam.Loading, ScreenSeam.CrossFade);
+
+            // Two separate clock reads, as the seed has always been made.
+            GameRandom.InitState(DateTime.UtcNow.Second * DateTime.UtcNow.Millisecond);
+
+            AsyncOperation? load = AssetSeam.LoadLevelScene(level);
+            if (load != null) yield return load;
+
+            AssetSeam.InitEffectPool(1);
+
+            RuntimeGlobalValue.CurrentLevelName = level;
+
+            if (SaveDataHelper.GetString(SaveDataKeys.LastPlayLevel, "") != level)
+            {
+                SaveDataHelper.SetString(SaveDataKeys.LastPlayLevel, level);
+                SaveDataHelper.DeleteKey(level);
+                Debug.LogWarning("level data clear!");
+            }
+
+            LevelSeam.SetItemsVisible(true);
+            GlobalEvent.Instance.Notify(GlobalEventKey_C.LoadInteractObjects, level);
+
+            PlayLevelMusic(param);
+
+            yield return new WaitForSeconds(1f);
+
+            while (!LevelSeam.IsStartPointReady) yield return null;
+
+            ScreenSeam.ShowCrossFade(() => ScreenSeam.Close(ScreenSeam.Loading, unload: false));
+            while (ScreenSeam.IsShowing(ScreenSeam.Loading)) yield return null;
+
+            LightTools.SetLightEffect();
+            if (RuntimeGlobalValue.CurrentLevel == 1) ScreenSeam.Show(ScreenSeam.Chapter);
+
+            isStoryRunning = true;
+            GlobalEvent.Instance.Notify(GlobalEventKey_C.StoryStarted, level);
+            LevelSeam.InitStories(level);
+            LevelSeam.TriggerLevelBeginStory(() =>
+            {
+                GlobalEvent.Instance.Notify(GlobalEventKey_C.StoryFinished, level);
+                ScreenSeam.Show(ScreenSeam.Main);
+                RuntimeGlobalValue_C.CharacterBaseNodeObj = PlayerSeam.CreateLocalPlayer();
+                isStoryRunning = false;
+            });
+
+            while (isStoryRunning) yield return null;
+
+            GameObject? player = RuntimeGlobalValue_C.CharacterBaseNodeObj;
+            while (player != null && !PlayerSeam.IsStanding(player)) yield return null;
+
+            bool dark = owner.GamingChapter == ChapterType.Dark;
+            if (RuntimeGlobalValue_C.PostProcess != null) RuntimeGlobalValue_C.PostProcess.Enabled = dark;
+
+            if (PlayerSeam.IsHorizontalControl)
+            {
+                if (dark) PlayerSeam.SetMovieBlur(radius: 225, factor: 0, fastFilter: 2);
+                else PlayerSeam.SetMovieBlur(radius: 216, factor: 118, fastFilter: 2);
+                RuntimeGlobalValue_C.isBlurBoxLock = true;
+            }
+        }
+
+        /// <summary>Chapter 6 plays its closing song once; other chapters keep their theme running unless restarted.</summary>
+        static void PlayLevelMusic(GameParam param)
+        {
+            int chapter = RuntimeGlobalValue.CurrentChapter;
+            if (chapter == 6)
+            {
+                AudioSeam.PlayMusic(AudioSeam.ClosingMusic, loop: false);
+                return;
+            }
+            string theme = AudioSeam.ChapterMusicPrefix + chapter;
+            if (!AudioSeam.IsPlaying(theme) || param.EnterType == GameParam.EEnterType.Restart)
+            {
+                AudioSeam.StopAll();
+                AudioSeam.PlayMusic(theme, loop: true);
+            }
+        }
+
+        public override void Exit(GameFlow owner)
+        {
+            base.Exit(owner);
+            isStoryRunning = false;
+            EngineObject.Destroy(RuntimeGlobalValue_C.CharacterBaseNodeObj);
+            EngineObject.Destroy(RuntimeGlobalValue_C.FollowCameraObj);
+            RuntimeGlobalValue_C.CharacterBaseNodeObj = null;
+            RuntimeGlobalValue_C.FollowCameraObj = null;
+            RuntimeGlobalValue_C.FollowCamera = null;
+            LevelSeam.ClearItems();
+            AssetSeam.UnloadLevelScene();
+            ScreenSeam.CloseAll(unload: true, ScreenSeam.CrossFade);
+            if (owner.RayEnemyEffect != null) owner.RayEnemyEffect.SetActive(false);
+            RuntimeGlobalValue_C.isBlurBoxLock = false;
+        }
+    }
+}

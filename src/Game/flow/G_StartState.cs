@@ -1,0 +1,37 @@
+using Duskwalk.Engine;
+
+namespace kestrow.indiegame
+{
+    /// <summary>The front end: the start menu with its music, or the level map at once.</summary>
+    public class G_StartState : G_BaseState
+    {
+        public EStartType eStartType = EStartType.Start;
+
+        /// <summary>A switch without a parameter keeps the value of the last one that had one.</summary>
+        public override void SendParam(object? param)
+        {
+            if (param is EStartType type) eStartType = type;
+        }
+
+        public override void Enter(GameFlow owner)
+        {
+            base.Enter(owner);
+            // Started with --level: enter that level as the level map's button would.
+            string? level = owner.TakeLaunchLevel();
+            if (level != null)
+            {
+                LevelSeam.GotoNextLevel(level);
+                return;
+            }
+            ScreenSeam.Show(ScreenSeam.StartMenu);
+            AudioSeam.PlayMusic(AudioSeam.FrontEndMusic, loop: true);
+            if (eStartType == EStartType.LevelMap) ScreenSeam.StartMenuGotoLevelMap();
+        }
+
+        public override void Exit(GameFlow owner)
+        {
+            base.Exit(owner);
+            ScreenSeam.Close(ScreenSeam.StartMenu, unload: false);
+        }
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Duskwalk.Engine;
+
+namespace Duskwalk.Engine.Tests.Animation;
+
+public class ClipAnimationTests : IDisposable
+{
+    const float Frame = HeadlessBackend.FrameTime;
+    readonly Runtime runtime = new(new HeadlessBackend());
+
+    public void Dispose() => runtime.Dispose();
+
+    /// <summary>A clip that moves child "Arm" along x from <paramref name="from"/> to <paramref name="to"/> over a second.</summary>
+    static AnimationClip Slide(string name, float from, float to, WrapMode wrap = WrapMode.Loop, float length = 1f)
+    {
+        var clip = new AnimationClip(name) { WrapMode = wrap };
+        clip.SetCurve("Arm", "localPosition.x", AnimationCurve.Linear(0f, from, length, to));
+        return clip;
+    }
+
+    sealed class Girl
+    {
+        public required GameObject Root;
+        public required Transform Arm;
+        public required ClipAnimation Animation;
+    }
+
+    static Girl MakeGirl(params AnimationClip[] clips)
+    {
+        var root = new GameObject("Girl");
+        var arm = new GameObject("Arm").Transform;
+        arm.SetParent(root.Transform, false);
+        var animation = root.AddComponent<ClipAnimation>();
+        foreach (AnimationClip c in clips) animation.AddClip(c);
+        return new Girl { Root = root, Arm = arm, Animation = animation };
+    }
+
+    [Fact]
+    public void Play_poses_the_child_along_the_curve_and_loops()
+    {
+        Girl g = MakeGirl(Slide("Run", 0f, 1f));
+        Assert.True(g.Animation.Play("Run"));
+        runtime.RunFrames(30);
+        Assert.Equal(0.5f, g.Arm.LocalPosition.X, 3);
+        runtime.RunFrames(45); // 1.25 s: a quarter into the second loop
+        Assert.Equal(0.25f, g.Arm.LocalPosition.X, 3);
+        Assert.Equal(1.25f, g.Animation["Run"]!.Time, 3);
+        Assert.True(g.Animation.IsPlayingClip("Run"));
+        Assert.False(g.Animation.Play("Missing"));
+    }
+
+    [Fact]
+    public void Cross_fade_moves_the_weights_linearly_and_stops_the_faded_clip()
+    {
+        Girl g = MakeGirl(Slide("Idel", 0f, 0f), Slide("Go", 2f, 2f));
+        g.Animation.Play("Idel");
+        runtime.RunFrames(1);
+        g.Animation.CrossFade("Go", 0.5f);
+
+        runtime.RunFrames(15);
+        AnimationState idle = g.Animation["Idel"]!, go = g.Animation["Go"]!;
+        Assert.Equal(0.5f, go.Weight, 3);
+        Assert.Equal(0.5f, idle.Weight, 3);
+        Assert.Equal(1f, g.Arm.LocalPosition.X, 3); // halfway between 0 and 2
+
+        runtime.RunFrames(15);
+        Assert.Equal(1f, go.Weight, 4);
+        Assert.False(idle.Enabled);
+        Assert.Equal(2f, g.Arm.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_cross_fade_from_nothing_blends_from_the_rest_pose()
+    {
+        Girl g = MakeGirl(Slide("Go", 2f, 2f));
+        g.Arm.LocalPosition = new Vector3(1f, 0, 0);
+        g.Animation.CrossFade("Go", 1f);
+        runtime.RunFrames(30);
+        Assert.Equal(1.5f, g.Arm.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_higher_layer_takes_the_weight_it_needs_and_leaves_the_rest_to_lower_layers()
+    {
+        Girl g = MakeGirl(Slide("Base", 0f, 0f), Slide("Wave", 4f, 4f));
+        g.Animation["Wave"]!.Layer = 1;
+        g.Animation.Play("Base");
+        g.Animation.Blend("Wave", 0.25f, 0f);
+        runtime.RunFrames(1);
+        Assert.Equal(1f, g.Arm.LocalPosition.X, 3); // 0.25 × 4 + 0.75 × 0
+    }
+
+    [Fact]
+    public void A_queued_clip_starts_when_the_playing_clip_ends()
+    {
+        Girl g = MakeGirl(Slide("PushStart", 0f, 1f, WrapMode.Once, 0.5f), Slide("PushCycle", 5f, 5f));
+        g.Animation.Play("PushStart");
+        g.Animation.PlayQueued("PushCycle");
+        Assert.Equal(1, g.Animation.QueuedCount);
+
+        runtime.RunFrames(29);
+        Assert.True(g.Animation.IsPlayingClip("PushStart"));
+        Assert.False(g.Animation.IsPlayingClip("PushCycle"));
+
+        runtime.RunFrames(1); // the end frame shows the last pose, then the clip stops
+        Assert.Equal(1f, g.Arm.LocalPosition.X, 3);
+        Assert.False(g.Animation.IsPlayingClip("PushStart"));
+
+        runtime.RunFrames(1);
+        Assert.True(g.Animation.IsPlayingClip("PushCycle"));
+        Assert.Equal(5f, g.Arm.LocalPosition.X, 3);
+        Assert.Equal(0, g.Animation.QueuedCount);
+    }
+
+    [Fact]
+    public void A_clip_queued_behind_nothing_plays_at_once()
+    {
+        Girl g = MakeGirl(Slide("Run", 0f, 1f));
+        g.Animation.PlayQueued("Run");
+        Assert.True(g.Animation.IsPlayingClip("Run"));
+    }
+
+    [Theory]
+    [InlineData(WrapMode.Once, 1.25f, 0f, false)]         // stopped; the pose stays at the end, time rewinds
+    [InlineData(WrapMode.ClampForever, 1.25f, 1f, true)]
+    [InlineData(WrapMode.Loop, 1.25f, 0.25f, true)]
+    [InlineData(WrapMode.PingPong, 1.25f, 0.75f, true)]
+    public void Wrap_modes_decide_what_happens_past_the_end(WrapMode wrap, float seconds, float sampleTime, bool playing)
+    {
+        Girl g = MakeGirl(Slide("Clip", 0f, 1f, wrap));
+        g.Animation.Play("Clip");
+        runtime.RunFrames((int)MathF.Round(seconds / Frame));
+        AnimationState s = g.Animation["Clip"]!;
+        Assert.Equal(playing, s.Enabled);
+        Assert.Equal(sampleTime, s.SampleTime, 3);
+        if (wrap == WrapMode.Once) Assert.Equal(1f, g.Arm.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void Sampling_sets_the_pose_of_a_clip_at_a_time_without_playing_it()
+    {
+        Girl g = MakeGirl(Slide("Take 001", 0f, 10f, WrapMode.Once));
+        AnimationState s = g.Animation["Take 001"]!;
+        s.Enabled = true;
+        s.Weight = 1f;
+        s.Time = 0.3f;
+        g.Animation.Sample();
+        s.Enabled = false;
+        Assert.Equal(3f, g.Arm.LocalPosition.X, 3);
+        runtime.RunFrames(5);
+        Assert.Equal(3f, g.Arm.LocalPosition.X, 3);
+
+        g.Animation.GetClip("Take 001")!.SampleAnimation(g.Root, 0.7f);
+        Assert.Equal(7f, g.Arm.LocalPosition.X, 3);
+    }
+
+    sealed class Feet : Behaviour
+    {
+        public readonly List<string> Steps = new();
+        public void OnWalkEffect(string bone) => Steps.Add($"{bone}@{Time.FrameCount}");
+    }
+
+    [Fact]
+    public void Events_call_the_named_method_on_the_object_each_time_the_clip_passes_them()
+    {
+        var go = Slide("Go", 0f, 1f);
+        go.AddEvent(new AnimationEvent(0.1524f, "OnWalkEffect", "Bip001 R Toe0"));
+        go.AddEvent(new AnimationEvent(0.7176f, "OnWalkEffect", "Bip001 L Toe0"));
+        go.AddEvent(new AnimationEvent(0.5f, "NobodyListens"));
+        Girl g = MakeGirl(go);
+        var feet = g.Root.AddComponent<Feet>();
+        g.Animation.Play("Go");
+
+        using var log = new LogCapture();
+        runtime.RunFrames(75); // 1.25 s: both steps, then the right step of the second loop
+        Assert.Equal(new[] { "Bip001 R Toe0@10", "Bip001 L Toe0@44", "Bip001 R Toe0@70" }, feet.Steps);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void An_event_at_the_very_start_fires_when_the_clip_starts()
+    {
+        var clip = Slide("Open", 0f, 1f, WrapMode.Once);
+        clip.AddEvent(new AnimationEvent(0f, "OnWalkEffect", "start"));
+        Girl g = MakeGirl(clip);
+        var feet = g.Root.AddComponent<Feet>();
+        g.Animation.Play("Open");
+        runtime.RunFrames(90);
+        Assert.Equal(new[] { "start@1" }, feet.Steps);
+    }
+
+    [Fact]
+    public void A_real_time_clip_plays_while_the_time_scale_is_zero_and_a_game_time_clip_stands()
+    {
+        Girl a = MakeGirl(Slide("Go", 0f, 1f));
+        Girl b = MakeGirl(Slide("Go", 0f, 1f));
+        a.Animation["Go"]!.RealTime = true;
+        a.Animation.Play("Go");
+        b.Animation.Play("Go");
+        Time.TimeScale = 0f;
+        runtime.RunFrames(30);
+        Assert.Equal(0.5f, a.Arm.LocalPosition.X, 3);
+        Assert.Equal(0f, b.Arm.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void Speed_scales_time_and_stop_rewinds()
+    {
+        Girl g = MakeGirl(Slide("Go", 0f, 1f));
+        g.Animation["Go"]!.Speed = 0.75f;
+        g.Animation.Play("Go");
+        runtime.RunFrames(40);
+        Assert.Equal(0.5f, g.Animation["Go"]!.Time, 3);
+        g.Animation.Stop("Go");
+        Assert.False(g.Animation.IsPlaying);
+        Assert.Equal(0f, g.Animation["Go"]!.Time);
+    }
+
+    [Fact]
+    public void Curves_drive_activity_and_material_properties_of_children()
+    {
+        var clip = new AnimationClip("Disappear") { WrapMode = WrapMode.ClampForever };
+        clip.SetCurve("Arm", "active", AnimationCurve.Through(new[] { (0f, 1f), (0.5f, 0f) }, CurveInterpolation.Constant));
+        clip.SetCurve("Glow", "material._Alpha", AnimationCurve.Linear(0f, 1f, 1f, 0f));
+        Girl g = MakeGirl(clip);
+        var glow = new GameObject("Glow");
+        glow.Transform.SetParent(g.Root.Transform, false);
+        var renderer = glow.AddComponent<MeshRenderer>();
+        var shared = new Material("Unlit/Glow");
+        renderer.SharedMaterial = shared;
+
+        g.Animation.Play("Disappear");
+        runtime.RunFrames(15);
+        Assert.True(g.Arm.GameObject.ActiveSelf);
+        Assert.Equal(0.75f, renderer.Material.GetFloat("_Alpha"), 3);
+        Assert.Equal(0f, shared.GetFloat("_Alpha")); // the shared material is left alone
+        runtime.RunFrames(30);
+        Assert.False(g.Arm.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_template_lists_its_clips_as_resources_and_plays_the_default_one()
+    {
+        using var content = new TempContent();
+        content.Write("Resources/Anim/Idle.json", """{ "wrapMode": "Loop", "curves": [ { "path": "Arm", "property": "localPosition.y", "keys": [[0, 0], [1, 1]] } ] }""");
+        content.Write("Resources/Girl.json", """
+            { "name": "Girl", "components": [ { "type": "ClipAnimation", "clips": [ { "resource": "Anim/Idle" } ], "clip": { "resource": "Anim/Idle" } } ],
+              "children": [ { "name": "Arm" } ] }
+            """);
+        GameObject girl = EngineObject.Instantiate(Resources.Load<GameObject>("Girl")!);
+        runtime.RunFrames(30);
+        Assert.Equal(0.5f, girl.Transform.Find("Arm")!.LocalPosition.Y, 3);
+        Assert.Equal(1, girl.GetComponent<ClipAnimation>()!.ClipCount);
+    }
+}

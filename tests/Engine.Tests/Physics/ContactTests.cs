@@ -1,0 +1,125 @@
+using System.Numerics;
+using Duskwalk.Engine;
+using static Duskwalk.Engine.Tests.Physics.PhysicsScene;
+
+namespace Duskwalk.Engine.Tests.Physics;
+
+public class ContactTests : IDisposable
+{
+    readonly Runtime runtime = new(new HeadlessBackend());
+
+    public void Dispose() => runtime.Dispose();
+
+    /// <summary>Two frames of 1/60 s always hold a fixed step of 0.02 s.</summary>
+    void Step() => runtime.RunFrames(2);
+
+    (ContactLog zone, ContactLog walker, CharacterController cc) ZoneAndWalker()
+    {
+        BoxCollider zone = Box("Zone", new Vector3(0, 1, 5), new Vector3(2, 2, 2), trigger: true);
+        CharacterController cc = Controller("Girl", new Vector3(0, 0, 0), 1.6f, 0.3f);
+        return (zone.GameObject.AddComponent<ContactLog>(), cc.GameObject.AddComponent<ContactLog>(), cc);
+    }
+
+    [Fact]
+    public void Walking_through_a_trigger_reports_one_enter_and_one_exit_to_both_objects()
+    {
+        var (zone, walker, cc) = ZoneAndWalker();
+        for (int i = 0; i < 100; i++)
+        {
+            cc.Move(new Vector3(0, 0, 0.1f));
+            Step();
+        }
+        Assert.Equal(new[] { "enter Girl", "exit Girl" }, zone.Calls);
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, walker.Calls);
+    }
+
+    public static TheoryData<string> Removals => new() { "disable collider", "deactivate object", "destroy object", "destroy collider" };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void A_trigger_that_goes_away_while_touched_reports_the_exit(string how)
+    {
+        var (zone, walker, cc) = ZoneAndWalker();
+        cc.Transform.Position = new Vector3(0, 0, 5);
+        Step();
+        Assert.Equal(new[] { "enter Zone" }, walker.Calls);
+
+        Collider trigger = zone.GetComponent<BoxCollider>()!;
+        switch (how)
+        {
+            case "disable collider": trigger.Enabled = false; break;
+            case "deactivate object": zone.GameObject.SetActive(false); break;
+            case "destroy object": EngineObject.Destroy(zone.GameObject); break;
+            case "destroy collider": EngineObject.Destroy(trigger); break;
+        }
+        Step();
+        Step();
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, walker.Calls);
+        Assert.Equal(new[] { "enter Girl", "exit Girl" }, zone.Calls);
+    }
+
+    [Fact]
+    public void A_walker_switched_off_inside_leaves_and_comes_back_when_switched_on()
+    {
+        var (zone, _, cc) = ZoneAndWalker();
+        cc.Transform.Position = new Vector3(0, 0, 5);
+        Step();
+        cc.GameObject.SetActive(false);
+        Step();
+        cc.GameObject.SetActive(true);
+        Step();
+        Assert.Equal(new[] { "enter Girl", "exit Girl", "enter Girl" }, zone.Calls);
+    }
+
+    [Fact]
+    public void Colliders_without_a_body_report_nothing_to_each_other()
+    {
+        BoxCollider zone = Box("Zone", Vector3.Zero, Vector3.One * 2, trigger: true);
+        var log = zone.GameObject.AddComponent<ContactLog>();
+        Box("Crate", Vector3.Zero, Vector3.One);
+        Step();
+        Assert.Empty(log.Calls);
+
+        // A kinematic body makes the crate count.
+        var crate = GameObject.Find("Crate")!;
+        crate.AddComponent<Rigidbody>().IsKinematic = true;
+        Step();
+        Assert.Equal(new[] { "enter Crate" }, log.Calls);
+    }
+
+    [Fact]
+    public void A_falling_body_lands_on_the_floor_and_reports_the_collision_once()
+    {
+        Floor();
+        BoxCollider crate = Box("Crate", new Vector3(0, 3, 0), Vector3.One);
+        var body = crate.GameObject.AddComponent<Rigidbody>();
+        var log = crate.GameObject.AddComponent<ContactLog>();
+        runtime.RunSeconds(2f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.Equal(new[] { "hit Floor" }, log.Calls);
+        Assert.True(MathF.Abs(body.Velocity.Y) < 0.5f);
+
+        body.Velocity = new Vector3(0, 10, 0);
+        runtime.RunSeconds(0.2f);
+        Assert.Equal(new[] { "hit Floor", "part Floor" }, log.Calls);
+    }
+
+    [Fact]
+    public void Events_come_in_a_stable_order_and_a_failing_handler_stops_no_one()
+    {
+        BoxCollider a = Box("A", new Vector3(0, 1, 0), Vector3.One * 2, trigger: true);
+        BoxCollider b = Box("B", new Vector3(0, 1, 0), Vector3.One * 2, trigger: true);
+        a.GameObject.AddComponent<Thrower>();
+        CharacterController cc = Controller("Girl", new Vector3(0, 0, 0), 1.6f, 0.3f);
+        var log = cc.GameObject.AddComponent<ContactLog>();
+        using var capture = new LogCapture();
+        Step();
+        Assert.Equal(new[] { "enter A", "enter B" }, log.Calls);
+        Assert.NotEmpty(capture.Errors);
+    }
+
+    sealed class Thrower : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,258 @@
+using Duskwalk.Desktop;
+using Duskwalk.Engine;
+using Duskwalk.Game.Tests.Kit;
+using kestrow.indiegame;
+
+namespace Duskwalk.Game.Tests.Flow;
+
+public sealed class GameFlowTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "duskwalk-flow-" + Guid.NewGuid().ToString("N"));
+    readonly LogCapture log = new();
+    readonly bool outputWas = Debug.OutputEnabled;
+    Runtime runtime = new(new HeadlessBackend());
+
+    public GameFlowTests()
+    {
+        Application.SetDataPath(dataDir);
+        Application.SetLaunchOptions(new Dictionary<string, string>());
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        log.Dispose();
+        Debug.OutputEnabled = outputWas;
+        Application.SetLaunchOptions(new Dictionary<string, string>());
+        Application.SetDataPath(null);
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+    }
+
+    GameFlow Boot(string? level = null)
+    {
+        if (level != null) Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = level });
+        runtime.Boot("Main");
+        runtime.RunFrames(1);
+        return GameFlow.Instance!;
+    }
+
+    G_GamingState Gaming(GameFlow flow) => (G_GamingState)flow.FSM!.GetState((int)GameState.Gaming)!;
+
+    IEnumerable<string> Problems => log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Text);
+
+    [Fact]
+    public void The_root_scene_boots_through_Boot_into_Start()
+    {
+        GameFlow flow = Boot();
+        Assert.Equal(GameState.Boot, flow.CurrentState);
+        Assert.True(runtime.RunUntil(() => flow.CurrentState == GameState.Start, 30));
+
+        // What creation sets for the whole run.
+        Assert.False(Debug.OutputEnabled);
+        Assert.Equal(60, Application.TargetFrameRate);
+        Assert.Equal("kestrow.indiegame.", GlobalDefine_C.NameSpace);
+        Assert.Equal(0.001f, RuntimeGlobalValue_C.GlbDirLit!.ShadowStrength);
+        Assert.Equal("_MainLight", RuntimeGlobalValue_C.GlbDirLit.GameObject.Name);
+        Assert.NotNull(RuntimeGlobalValue_C.MainUICamera);
+        Assert.NotNull(flow.ShadowGround);
+        Assert.False(flow.RayEnemyEffect!.ActiveSelf);
+
+        // Boot read the tuning records.
+        Assert.Equal(3.5f, GameSetting.Instance.playerRunSpeed);
+        Assert.Equal(12, LevelSetting.Instance.levelCountMap.Count);
+
+        runtime.RunFrames(300);
+        Assert.Equal(GameState.Start, flow.CurrentState);
+        Assert.Empty(Problems);
+    }
+
+    [Fact]
+    public void The_level_option_enters_Gaming_with_that_level()
+    {
+        GameFlow flow = Boot("Level-1-1");
+        Assert.True(runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30));
+        runtime.RunFrames(120);
+        Assert.Equal(GameState.Gaming, flow.CurrentState);
+        Assert.Equal("Level-1-1", RuntimeGlobalValue.CurrentLevelName);
+        Assert.Equal(ChapterType.White, flow.GamingChapter);
+        Assert.Equal("Level-1-1", SaveDataHelper.GetString(SaveDataKeys.LastPlayLevel, ""));
+        Assert.True(log.Contains("level data clear!"));
+        Assert.Empty(Problems);
+    }
+
+    [Fact]
+    public void A_bad_level_option_is_reported_and_the_front_end_shows()
+    {
+        GameFlow flow = Boot("Level-x");
+        runtime.RunFrames(30);
+        Assert.Equal(GameState.Start, flow.CurrentState);
+        Assert.Contains(log.Errors, e => e.Contains("--level", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_root_object_survives_the_level_scene_and_the_items_are_asked_for_after_it_loads()
+    {
+        using var content = new TempContent();
+        CopyContent(content, "Scenes/Main.json", "Config/GameSetting.json", "Config/LevelSetting.json");
+        content.Write("Resources/Scenes/Level-7-2.json", """{ "name": "Level-7-2", "objects": [ { "name": "Floor" } ] }""");
+        CopySettings(content);
+
+        string? asked = null;
+        bool floorWasThere = false;
+        SingleEvent<string>.EventHandler onLoad = (_, p) =>
+        {
+            asked = (string?)p;
+            floorWasThere = GameObject.Find("Floor") != null;
+        };
+        GlobalEvent.Instance.Subscribe(GlobalEventKey_C.LoadInteractObjects, onLoad);
+        try
+        {
+            GameFlow flow = Boot("Level-7-2");
+            runtime.RunUntil(() => asked != null, 60);
+            Assert.Equal("Level-7-2", asked);
+            Assert.True(floorWasThere);
+            Assert.True(flow);
+            Assert.Equal(ChapterType.Dark, flow.GamingChapter);
+            Assert.NotNull(GameObject.Find("_MainLight"));
+            Assert.NotNull(GameObject.Find("UIRootAnchor"));
+            Assert.Equal("Level-7-2", SceneManager.ActiveScene.Name);
+        }
+        finally
+        {
+            GlobalEvent.Instance.Unsubscribe(GlobalEventKey_C.LoadInteractObjects, onLoad);
+        }
+    }
+
+    static void CopyContent(TempContent content, params string[] resources)
+    {
+        string real = Path.Combine(AppContext.BaseDirectory, "content", "Resources");
+        foreach (string r in resources) content.Write("Resources/" + r, File.ReadAllText(Path.Combine(real, r)));
+    }
+
+    static void CopySettings(TempContent content)
+    {
+        string real = Path.Combine(AppContext.BaseDirectory, "content", "Settings", "SaveCipher.json");
+        content.Write("Settings/SaveCipher.json", File.ReadAllText(real));
+    }
+
+    [Fact]
+    public void A_restart_replays_the_level_last_entered()
+    {
+        GameFlow flow = Boot("Level-2-3");
+        runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30);
+        G_GamingState gaming = Gaming(flow);
+
+        flow.SwicthTo(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Restart, ""));
+        Assert.Equal("Level-2-3", gaming.gameParam!.LevelName);
+        Assert.Equal(GameParam.EEnterType.Restart, gaming.gameParam.EnterType);
+        Assert.Equal("Level-2-3", gaming.gameParam.ConfigName);
+    }
+
+    [Fact]
+    public void Only_entering_another_level_clears_its_stale_record()
+    {
+        GameFlow flow = Boot();
+        runtime.RunUntil(() => flow.CurrentState == GameState.Start, 30);
+        SaveDataHelper.SetString(SaveDataKeys.LastPlayLevel, "Level-1-2");
+        SaveDataHelper.SetBool("Level-1-2", true);
+        SaveDataHelper.SetBool("Level-1-3", true);
+
+        flow.SwicthTo(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Start, "Level-1-2"));
+        runtime.RunFrames(5);
+        Assert.True(SaveDataHelper.HasKey("Level-1-2"));
+        Assert.False(log.Contains("level data clear!"));
+
+        flow.SwicthTo(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Start, "Level-1-3"));
+        runtime.RunFrames(5);
+        Assert.False(SaveDataHelper.HasKey("Level-1-3"));
+        Assert.Equal("Level-1-3", SaveDataHelper.GetString(SaveDataKeys.LastPlayLevel, ""));
+        Assert.True(log.Contains("level data clear!"));
+    }
+
+    [Fact]
+    public void Leaving_a_level_takes_down_the_player_and_the_effects()
+    {
+        GameFlow flow = Boot("Level-1-1");
+        runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30);
+        var girl = new GameObject("Girl");
+        RuntimeGlobalValue_C.CharacterBaseNodeObj = girl;
+        RuntimeGlobalValue_C.isBlurBoxLock = true;
+        flow.RayEnemyEffect!.SetActive(true);
+
+        flow.SwicthTo(GameState.Start);
+        runtime.RunFrames(1);
+        Assert.False(girl);
+        Assert.False(flow.RayEnemyEffect.ActiveSelf);
+        Assert.False(RuntimeGlobalValue_C.isBlurBoxLock);
+        Assert.Equal(GameState.Start, flow.CurrentState);
+    }
+
+    [Fact]
+    public void The_level_map_choice_of_the_start_state_is_kept_for_later_switches()
+    {
+        GameFlow flow = Boot();
+        runtime.RunUntil(() => flow.CurrentState == GameState.Start, 30);
+        var start = (G_StartState)flow.FSM!.GetState((int)GameState.Start)!;
+        flow.SwicthTo(GameState.Start, EStartType.LevelMap);
+        flow.SwicthTo(GameState.Start);
+        Assert.Equal(EStartType.LevelMap, start.eStartType);
+        Assert.Equal(GameState.Start, flow.CurrentState);
+    }
+
+    [Fact]
+    public void A_switch_to_End_is_refused_with_the_framework_error()
+    {
+        GameFlow flow = Boot();
+        flow.SwicthTo(GameState.End);
+        Assert.Contains("GameFlow Not Contains State : 3", log.Errors);
+        Assert.Equal(GameState.Boot, flow.CurrentState);
+    }
+
+    [Fact]
+    public void Pause_and_quit_save_the_progress()
+    {
+        GameFlow flow = Boot();
+        runtime.RunUntil(() => flow.CurrentState == GameState.Start, 30);
+        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 4);
+        runtime.SendApplicationPause(true);
+        Assert.True(File.Exists(SaveDataHelper.SavePath));
+
+        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 5);
+        runtime.SendApplicationQuit();
+        runtime = new Runtime(new HeadlessBackend());
+        SaveDataHelper.Load();
+        Assert.Equal(5, SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1));
+    }
+
+    [Fact]
+    public void The_back_key_does_not_stop_the_game_by_itself()
+    {
+        var backend = new HeadlessBackend();
+        runtime = new Runtime(backend);
+        GameFlow flow = Boot();
+        runtime.RunFrames(10);
+        backend.Press(KeyCode.Escape);
+        runtime.RunFrames(3);
+        backend.Release(KeyCode.Escape);
+        runtime.RunFrames(3);
+        Assert.False(runtime.HasQuit);
+        Assert.Empty(Problems);
+    }
+
+    [Theory]
+    [InlineData()]
+    [InlineData("--level", "Level-1-1")]
+    public void The_program_runs_headless_without_an_error(params string[] extra)
+    {
+        runtime.Dispose();
+        string[] args = new[] { "--headless", "--frames", "300", "--data-dir", dataDir }.Concat(extra).ToArray();
+        LaunchOptions options = LaunchOptions.Parse(args, out _)!;
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(0, GameHost.Run(options, output, errors));
+        Assert.Equal("", errors.ToString());
+        Assert.Empty(Problems);
+        Assert.True(File.Exists(Path.Combine(dataDir, SaveDataHelper.SaveFileName)));
+        if (extra.Length > 0) Assert.True(log.Contains("level data clear!"));
+    }
+}

@@ -1,0 +1,106 @@
+using Duskwalk.Engine;
+using palumet.levelmaker;
+
+namespace Duskwalk.Game.Tests.Levelmaker;
+
+/// <summary>The item models of the game's content carry the parts their behaviours look up by name.</summary>
+public sealed class ItemModelTests : IDisposable
+{
+    readonly Runtime runtime = new(new HeadlessBackend());
+
+    public void Dispose() => runtime.Dispose();
+
+    public static TheoryData<string> AllTypes()
+    {
+        var data = new TheoryData<string>();
+        foreach (InteractItemType t in Enum.GetValues<InteractItemType>()) data.Add(t.ToString());
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllTypes))]
+    public void EveryTypeHasAModelNamedAfterIt(string type)
+    {
+        using var log = new LogCapture();
+        GameObject? model = Resources.Load<GameObject>("Interact/" + type);
+        Assert.NotNull(model);
+        Assert.Equal(type, model!.Name);
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("CheckPoint_Black", "GX01_FileOne")]
+    [InlineData("CheckPoint_White", "GX01_FileOne")]
+    [InlineData("WallSwitch", "AButton")]
+    [InlineData("ColorBoxSwitch", "AButton")]
+    [InlineData("SlatesSwitch", "AButton")]
+    [InlineData("BodySwitch", "AButton")]
+    [InlineData("ColorBox", "S03_Box01", "S03_Box01_Light", "S03_Box01_Line", "AButton")]
+    [InlineData("StarSlates", "FloorSwitch", "FloorSwitchLight")]
+    [InlineData("Star", "Network_Point", "Network_Point_Mirror")]
+    [InlineData("Star2", "Network_Point", "Network_Point_Mirror")]
+    [InlineData("Wall", "GG_LeftDown", "GG_RightDown", "GG_UpLeft", "GG_UpRight")]
+    [InlineData("NoBorderWall", "GG_LeftDown", "GG_RightDown", "GG_UpLeft", "GG_UpRight")]
+    [InlineData("Enemy", "Xiaoguai_jichu", "Xiaoguai_jichu_ Zui", "Xiaoguai_jichu_Eye", "Bip001 Head")]
+    [InlineData("Enemy_Invisible", "Xiaoguai_jichu", "Xiaoguai_jichu_ Zui", "Xiaoguai_jichu_Eye")]
+    [InlineData("Enemy_RayLine", "Xiaoguai_jichu", "Bip001 Spine1", "Bip001 Head")]
+    [InlineData("Enemy_Aoe", "Bip001 Head")]
+    [InlineData("Enemy_Liquid", "AButton", "Bip001 Head")]
+    [InlineData("DarkNucleus_Black", "Line")]
+    [InlineData("DarkNucleus_White", "Line")]
+    public void ModelsHaveTheirNamedParts(string type, params string[] parts)
+    {
+        GameObject model = Resources.Load<GameObject>("Interact/" + type)!;
+        foreach (string part in parts) Assert.True(model.Transform.FindDeep(part) != null, $"{type} lacks {part}");
+    }
+
+    [Theory]
+    [InlineData("ColorBox", "S03_Box01_Light", "_TintColor")]
+    [InlineData("ColorBox", "S03_Box01_Line", "_Line")]
+    [InlineData("StarSlates", "FloorSwitchLight", "_TintColor")]
+    [InlineData("Star", "Network_Point_Mirror", "_TintColor")]
+    [InlineData("Enemy", "Xiaoguai_jichu", "_Color")]
+    [InlineData("Enemy", "Xiaoguai_jichu_ Zui", "_TintColor")]
+    [InlineData("Enemy", "Xiaoguai_jichu_Eye", "_TintColor")]
+    [InlineData("Enemy_Invisible", "Xiaoguai_jichu", "_Fresnel_Mul")]
+    [InlineData("Enemy_RayLine", "Xiaoguai_jichu", "_Dissolve")]
+    [InlineData("EyeClosed", "EyeBall", "_Frame")]
+    [InlineData("EyeClosed", "EyeBall", "_Ani_Switch")]
+    [InlineData("Guide_White", "Marker", "_MainColor")]
+    [InlineData("Guide_Black", "Marker", "_MainColor")]
+    [InlineData("DynamicHideArea", "Mist", "_TintColor")]
+    public void PartsCarryTheMaterialPropertiesTheirBehavioursSet(string type, string part, string property)
+    {
+        GameObject model = Resources.Load<GameObject>("Interact/" + type)!;
+        Renderer renderer = model.Transform.FindDeep(part)!.GameObject.GetComponent<Renderer>()!;
+        Assert.True(renderer.SharedMaterial.HasProperty(property), $"{type}/{part} lacks {property}");
+    }
+
+    [Fact]
+    public void WallsStartWithTheirBorderShownOrHidden()
+    {
+        static float Line(string type) =>
+            Resources.Load<GameObject>("Interact/" + type)!.GetComponentInChildren<Renderer>(true)!.SharedMaterial.GetFloat("_Line");
+        Assert.Equal(1f, Line("Wall"));
+        Assert.Equal(0f, Line("NoBorderWall"));
+    }
+
+    [Theory]
+    [InlineData("DarkNucleus_Black")]
+    [InlineData("DarkNucleus_White")]
+    public void NucleiShowTheirFullLookFirstAndTheHalfLookSecond(string type)
+    {
+        GameObject model = Resources.Load<GameObject>("Interact/" + type)!;
+        Assert.True(model.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(model.Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.True(model.Transform.GetChild(0).Find("Line") != null);
+        Assert.True(model.Transform.GetChild(1).Find("Line") != null);
+    }
+
+    [Fact]
+    public void TheSaveEffectOfACheckPointStartsHidden()
+    {
+        GameObject model = Resources.Load<GameObject>("Interact/CheckPoint_White")!;
+        Assert.False(model.Transform.FindDeep("GX01_FileOne")!.GameObject.ActiveSelf);
+    }
+}

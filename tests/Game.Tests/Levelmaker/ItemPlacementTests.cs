@@ -1,0 +1,242 @@
+using System.Numerics;
+using Duskwalk.Engine;
+using palumet.levelmaker;
+
+namespace Duskwalk.Game.Tests.Levelmaker;
+
+public sealed class ItemPlacementTests : IDisposable
+{
+    readonly LevelContent content = new();
+    readonly Runtime runtime = new(new HeadlessBackend());
+    readonly ScenceInteractObjectManager manager;
+    int okEvents;
+
+    public ItemPlacementTests()
+    {
+        InteractAssetManager.Instance!.InitPool(1);
+        manager = ScenceInteractObjectManager.Instance!;
+        GlobalEvent.Instance.Subscribe(GlobalEventKey_C.LoadInteractObjects_Ok, OnOk);
+    }
+
+    public void Dispose()
+    {
+        GlobalEvent.Instance.Unsubscribe(GlobalEventKey_C.LoadInteractObjects_Ok, OnOk);
+        runtime.Dispose();
+        content.Dispose();
+        SIIControlRegistry.ClearOverrides();
+    }
+
+    void OnOk(string id, object? para) => okEvents++;
+
+    static void LoadLevel(string name) => GlobalEvent.Instance.Notify(GlobalEventKey_C.LoadInteractObjects, name);
+
+    static List<InteractItem> Level(int count, int startAt)
+    {
+        var list = new List<InteractItem>();
+        for (int i = 0; i < count; i++)
+            list.Add(new InteractItem
+            {
+                type = i == startAt ? InteractItemType.StartPoint : InteractItemType.Water,
+                position = new Vector3(i, 0, 0),
+                scale = Vector3.One,
+                simpleData = i.ToString(),
+            });
+        return list;
+    }
+
+    [Fact]
+    public void ALevelIsPlacedOneRecordPerLateFrame()
+    {
+        content.WriteLevel("Level-1-1", Level(120, 57));
+        LoadLevel("Level-1-1");
+        Assert.Equal(1, okEvents);
+        Assert.Equal(120, manager.readyQueue.Count);
+
+        int startFrame = -1;
+        for (int frame = 1; frame <= 120; frame++)
+        {
+            runtime.Frame();
+            Assert.Equal(frame, manager.doneQueue.Count);
+            if (startFrame < 0 && manager.isStartPointReady) startFrame = frame;
+        }
+        Assert.Equal(58, startFrame);
+        runtime.Frame();
+        Assert.Equal(120, manager.doneQueue.Count);
+        Assert.Equal(Enumerable.Range(0, 120).Select(i => (float)i), manager.doneQueue.Select(s => s.cachedTrans.Position.X));
+    }
+
+    [Fact]
+    public void HidingTheItemsPausesPlacingAndShowingResumesIt()
+    {
+        content.WriteLevel("Level-1-2", Level(10, 0));
+        LoadLevel("Level-1-2");
+        runtime.RunFrames(3);
+        manager.SetVisible(false);
+        runtime.RunFrames(5);
+        Assert.Equal(3, manager.doneQueue.Count);
+        manager.SetVisible(true);
+        runtime.RunFrames(1);
+        Assert.Equal(4, manager.doneQueue.Count);
+        Assert.Equal("3", manager.doneQueue.Last().InnerData.simpleData);
+    }
+
+    [Fact]
+    public void ASecondLevelQueuesBehindTheRecordsStillWaiting()
+    {
+        content.WriteLevel("Level-1-1", Level(3, 0));
+        content.WriteLevel("Level-1-2", Level(2, 1));
+        LoadLevel("Level-1-1");
+        runtime.RunFrames(1);
+        LoadLevel("Level-1-2");
+        Assert.Equal(new[] { "1", "2", "0", "1" }, manager.readyQueue.Select(r => r.simpleData));
+        Assert.Equal(2, okEvents);
+    }
+
+    [Fact]
+    public void TheRunTimeWorksOnClonesOfTheLoadedRecords()
+    {
+        content.WriteLevel("Level-1-1", Level(2, 0));
+        LoadLevel("Level-1-1");
+        runtime.RunFrames(2);
+        manager.doneQueue.First().InnerData.simpleData = "changed";
+        Assert.Equal("0", LMAssets.LoadFile("Level-1-1")![0].simpleData);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("[{\"type\":\"StartPoint\"}")]
+    [InlineData("{\"type\":\"StartPoint\"}")]
+    public void AMissingOrMalformedLevelPlacesNothing(string? text)
+    {
+        if (text != null) content.WriteLevel("Level-2-1", text);
+        using var log = new LogCapture();
+        LoadLevel("Level-2-1");
+        Assert.Contains("Not Find File:Level-2-1", log.Errors);
+        if (text != null) Assert.Contains(log.Errors, e => e.Contains("LevelData/Level-2-1.json") && e.Contains("malformed"));
+        Assert.Equal(0, okEvents);
+        Assert.Empty(manager.readyQueue);
+    }
+
+    [Fact]
+    public void ARecordThatFailsIsReportedByIndexAndTheLevelGoesOn()
+    {
+        content.WriteLevel("Level-2-2", "[{\"type\":\"StartPoint\"}, {\"type\":\"Water\", \"scale\":\"big\"}, {\"type\":\"Water\"}]");
+        using var log = new LogCapture();
+        LoadLevel("Level-2-2");
+        Assert.Contains(log.Errors, e => e.Contains("Record 1 of LevelData/Level-2-2.json") && e.Contains("scale"));
+        Assert.Equal(2, manager.readyQueue.Count);
+    }
+
+    [Fact]
+    public void ARecordOfAKindThePoolDoesNotKnowIsSkipped()
+    {
+        using var log = new LogCapture();
+        manager.AddObject(new InteractItem { type = (InteractItemType)77 });
+        Assert.Contains("Use No Pooling Ojbect! Name:77", log.Errors);
+        Assert.Empty(manager.doneQueue);
+    }
+
+    [Fact]
+    public void PlacingAppliesTheRecordToTheObject()
+    {
+        var record = new InteractItem
+        {
+            type = InteractItemType.ColorBox,
+            position = new Vector3(4, 1, -2),
+            rotation = new Vector3(0, 90, 0),
+            scale = new Vector3(2, 2, 2),
+        };
+        manager.AddObject(record);
+        ScenceInteractItem sii = Assert.Single(manager.doneQueue);
+        Assert.Same(record, sii.InnerData);
+        Assert.Same(manager.allRoot.Transform, sii.cachedTrans.Parent);
+        Assert.Equal(ScenceInteractObjectManager.AllRootName, manager.allRoot.Name);
+        Assert.True(Vector3.Distance(new Vector3(4, 1, -2), sii.cachedTrans.Position) < 1e-5f);
+        Assert.True(Vector3.Distance(Vector3.UnitX, sii.cachedTrans.Forward) < 1e-5f);
+        Assert.Equal(new Vector3(2, 2, 2), sii.cachedTrans.LocalScale);
+        Assert.All(sii.GetComponentsInChildren<Transform>(true), t => Assert.Equal(8, t.GameObject.Layer));
+    }
+
+    [Fact]
+    public void AKindWithoutBehaviourClassIsPlacedWithAWarning()
+    {
+        SIIControlRegistry.Override(InteractItemType.Mirror, null);
+        using var log = new LogCapture();
+        manager.AddObject(new InteractItem { type = InteractItemType.Mirror });
+        Assert.Contains("Not Find Class Define:Mirror", log.Warnings);
+        Assert.Null(manager.doneQueue.Single().GetComponent<SIIControlBase>());
+    }
+
+    [Fact]
+    public void TheBehaviourBeginsOnEveryPlacementOfTheSameObject()
+    {
+        SIIControlRegistry.Override(InteractItemType.Water, typeof(RecordingControl));
+        manager.AddObject(new InteractItem { type = InteractItemType.Water, simpleData = "a" });
+        ScenceInteractItem sii = manager.doneQueue.Single();
+        var control = sii.GetComponent<RecordingControl>()!;
+        Assert.Same(sii, control.ownerSII);
+        Assert.Equal(1, control.begins);
+
+        sii.InnerData = new InteractItem { type = InteractItemType.Water, simpleData = "b" };
+        Assert.Same(control, sii.GetComponent<RecordingControl>());
+        Assert.Single(sii.GetComponents<RecordingControl>());
+        Assert.Equal(2, control.begins);
+        Assert.Equal("b", control.lastSimpleData);
+    }
+
+    [Fact]
+    public void ClearingEndsEveryItemAndReturnsItToThePool()
+    {
+        SIIControlRegistry.Override(InteractItemType.Water, typeof(RecordingControl));
+        SIIControlRegistry.Override(InteractItemType.StartPoint, typeof(RecordingControl));
+        content.WriteLevel("Level-1-1", Level(4, 0));
+        LoadLevel("Level-1-1");
+        runtime.RunFrames(2);
+        List<ScenceInteractItem> placed = manager.doneQueue.ToList();
+        manager.Clear();
+
+        Assert.Empty(manager.doneQueue);
+        Assert.Empty(manager.readyQueue);
+        Assert.False(manager.isStartPointReady);
+        Assert.All(placed, s =>
+        {
+            Assert.Equal(1, s.GetComponent<RecordingControl>()!.ends);
+            Assert.False(s.GameObject.ActiveSelf);
+            Assert.Same(InteractAssetManager.Instance!.Transform, s.Transform.Parent);
+        });
+    }
+
+    [Fact]
+    public void ItemsAreFoundByKindAndCreatedItemsWithThem()
+    {
+        manager.AddObject(new InteractItem { type = InteractItemType.StartPoint });
+        manager.AddObject(new InteractItem { type = InteractItemType.ColorBox });
+        manager.AddObject(new InteractItem { type = InteractItemType.ColorBoxSwitch });
+        ScenceInteractItem created = manager.CreatItem(InteractItemType.ColorBox, new Vector3(1, 0, 1), new Vector3(2, 2, 2), "b9")!;
+
+        Assert.Empty(manager.GetItemsByType());
+        Assert.Equal(new[] { "ColorBox", "ColorBox", "ColorBoxSwitch" },
+            manager.GetItemsByType(InteractItemType.ColorBox, InteractItemType.ColorBoxSwitch).Select(s => s.GameObject.Name).Order());
+        Assert.Contains(created, manager.GetItemsByType(InteractItemType.ColorBox));
+
+        Assert.Equal("b9", created.InnerData.simpleData);
+        Assert.Equal(Vector3.One, created.InnerData.scale);
+        IIParam_Collider block = created.InnerData.GetParam<IIParam_Collider>()!;
+        Assert.Equal(IIParam_Collider.ColliderType.Box, block.colliderType);
+        Assert.Equal(new Vector3(2, 2, 2), block.size);
+        Assert.True(block.isTrigger);
+        Assert.NotSame(manager.allRoot.Transform, created.cachedTrans.Parent);
+
+        manager.SetVisible(false);
+        Assert.True(created.GameObject.ActiveInHierarchy);
+        Assert.False(manager.doneQueue.First().GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ItemsWhoseObjectIsGoneAreNotFound()
+    {
+        manager.AddObject(new InteractItem { type = InteractItemType.Star });
+        EngineObject.DestroyImmediate(manager.doneQueue.Single().GameObject);
+        Assert.Empty(manager.GetItemsByType(InteractItemType.Star));
+    }
+}

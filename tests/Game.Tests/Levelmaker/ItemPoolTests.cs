@@ -1,0 +1,100 @@
+using Duskwalk.Engine;
+using palumet.levelmaker;
+
+namespace Duskwalk.Game.Tests.Levelmaker;
+
+public sealed class ItemPoolTests : IDisposable
+{
+    readonly Runtime runtime = new(new HeadlessBackend());
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        SIIControlRegistry.ClearOverrides();
+    }
+
+    static InteractAssetManager FilledPool()
+    {
+        InteractAssetManager pool = InteractAssetManager.Instance!;
+        pool.InitPool(1);
+        return pool;
+    }
+
+    [Fact]
+    public void FillingThePoolMakesOneObjectForEachOfThe41Kinds()
+    {
+        using var log = new LogCapture();
+        InteractAssetManager pool = FilledPool();
+        runtime.RunFrames(1);
+        foreach (InteractItemType type in Enum.GetValues<InteractItemType>())
+        {
+            Assert.True(pool.IsPoolingObject(type.ToString()), type.ToString());
+            ScenceInteractItem? sii = pool.GetSII(type.ToString());
+            Assert.NotNull(sii);
+            Assert.Equal(type.ToString(), sii!.GameObject.Name);
+            Assert.True(sii.GameObject.ActiveSelf);
+        }
+        Assert.Equal(41, pool.Transform.Cast<Transform>().Count(t => !t.GameObject.ActiveSelf));
+        Assert.DoesNotContain(log.Warnings, w => w.StartsWith("Not Find Resource"));
+    }
+
+    [Fact]
+    public void AKindWithoutAModelStillGetsAnEmptyPooledObject()
+    {
+        using var content = new LevelContent();
+        content.RemoveModel("Mirror");
+        using var log = new LogCapture();
+        InteractAssetManager pool = FilledPool();
+        Assert.Contains("Not Find Resource \"Mirror\" In palumet.levelmaker.InteractAssetManager.", log.Warnings);
+        ScenceInteractItem sii = pool.GetSII("Mirror")!;
+        Assert.Equal("Mirror", sii.GameObject.Name);
+        Assert.Equal(0, sii.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void AnUnknownNameIsRefused()
+    {
+        InteractAssetManager pool = FilledPool();
+        using var log = new LogCapture();
+        Assert.Null(pool.GetSII("Dragon"));
+        Assert.Contains("Use No Pooling Ojbect! Name:Dragon", log.Errors);
+    }
+
+    [Fact]
+    public void PullingTheLastMemberHandsOutCopiesAndRecycledOnesComeBackOldestFirst()
+    {
+        InteractAssetManager pool = FilledPool();
+        ScenceInteractItem first = pool.GetSII("Water")!;
+        ScenceInteractItem second = pool.GetSII("Water")!;
+        Assert.NotSame(first, second);
+
+        pool.RecycleSII(first, true);
+        pool.RecycleSII(second, true);
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.Same(pool.Transform, first.Transform.Parent);
+
+        ScenceInteractItem again = pool.GetSII("Water")!;
+        Assert.NotSame(first, again);   // the original member was queued first
+        Assert.Same(first, pool.GetSII("Water"));
+    }
+
+    [Fact]
+    public void RecyclingEndsTheBehaviourOnlyWhenTheItemGoesBackIntoThePool()
+    {
+        SIIControlRegistry.Override(InteractItemType.Water, typeof(RecordingControl));
+        InteractAssetManager pool = FilledPool();
+        ScenceInteractItem sii = pool.GetSII("Water")!;
+        sii.InnerData = new InteractItem { type = InteractItemType.Water };
+        var control = sii.GetComponent<RecordingControl>()!;
+
+        pool.RecycleSII(sii, false);
+        Assert.False(sii.GameObject.ActiveSelf);
+        Assert.Equal(0, control.ends);
+
+        pool.RecycleSII(sii, true);
+        Assert.Equal(1, control.ends);
+        using var log = new LogCapture();
+        pool.RecycleSII(sii, true);
+        Assert.Contains("Pushed Object Is Already In Pool!", log.Warnings);
+    }
+}
