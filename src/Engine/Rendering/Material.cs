@@ -28,23 +28,6 @@ public sealed class Material
         colors[ColorProperty] = Color.White;
     }
 
-    /// <summary>A plain "Standard" material; templates describe materials field by field from here.</summary>
-    public Material() : this("Standard") { }
-
-    /// <summary>Named floats to start with, for templates: <c>"floatValues": [ { "name": "_Frame", "value": 0 } ]</c>.</summary>
-    public NamedFloat[] FloatValues
-    {
-        get => floats.Select(p => new NamedFloat { Name = p.Key, Value = p.Value }).ToArray();
-        set { foreach (NamedFloat f in value ?? Array.Empty<NamedFloat>()) floats[f.Name] = f.Value; }
-    }
-
-    /// <summary>Named colours to start with, for templates: <c>"colorValues": [ { "name": "_TintColor", "value": [1, 1, 1, 0.5] } ]</c>.</summary>
-    public NamedColor[] ColorValues
-    {
-        get => colors.Select(p => new NamedColor { Name = p.Key, Value = p.Value }).ToArray();
-        set { foreach (NamedColor c in value ?? Array.Empty<NamedColor>()) colors[c.Name] = c.Value; }
-    }
-
     /// <summary>A copy with the same shader and property values (an instance of a shared material).</summary>
     public Material(Material source)
     {
@@ -116,18 +99,4 @@ public sealed class Material
     public IReadOnlyDictionary<string, Color> Colors => colors;
 
     public override string ToString() => $"{Name} ({ShaderName})";
-}
-
-/// <summary>A named float property of a material, as templates write it.</summary>
-public sealed class NamedFloat
-{
-    public string Name = "";
-    public float Value;
-}
-
-/// <summary>A named colour property of a material, as templates write it.</summary>
-public sealed class NamedColor
-{
-    public string Name = "";
-    public Color Value = Color.White;
 }

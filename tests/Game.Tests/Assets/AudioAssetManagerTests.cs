@@ -242,7 +242,9 @@ public sealed class AudioAssetManagerTests : IDisposable
     public void Sounds_keep_playing_across_a_level_scene_load()
     {
         audio.Play(SoundType.GetMusic("vaviru_chapter3"), true, 1);
-        runtime.Scenes.LoadNow("Main", LoadSceneMode.Single);
+        using var content = new TempGameContent();
+        content.WriteResource("Scenes/Level-3-1.json", """{ "objects": [ { "name": "Ground" } ] }""");
+        runtime.Scenes.LoadNow("Level-3-1", LoadSceneMode.Single);
         runtime.Frame();
         Assert.True(audio.IsPlaying("vaviru_chapter3"));
     }

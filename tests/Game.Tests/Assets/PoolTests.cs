@@ -109,7 +109,10 @@ public sealed class PoolTests : IDisposable
     {
         var pool = TestPool.Instance!;
         pool.PushInPool(Member("Spark", Vector3.Zero));
-        runtime.Scenes.LoadNow("Main", LoadSceneMode.Single);
+        using var content = new TempGameContent();
+        content.WriteResource("Scenes/Level-1-1.json", """{ "objects": [ { "name": "Ground" } ] }""");
+        runtime.Scenes.LoadNow("Level-1-1", LoadSceneMode.Single);
+        Assert.NotNull(GameObject.Find("Ground"));
 
         Assert.True(pool != null);
         Assert.True(pool!.IsPoolingObject("Spark"));

@@ -81,7 +81,10 @@ public sealed class SoundAndEffectContentTests : IDisposable
         Assert.NotNull(template);
         // the pool keys its members by the template's name, which must be the resource name
         Assert.Equal(name, template.Name);
-        Assert.NotEmpty(template.GetComponentsInChildren<Renderer>(true));
+        Renderer[] renderers = template.GetComponentsInChildren<Renderer>(true);
+        Assert.NotEmpty(renderers);
+        // every part is drawn with its own material, not the fallback one
+        Assert.All(renderers, r => Assert.NotEqual(Renderer.DefaultMaterial, r.SharedMaterial));
         Assert.Empty(log.Entries);
     }
 

@@ -12,7 +12,7 @@ namespace kestrow.indiegame
 
         public static void InitTweens() { }
 
-        public static void InitEffectPool(int perEffect) { }
+        public static void InitEffectPool(int perEffect) => EffectAssetManager.Instance?.InitPool(perEffect);
 
         public static void InitItemPool(int perAsset) { }
 
