@@ -115,6 +115,26 @@ public sealed class SoundAndEffectContentTests : IDisposable
         Assert.True(puddle.Transform.FindDeep("Yeti_Duye_01")!.GameObject.GetComponent<Renderer>()!.SharedMaterial.HasProperty("_MainColor"));
     }
 
+    [Theory]
+    [InlineData("GX01_Symbol_ExclamationMark")]
+    [InlineData("GX01_Symbol_QuestionMark")]
+    public void Head_marks_pop_up_and_shrink_away(string name)
+    {
+        GameObject mark = EngineObject.Instantiate(Resources.Load<GameObject>("Effect/" + name)!);
+        ClipAnimation clips = mark.GetComponent<ClipAnimation>()!;
+        Transform shape = mark.Transform.Find("Mark")!;
+        foreach (string clip in new[] { EffectAnimationType.symbol_appear, EffectAnimationType.symbol_idle, EffectAnimationType.symbol_disappear })
+            Assert.NotNull(clips[clip]);
+
+        clips.Play(EffectAnimationType.symbol_appear);
+        runtime.RunSeconds(0.5f);
+        Assert.Equal(1f, shape.LocalScale.X, 2);
+        clips.Play(EffectAnimationType.symbol_disappear);
+        runtime.RunSeconds(0.5f);
+        Assert.Equal(0f, shape.LocalScale.X, 2);
+        Assert.Empty(log.Entries);
+    }
+
     /// <summary>Names written into the game's code as literals: each must be a resource.</summary>
     [Fact]
     public void Every_sound_and_effect_named_in_the_code_exists()
