@@ -180,6 +180,13 @@ public sealed class AudioAssetManagerTests : IDisposable
         Assert.True(audio.IsPlayBackground);
         runtime.RunSeconds(1);
         Assert.Empty(Active());
+        Assert.False(audio.IsPlayBackground);
+
+        // the source that played the song may be reused by an effect; new music leaves it alone
+        audio.Play(SoundType.GetEffect("Horn-1"), false, 1);
+        audio.Play(SoundType.GetMusic("UI"), true, 1);
+        Assert.True(audio.IsPlaying("Horn-1"));
+        Assert.DoesNotContain("Pushed Object Is Already In Pool!", log.Warnings);
     }
 
     [Fact]

@@ -111,8 +111,6 @@ public class AudioAssetManager : AssetPoolingBase<AudioAssetManager>
     public void Stop()
     {
         foreach (AudioSource ad in ActiveSources()) RecycleSource(ad, 0);
-        // the music source is in the pool now; forgetting it keeps a later play from recycling it again
-        backgroundAs = null;
         checkList.Clear();
     }
 
@@ -120,11 +118,7 @@ public class AudioAssetManager : AssetPoolingBase<AudioAssetManager>
     public void Stop(string name)
     {
         AudioSource? ad = ActiveSources().FirstOrDefault(a => a.Clip != null && a.Clip.Name == name);
-        if (ad != null)
-        {
-            if (ad == backgroundAs) backgroundAs = null;
-            RecycleSource(ad, 0);
-        }
+        if (ad != null) RecycleSource(ad, 0);
         checkList.RemoveAll(entry => entry == name || entry[(entry.LastIndexOf('/') + 1)..] == name);
     }
 
@@ -159,6 +153,8 @@ public class AudioAssetManager : AssetPoolingBase<AudioAssetManager>
     void ReturnSource(AudioSource ad)
     {
         if (ad == null) return;
+        // a music source back in the pool is no longer the music: a later play must not recycle it again
+        if (ad == backgroundAs) backgroundAs = null;
         ad.Stop();
         PushInPool(ad.GetComponent<AssetPoolingItem>());
     }
