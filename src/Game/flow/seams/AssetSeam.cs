@@ -14,8 +14,11 @@ namespace kestrow.indiegame
 
         public static void InitTweens() => Tweens.Init();
 
-        /// <summary>The effect pool, while it is not there, nothing.</summary>
-        public static void InitEffectPool(int perEffect) { }
+        public static void InitEffectPool(int perEffect)
+        {
+            EffectAssetManager? pool = EffectAssetManager.Instance;
+            if (pool != null) pool.InitPool(perEffect);
+        }
 
         public static void InitItemPool(int perAsset)
         {
