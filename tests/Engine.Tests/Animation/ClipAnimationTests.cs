@@ -113,6 +113,20 @@ public class ClipAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_that_drives_a_missing_part_warns_once_and_plays_the_rest()
+    {
+        var clip = Slide("Wave", 0f, 1f);
+        clip.SetCurve("NoSuchBone", "localPosition.x", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        using var log = new LogCapture();
+        Girl a = MakeGirl(clip), b = MakeGirl(clip);
+        a.Animation.Play("Wave");
+        b.Animation.Play("Wave");
+        runtime.RunFrames(30);
+        Assert.Equal(0.5f, a.Arm.LocalPosition.X, 3);
+        Assert.Single(log.Warnings, w => w.Contains("NoSuchBone"));
+    }
+
+    [Fact]
     public void A_clip_queued_behind_nothing_plays_at_once()
     {
         Girl g = MakeGirl(Slide("Run", 0f, 1f));
@@ -175,6 +189,22 @@ public class ClipAnimationTests : IDisposable
         runtime.RunFrames(75); // 1.25 s: both steps, then the right step of the second loop
         Assert.Equal(new[] { "Bip001 R Toe0@10", "Bip001 L Toe0@44", "Bip001 R Toe0@70" }, feet.Steps);
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_same_event_added_again_by_a_second_character_still_fires_once()
+    {
+        var go = Slide("Go", 0f, 1f);
+        Girl first = MakeGirl(go), second = MakeGirl(go);
+        foreach (Girl g in new[] { first, second })
+        {
+            g.Root.AddComponent<Feet>();
+            go.AddEvent(new AnimationEvent(0.1524f, "OnWalkEffect", "Bip001 R Toe0"));
+        }
+        Assert.Single(go.Events);
+        first.Animation.Play("Go");
+        runtime.RunFrames(20);
+        Assert.Single(first.Root.GetComponent<Feet>()!.Steps);
     }
 
     [Fact]

@@ -44,6 +44,19 @@ public class SequenceAndPathTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_piece_of_a_sequence_calls_back_once()
+    {
+        float v = 0f;
+        int completed = 0, steps = 0;
+        Tweens.Sequence()
+            .Append(Tweens.To(() => v, x => v = x, 1f, 0.25f).OnComplete(() => completed++).OnStepComplete(() => steps++))
+            .AppendInterval(1f);
+        runtime.RunFrames(70);
+        Assert.Equal(1, completed);
+        Assert.Equal(1, steps);
+    }
+
+    [Fact]
     public void A_piece_of_a_sequence_takes_its_start_value_when_the_timeline_reaches_it()
     {
         float v = 0f;
@@ -70,6 +83,22 @@ public class SequenceAndPathTests : IDisposable
         Near(new Vector3(1, 1, 0), t.Position);
         Assert.Equal(2, loops);
         Assert.False(seq.IsActive);
+    }
+
+    [Fact]
+    public void A_back_and_forth_sequence_plays_its_pieces_in_reverse_on_the_way_back()
+    {
+        var t = new GameObject("door").Transform;
+        Tweens.Sequence()
+            .Append(Tweens.Move(t, new Vector3(1, 0, 0), 0.5f))
+            .Append(Tweens.Move(t, new Vector3(1, 1, 0), 0.5f))
+            .SetLoops(2, LoopType.Yoyo);
+        runtime.RunFrames(75); // a quarter into the way back: halfway down the second piece
+        Near(new Vector3(1, 0.5f, 0), t.Position);
+        runtime.RunFrames(30);
+        Near(new Vector3(0.5f, 0, 0), t.Position);
+        runtime.RunFrames(15);
+        Near(Vector3.Zero, t.Position);
     }
 
     [Fact]
