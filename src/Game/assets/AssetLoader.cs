@@ -124,6 +124,7 @@ public class AssetLoader : MBSingleton<AssetLoader>
     /// <summary>Reads a text file of the streaming folder at once; empty when it can't be read.</summary>
     public string LoadStreamText(string shortUrl)
     {
+        if (!InsideStreamingFolder(shortUrl)) return "";
         using AssetRequest request = AssetRequest.Start(AssetPath_C.GetStreamingFileUrl(shortUrl));
         WaitBlocking(request);
         if (request.Error != null) Debug.LogWarning(request.Error);
@@ -132,10 +133,20 @@ public class AssetLoader : MBSingleton<AssetLoader>
 
     public Texture2D? LoadStreamTexture(string shortUrl)
     {
+        if (!InsideStreamingFolder(shortUrl)) return null;
         using AssetRequest request = AssetRequest.Start(AssetPath_C.GetStreamingFileUrl(shortUrl + ".png"));
         WaitBlocking(request);
         if (request.Error != null) Debug.LogWarning(request.Error);
         return request.Texture;
+    }
+
+    /// <summary>Streaming reads stay inside the streaming folder, whatever a name read from elsewhere holds.</summary>
+    static bool InsideStreamingFolder(string shortUrl)
+    {
+        string root = Path.GetFullPath(Application.StreamingAssetsPath) + Path.DirectorySeparatorChar;
+        if (Path.GetFullPath(Application.StreamingAssetsPath + shortUrl).StartsWith(root, StringComparison.Ordinal)) return true;
+        Debug.LogWarning("Not a file of the streaming folder: " + shortUrl);
+        return false;
     }
 
     static void WaitBlocking(AssetRequest request)

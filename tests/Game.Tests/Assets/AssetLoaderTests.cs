@@ -144,6 +144,14 @@ public sealed class AssetLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Streaming_reads_never_leave_the_streaming_folder()
+    {
+        content.WriteResource("Secret.txt", "not for the streaming reader");
+        Assert.Equal("", AssetLoader.Instance!.LoadStreamText("/Localization/../../Resources/Secret.txt"));
+        Assert.True(log.Contains("Not a file of the streaming folder"));
+    }
+
+    [Fact]
     public void Streaming_pictures_are_decoded_right_way_up()
     {
         // 2 x 2: top row red, green; bottom row blue, white with half alpha
