@@ -1,4 +1,6 @@
+using System.Numerics;
 using Duskwalk.Engine;
+using Duskwalk.Engine.RaylibBackend;
 
 namespace Duskwalk.Desktop;
 
@@ -6,8 +8,6 @@ namespace Duskwalk.Desktop;
 public static class GameHost
 {
     public const string RootScene = "Main";
-
-    /// <summary>Options that the program knows but cannot honour yet.</summary>
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
@@ -38,30 +38,84 @@ public static class GameHost
             }
         }
 
-        return RunHeadless(options, script);
+        return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script, errors);
     }
 
     static string? Unavailable(LaunchOptions o)
     {
-        if (!o.Headless) return "the window";
-        if (o.Screenshot != null) return "--screenshot";
-        if (o.Fullscreen) return "--fullscreen";
         if (o.Level != null && !Available("level")) return "--level";
         if (o.Language != null && !Available("lang")) return "--lang";
         return null;
     }
 
-
     static bool Available(string option) => GameHooks.Supports(option);
+
+    /// <summary>How many frames the run lasts, or null to run until the window closes.</summary>
+    static int? FrameLimit(LaunchOptions o) =>
+        o.Frames ?? (o.Seconds is float s ? (int)MathF.Ceiling(s / HeadlessBackend.FrameTime - 1e-4f) : null);
 
     static int RunHeadless(LaunchOptions options, InputScript? script)
     {
         var backend = new HeadlessBackend { Script = script };
         using var runtime = new Runtime(backend);
-        runtime.Boot(RootScene);
-        int frames = options.Frames ?? (int)MathF.Ceiling(options.Seconds!.Value / HeadlessBackend.FrameTime - 1e-4f);
-        runtime.RunFrames(frames);
+        runtime.Boot(options.Scene ?? RootScene);
+        runtime.RunFrames(FrameLimit(options)!.Value);
         runtime.SendApplicationQuit();
         return 0;
+    }
+
+    static int RunWindowed(LaunchOptions options, InputScript? script, TextWriter errors)
+    {
+        int? limit = FrameLimit(options);
+        using var backend = new RaylibBackend(new WindowOptions
+        {
+            Fullscreen = options.Fullscreen,
+            // Recordings, replays and runs of a set length step exactly 1/60 s, so they repeat.
+            FixedStep = script != null || options.Record != null || limit != null,
+            Script = script,
+        });
+        try { backend.Open(); }
+        catch (InvalidOperationException e)
+        {
+            errors.WriteLine($"cannot open the window: {e.Message}");
+            return 1;
+        }
+
+        using var runtime = new Runtime(backend);
+        InputRecorder? recorder = null;
+        if (options.Record != null)
+        {
+            recorder = new InputRecorder(new Vector2(Screen.Width, Screen.Height));
+            runtime.InputRead += frame => recorder.Record(Time.FrameCount, frame);
+        }
+        runtime.Boot(options.Scene ?? RootScene);
+
+        int frames = 0;
+        while (!runtime.HasQuit && (limit == null || frames < limit))
+        {
+            // The picture is taken of the last frame: the one before the limit, or the one in which the window closes.
+            bool last = limit != null ? frames == limit - 1 : backend.CloseRequested;
+            if (last && options.Screenshot != null) backend.RequestScreenshot(options.Screenshot);
+            runtime.Frame();
+            frames++;
+        }
+        runtime.SendApplicationQuit();
+
+        int code = 0;
+        if (recorder != null)
+        {
+            try { recorder.Save(options.Record!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"cannot write the recording: {e.Message}");
+                code = 1;
+            }
+        }
+        if (options.Screenshot != null && backend.LastScreenshot == null)
+        {
+            errors.WriteLine($"cannot write the screenshot '{options.Screenshot}'");
+            code = 1;
+        }
+        return code;
     }
 }

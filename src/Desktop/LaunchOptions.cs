@@ -16,7 +16,8 @@ public sealed class LaunchOptions
           --screenshot FILE    write a PNG of the last frame drawn
           --replay FILE        play a script of timed input events
           --record FILE        write what you play as such a script
-          --fullscreen         start in full screen
+          --fullscreen         start in full screen (F11 or Alt+Enter switch it in the game)
+          --scene NAME         boot that scene instead of the root scene (for development)
           --log                show the log output
           --help               this text
         """;
@@ -31,6 +32,7 @@ public sealed class LaunchOptions
     public string? Replay { get; private set; }
     public string? Record { get; private set; }
     public bool Fullscreen { get; private set; }
+    public string? Scene { get; private set; }
     public bool Log { get; private set; }
     public bool Help { get; private set; }
 
@@ -59,6 +61,11 @@ public sealed class LaunchOptions
                 case "--lang": if ((o.Language = Value()) == null) return Fail(out error, "--lang needs a language code"); break;
                 case "--screenshot": if ((o.Screenshot = Value()) == null) return Fail(out error, "--screenshot needs a file"); break;
                 case "--replay": if ((o.Replay = Value()) == null) return Fail(out error, "--replay needs a file"); break;
+                case "--scene":
+                    // A bare name: it becomes a file name under the scenes folder, so no path parts.
+                    if ((o.Scene = Value()) == null || !o.Scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+                        return Fail(out error, "--scene needs a scene name (letters, digits, '-' and '_')");
+                    break;
                 case "--record": if ((o.Record = Value()) == null) return Fail(out error, "--record needs a file"); break;
                 case "--frames":
                     v = Value();
@@ -78,6 +85,8 @@ public sealed class LaunchOptions
         }
         if (o.Headless && o.Frames == null && o.Seconds == null) return Fail(out error, "--headless needs --frames or --seconds");
         if (o.Headless && o.Record != null) return Fail(out error, "--record needs the window (it records what a person plays)");
+        if (o.Headless && o.Screenshot != null) return Fail(out error, "--screenshot needs the window (nothing is drawn headless)");
+        if (o.Headless && o.Fullscreen) return Fail(out error, "--fullscreen needs the window");
         if (o.Replay != null && o.Record != null) return Fail(out error, "--replay and --record cannot be used together");
         return o;
     }

@@ -46,8 +46,17 @@ public sealed class AnimationClip
         SetCurve(path, p, curve);
     }
 
+    /// <summary>
+    /// Adds an event. Clips are shared, so an event exactly like one already there (same time,
+    /// method and parameters) is not added twice: each new character that sets up its clips would
+    /// otherwise make every call happen once more.
+    /// </summary>
     public void AddEvent(AnimationEvent e)
     {
+        foreach (AnimationEvent x in events)
+            if (x.Time == e.Time && x.FunctionName == e.FunctionName && x.StringParameter == e.StringParameter &&
+                x.FloatParameter == e.FloatParameter && x.IntParameter == e.IntParameter && Equals(x.ObjectParameter, e.ObjectParameter))
+                return;
         int at = events.FindLastIndex(x => x.Time <= e.Time) + 1;
         events.Insert(at, e);
     }

@@ -163,7 +163,7 @@ public sealed class CharacterController : Collider
             foreach (Collider other in near)
             {
                 if (!Blocks(other)) continue;
-                float sep = ShapeMath.Separation(capsule, other.Shape, out Vector3 n);
+                float sep = ShapeMath.Separation(capsule, other.Shape, out Vector3 n, meshSurface: true);
                 if (sep < -deepest) { deepest = -sep; normal = n; }
             }
             if (deepest <= 1e-6f) break;
@@ -210,7 +210,7 @@ public sealed class CharacterController : Collider
         foreach (Collider other in near)
         {
             if (!Blocks(other)) continue;
-            float sep = ShapeMath.Separation(capsule, other.Shape, out Vector3 n);
+            float sep = ShapeMath.Separation(capsule, other.Shape, out Vector3 n, meshSurface: true);
             if (sep <= skin && n.Y >= s.GroundCos) { s.Flags |= CollisionFlags.Below; return; }
         }
     }

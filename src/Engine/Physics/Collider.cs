@@ -19,6 +19,8 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal SpatialGrid.Placement Placement;
     [NonSerialized] internal Component? Body;
     [NonSerialized] internal int QueryStamp;
+    [NonSerialized] internal Transform? CachedTransform;
+    [NonSerialized] internal Transform? LinkedParent;
     [NonSerialized] PhysicsWorld? world;
 
     /// <summary>A trigger reports contacts but stops nothing.</summary>

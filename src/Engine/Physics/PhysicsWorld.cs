@@ -19,6 +19,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly SpatialGrid grid = new();
     readonly List<int> candidates = new();
     readonly List<Collider> ownColliders = new();
+    readonly List<Collider> slideNear = new();
     Dictionary<long, Contact> contacts = new();
     Dictionary<long, Contact> nextContacts = new();
     readonly List<(long key, Contact contact)> changes = new();
@@ -45,6 +46,8 @@ public sealed class PhysicsWorld : EngineSystem
         else { c.Slot = slots.Count; slots.Add(c); }
         c.Serial = ++serials;
         c.Placement = default;
+        c.CachedTransform = c.Transform;
+        c.LinkedParent = c.CachedTransform.parent;
         c.Body = FindBody(c);
         if (c.Body != null) bodyColliders.Add(c);
         ShapesDirty = true;
@@ -81,10 +84,27 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (Collider? c in slots)
         {
             if (c == null) continue;
+            c.LinkedParent = c.CachedTransform!.parent;
             c.Body = FindBody(c);
             if (c.Body != null) bodyColliders.Add(c);
         }
         bodyColliders.Sort((a, b) => a.Serial.CompareTo(b.Serial));
+    }
+
+    /// <summary>A collider moved to another parent: it may have joined or left a body.</summary>
+    void Relink(Collider c)
+    {
+        c.LinkedParent = c.CachedTransform!.parent;
+        Component? body = FindBody(c);
+        if (ReferenceEquals(body, c.Body)) return;
+        bool wasListed = c.Body != null;
+        c.Body = body;
+        if (wasListed && body == null) bodyColliders.Remove(c);
+        else if (!wasListed && body != null)
+        {
+            int at = bodyColliders.FindIndex(x => x.Serial > c.Serial);
+            bodyColliders.Insert(at < 0 ? bodyColliders.Count : at, c);
+        }
     }
 
     static Component? FindBody(Collider c)
@@ -102,26 +122,31 @@ public sealed class PhysicsWorld : EngineSystem
         if (!force && !ShapesDirty && seenChanges == Transform.Changes) return;
         seenChanges = Transform.Changes;
         ShapesDirty = false;
-        hasWorldBounds = false;
-        foreach (Collider? c in slots)
+        for (int i = 0; i < slots.Count; i++)
         {
+            Collider? c = slots[i];
             if (c == null) continue;
-            if (c.ShapeDirty || c.SeenVersion != c.Transform.Version || c is MeshCollider { MeshChanged: true })
+            if (c.ShapeDirty || c.SeenVersion != c.CachedTransform!.Version || (force && c is MeshCollider { MeshChanged: true }))
             {
-                c.ShapeDirty |= c is MeshCollider;
+                if (c is MeshCollider) c.ShapeDirty = true;
                 Place(c);
             }
-            if (c.Shape.Kind == ShapeKind.Empty) continue;
-            if (hasWorldBounds) worldBounds.Encapsulate(c.Shape.Bounds);
-            else { worldBounds = c.Shape.Bounds; hasWorldBounds = true; }
         }
     }
 
     void Place(Collider c)
     {
+        if (!ReferenceEquals(c.CachedTransform!.parent, c.LinkedParent)) Relink(c);
         c.RefreshShape();
-        if (c.Shape.Kind == ShapeKind.Empty) grid.Remove(c.Slot, ref c.Placement);
-        else grid.Insert(c.Slot, c.Shape.Bounds, ref c.Placement);
+        if (c.Shape.Kind == ShapeKind.Empty)
+        {
+            grid.Remove(c.Slot, ref c.Placement);
+            return;
+        }
+        grid.Insert(c.Slot, c.Shape.Bounds, ref c.Placement);
+        // The world's box only grows: it bounds how far a ray without an end need look.
+        if (hasWorldBounds) worldBounds.Encapsulate(c.Shape.Bounds);
+        else { worldBounds = c.Shape.Bounds; hasWorldBounds = true; }
     }
 
     // ---- queries ------------------------------------------------------------------------------------
@@ -165,6 +190,8 @@ public sealed class PhysicsWorld : EngineSystem
         float best = reach;
         Collider? bestCollider = null;
         Vector3 bestNormal = default;
+        Vector3 end = origin + dir * reach;
+        Vector3 segMin = Vector3.Min(origin, end), segMax = Vector3.Max(origin, end);
 
         foreach (int slot in grid.Large) Test(slot);
         SpatialGrid.RayWalk walk = grid.Walk(origin, dir, reach);
@@ -183,6 +210,8 @@ public sealed class PhysicsWorld : EngineSystem
             Collider c = slots[slot]!;
             if (c.QueryStamp == stamp) return;
             c.QueryStamp = stamp;
+            Vector3 bMin = c.Shape.Bounds.Min, bMax = c.Shape.Bounds.Max;
+            if (bMax.X < segMin.X || bMin.X > segMax.X || bMax.Y < segMin.Y || bMin.Y > segMax.Y || bMax.Z < segMin.Z || bMin.Z > segMax.Z) return;
             if (!Accepts(c, layerMask, hitTriggers)) return;
             if (ShapeMath.Raycast(c.Shape, origin, dir, best, out float d, out Vector3 n) && (d < best || bestCollider == null))
             {
@@ -318,7 +347,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
         int steps = Math.Clamp((int)MathF.Ceiling(displacement.Length() / MathF.Max(0.02f, smallest * 0.5f)), 1, 64);
         Vector3 step = displacement / steps;
-        var near = new List<Collider>();
+        List<Collider> near = slideNear;
         for (int i = 0; i < steps; i++)
         {
             t.Position += step;
@@ -355,6 +384,10 @@ public sealed class PhysicsWorld : EngineSystem
         _ => MathF.Min(s.Half.X, MathF.Min(s.Half.Y, s.Half.Z)),
     };
 
+    /// <summary>A controller and the colliders of its own object and children never touch each other.</summary>
+    static bool PartOfController(Collider a, Collider b) =>
+        a.Body is CharacterController controller && b.CachedTransform!.IsChildOf(controller.CachedTransform!);
+
     static bool IsMovingBody(Collider c) => c.Body is Rigidbody { IsKinematic: false };
 
     static long PairKey(Collider a, Collider b) =>
@@ -378,6 +411,7 @@ public sealed class PhysicsWorld : EngineSystem
                 other.QueryStamp = stamp;
                 if (other.Shape.Kind == ShapeKind.Empty || !other.Shape.Bounds.Intersects(reach)) continue;
                 if (other.Body != null && (other.Body == c.Body || other.Serial < c.Serial)) continue;
+                if (PartOfController(c, other) || PartOfController(other, c)) continue;
                 bool trigger = c.IsTrigger || other.IsTrigger;
                 if (!trigger && !IsMovingBody(c) && !IsMovingBody(other)) continue;
                 float sep = ShapeMath.Separation(c.Shape, other.Shape, out _);

@@ -116,7 +116,7 @@ internal static class ShapeMath
         const float G = 0.618034f;
         float x1 = hi - G * (hi - lo), x2 = lo + G * (hi - lo);
         float f1 = Dist(x1), f2 = Dist(x2);
-        for (int i = 0; i < 24; i++)
+        for (int i = 0; i < 18; i++)
         {
             if (f1 <= f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - G * (hi - lo); f1 = Dist(x1); }
             else { lo = x1; x1 = x2; f1 = f2; x2 = lo + G * (hi - lo); f2 = Dist(x2); }
@@ -144,9 +144,10 @@ internal static class ShapeMath
     /// <summary>
     /// How far apart two shapes are (negative when they overlap), and the direction that moves
     /// <paramref name="a"/> away from <paramref name="b"/>. Meshes count as their oriented bounds
-    /// except against a core, which meets their triangles.
+    /// (a volume, as triggers and overlaps want it) unless <paramref name="meshSurface"/> asks a
+    /// core to meet their triangles (a controller walking on them).
     /// </summary>
-    public static float Separation(in WorldShape a, in WorldShape b, out Vector3 normal)
+    public static float Separation(in WorldShape a, in WorldShape b, out Vector3 normal, bool meshSurface = false)
     {
         normal = Vector3.UnitY;
         if (a.Kind == ShapeKind.Empty || b.Kind == ShapeKind.Empty) return float.PositiveInfinity;
@@ -163,10 +164,10 @@ internal static class ShapeMath
                 return s;
             }
             case (ShapeKind.Core, ShapeKind.Mesh):
-                return CoreMesh(a, b, out normal);
+                return meshSurface ? CoreMesh(a, b, out normal) : CoreBox(a, b.AsBox(), out normal);
             case (ShapeKind.Mesh, ShapeKind.Core):
             {
-                float s = CoreMesh(b, a, out Vector3 n);
+                float s = meshSurface ? CoreMesh(b, a, out Vector3 n) : CoreBox(b, a.AsBox(), out n);
                 normal = -n;
                 return s;
             }
@@ -301,33 +302,30 @@ internal static class ShapeMath
     {
         distance = 0f;
         normal = Vector3.Zero;
-        Vector3 o = s.ToLocal(origin);
-        Vector3 d = new(Vector3.Dot(dir, s.AxisX), Vector3.Dot(dir, s.AxisY), Vector3.Dot(dir, s.AxisZ));
+        Vector3 rel = origin - s.Center;
         float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
         int enterAxis = -1;
         float enterSign = 0f;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float oi = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            float di = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float h = axis == 0 ? s.Half.X : axis == 1 ? s.Half.Y : s.Half.Z;
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -h || oi > h) return false;
-                continue;
-            }
-            float t1 = (-h - oi) / di, t2 = (h - oi) / di;
-            float sign = -1f;
-            if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1f; }
-            if (t1 > tMin) { tMin = t1; enterAxis = axis; enterSign = sign; }
-            if (t2 < tMax) tMax = t2;
-            if (tMin > tMax) return false;
-        }
+        if (!Slab(Vector3.Dot(rel, s.AxisX), Vector3.Dot(dir, s.AxisX), s.Half.X, 0, ref tMin, ref tMax, ref enterAxis, ref enterSign)) return false;
+        if (!Slab(Vector3.Dot(rel, s.AxisY), Vector3.Dot(dir, s.AxisY), s.Half.Y, 1, ref tMin, ref tMax, ref enterAxis, ref enterSign)) return false;
+        if (!Slab(Vector3.Dot(rel, s.AxisZ), Vector3.Dot(dir, s.AxisZ), s.Half.Z, 2, ref tMin, ref tMax, ref enterAxis, ref enterSign)) return false;
         if (enterAxis < 0 || tMin <= 1e-5f || tMin > maxDistance) return false;
         distance = tMin;
         Vector3 ax = enterAxis == 0 ? s.AxisX : enterAxis == 1 ? s.AxisY : s.AxisZ;
         normal = ax * enterSign;
         return true;
+    }
+
+    static bool Slab(float o, float d, float h, int axis, ref float tMin, ref float tMax, ref int enterAxis, ref float enterSign)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= -h && o <= h;
+        float inv = 1f / d;
+        float t1 = (-h - o) * inv, t2 = (h - o) * inv;
+        float sign = -1f;
+        if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1f; }
+        if (t1 > tMin) { tMin = t1; enterAxis = axis; enterSign = sign; }
+        if (t2 < tMax) tMax = t2;
+        return tMin <= tMax;
     }
 
     static bool RayCore(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)

@@ -34,6 +34,9 @@ public sealed class Camera : Behaviour
 
     internal static void ResetAll() => enabled.Clear();
 
+    /// <summary>The enabled image effects on this camera's object, in the order they run.</summary>
+    public IReadOnlyList<ImageEffect> ImageEffects => GameObject.GetComponents<ImageEffect>().Where(e => e.IsActiveAndEnabled).ToArray();
+
     public float PixelWidth => MathF.Max(1, Screen.Width * Viewport.Width);
     public float PixelHeight => MathF.Max(1, Screen.Height * Viewport.Height);
     public float Aspect => PixelWidth / PixelHeight;

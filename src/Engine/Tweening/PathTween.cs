@@ -20,7 +20,7 @@ public sealed class PathTween : Tween
         Resolution = resolution;
         FromCurrentPosition = fromCurrentPosition;
         SetDurationInternal(duration);
-        SetTarget(transform);
+        SetTargetCore(transform);
         if (!fromCurrentPosition) Path = new TweenPath(waypoints, kind, resolution);
     }
 

@@ -4,7 +4,7 @@ namespace Duskwalk.Engine;
 /// Something that changes over time: a value tween, a path move or a sequence of them. Made by
 /// <see cref="Tweens"/>; it starts in the frame it was made (after its delay), runs after Update,
 /// and is killed when it completes (unless auto-kill is off) or when its target object is destroyed.
-/// Settings are chained: <c>Tweens.Move(t, p, 1).SetEase(Ease.OutQuad).OnComplete(Done)</c>.
+/// Settings are chained (see <see cref="TweenChain"/>): <c>Tweens.Move(t, p, 1).SetEase(Ease.OutQuad).OnComplete(Done)</c>.
 /// </summary>
 public abstract class Tween
 {
@@ -55,33 +55,33 @@ public abstract class Tween
 
     // ---- settings ---------------------------------------------------------------------------------
 
-    public Tween SetDelay(float seconds) { Delay = Math.Max(0f, Finite(seconds)); return this; }
+    internal Tween SetDelayCore(float seconds) { Delay = Math.Max(0f, Finite(seconds)); return this; }
 
-    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    internal Tween SetLoopsCore(int loops, LoopType type = LoopType.Restart)
     {
         Loops = loops < 0 ? -1 : Math.Max(1, loops);
         LoopType = type;
         return this;
     }
 
-    public Tween SetEase(Ease ease) { Ease = ease; return this; }
+    internal Tween SetEaseCore(Ease ease) { Ease = ease; return this; }
 
     /// <summary>Treat the duration as a speed: the tween takes distance / speed seconds.</summary>
-    public Tween SetSpeedBased(bool speedBased = true) { SpeedBased = speedBased; return this; }
+    internal Tween SetSpeedBasedCore(bool speedBased = true) { SpeedBased = speedBased; return this; }
 
     /// <summary>True: advance on real time, ignoring the time scale.</summary>
-    public Tween SetUpdate(bool realTime) { RealTime = realTime; return this; }
+    internal Tween SetUpdateCore(bool realTime) { RealTime = realTime; return this; }
 
-    public Tween SetAutoKill(bool autoKill) { AutoKill = autoKill; return this; }
+    internal Tween SetAutoKillCore(bool autoKill) { AutoKill = autoKill; return this; }
 
-    public Tween SetTarget(object? target) { Target = target; return this; }
+    internal Tween SetTargetCore(object? target) { Target = target; return this; }
 
-    public Tween OnStart(Action? action) { onStart = action; return this; }
-    public Tween OnUpdate(Action? action) { onUpdate = action; return this; }
-    public Tween OnComplete(Action? action) { onComplete = action; return this; }
-    public Tween OnKill(Action? action) { onKill = action; return this; }
+    internal Tween OnStartCore(Action? action) { onStart = action; return this; }
+    internal Tween OnUpdateCore(Action? action) { onUpdate = action; return this; }
+    internal Tween OnCompleteCore(Action? action) { onComplete = action; return this; }
+    internal Tween OnKillCore(Action? action) { onKill = action; return this; }
     /// <summary>Called at the end of every loop.</summary>
-    public Tween OnStepComplete(Action? action) { onStepComplete = action; return this; }
+    internal Tween OnStepCompleteCore(Action? action) { onStepComplete = action; return this; }
 
     // ---- control ----------------------------------------------------------------------------------
 

@@ -133,15 +133,19 @@ public static class Tweens
 
     // ---- by target --------------------------------------------------------------------------------
 
-    /// <summary>The running tweens working on <paramref name="target"/>.</summary>
+    /// <summary>The running tweens working on <paramref name="target"/> (for an object, also those on its components).</summary>
     public static List<Tween> TweensOf(object target)
     {
         var found = new List<Tween>();
         if (Runtime.Current?.FindSystem<TweenSystem>() is not { } system) return found;
         foreach (Tween t in system.Running)
-            if (t.IsActive && t.Parent == null && Equals(t.Target, target)) found.Add(t);
+            if (t.IsActive && t.Parent == null && Matches(t.Target, target)) found.Add(t);
         return found;
     }
+
+    static bool Matches(object? tweenTarget, object target) =>
+        ReferenceEquals(tweenTarget, target) ||
+        (target is GameObject go && tweenTarget is Component c && ReferenceEquals(c.gameObjectRef, go));
 
     public static bool IsTweening(object target) => TweensOf(target).Count > 0;
 

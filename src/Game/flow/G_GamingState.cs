@@ -40,8 +40,7 @@ namespace kestrow.indiegame
             // Two separate clock reads, as the seed has always been made.
             GameRandom.InitState(DateTime.UtcNow.Second * DateTime.UtcNow.Millisecond);
 
-            AsyncOperation? load = AssetSeam.LoadLevelScene(level);
-            if (load != null) yield return load;
+            yield return AssetSeam.LoadLevelScene(level);
 
             AssetSeam.InitEffectPool(1);
 

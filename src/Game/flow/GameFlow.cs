@@ -20,7 +20,7 @@ namespace kestrow.indiegame
         public static GameFlow? Instance => instance == null ? null : instance;
 
         public bool ShowJoyStick = true;
-        public string useLanguage = "En";
+        public LanguageType useLanguage = LanguageType.En;
         /// <summary>The ground-shadow template the girl's foot effect copies.</summary>
         public GameObject? ShadowGround;
         /// <summary>The full-screen effect that ray-line enemies switch on; off when a level is left.</summary>
@@ -77,10 +77,10 @@ namespace kestrow.indiegame
         }
 
         /// <summary>The interface camera under "UIRootAnchor" is the one the input switch acts on.</summary>
-        void TakeInterfaceCamera()
+        static void TakeInterfaceCamera()
         {
-            Transform? cameraObject = Transform.Find(InterfaceCameraPath);
-            if (cameraObject != null) RuntimeGlobalValue_C.MainUICamera = cameraObject.GameObject.GetComponent<Camera>();
+            GameObject? cameraObject = GameObject.Find(InterfaceCameraPath);
+            if (cameraObject != null) RuntimeGlobalValue_C.MainUICamera = cameraObject.GetComponent<Camera>();
         }
 
         protected override void Update()

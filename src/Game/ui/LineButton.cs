@@ -30,8 +30,6 @@ namespace kestrow.indiegame
         {
             if (lineSprite != null)
             {
-                // The underline grows from the left; templates cannot name a sprite's kind ("type" names the class).
-                lineSprite.Type = SpriteType.Filled;
                 lineSprite.FillAmount = showLineAtStart ? 1 : 0;
                 lineSprite.Alpha = 1;
             }

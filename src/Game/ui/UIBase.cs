@@ -85,7 +85,8 @@ namespace kestrow.indiegame
         {
             if (uiBottom == null)
             {
-                GameObject? template = UIAssets.LoadTemplate(UIManager.UIFolder + BlackBottomTemplate);
+                AssetLoader? loader = AssetLoader.Instance;
+                GameObject? template = loader == null ? null : loader.LoadAsset<GameObject>(BlackBottomTemplate, AssetPath_C.UIPath);
                 if (template == null)
                 {
                     Debug.LogWarning(string.Format("UI resource {0} not found.", BlackBottomTemplate));

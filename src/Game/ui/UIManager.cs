@@ -11,7 +11,6 @@ namespace kestrow.indiegame
     public class UIManager : MBSingleton<UIManager>
     {
         public const string UIRootName = "UIRootAnchor";
-        public const string UIFolder = "UI/";
 
         /// <summary>The screen bus: negative ids in <see cref="UIEventType_C"/>, positive ones in <see cref="UIEventType"/>.</summary>
         public static readonly SingleEvent<int> Event = new();
@@ -52,7 +51,8 @@ namespace kestrow.indiegame
         {
             if (string.IsNullOrEmpty(path) || UIRoot == null) return;
             if (_UIResMap.TryGetValue(path, out string? mapped)) path = mapped;
-            GameObject? template = UIAssets.LoadTemplate(UIFolder + path);
+            AssetLoader? loader = AssetLoader.Instance;
+            GameObject? template = loader == null ? null : loader.LoadAsset<GameObject>(path, AssetPath_C.UIPath);
             if (template == null)
             {
                 Debug.LogWarning(string.Format("UI resource {0} not found.", path));

@@ -105,7 +105,12 @@ namespace kestrow.indiegame
         {
             string path = LocalizationFile.ShortPath(code);
             // Only the six language folders are read: a damaged save cannot point the reader elsewhere.
-            string text = IsCode(code) ? StreamingText.Read(path) : "";
+            string text = "";
+            if (IsCode(code))
+            {
+                AssetLoader? loader = AssetLoader.Instance;
+                if (loader != null) text = loader.LoadStreamText(path) ?? "";
+            }
             if (string.IsNullOrEmpty(text))
             {
                 Debug.LogWarning("Localization file load failed:" + text + ",Path:" + path);

@@ -178,6 +178,22 @@ public class ClipAnimationTests : IDisposable
     }
 
     [Fact]
+    public void The_same_event_added_again_by_a_second_character_still_fires_once()
+    {
+        var go = Slide("Go", 0f, 1f);
+        Girl first = MakeGirl(go), second = MakeGirl(go);
+        foreach (Girl g in new[] { first, second })
+        {
+            g.Root.AddComponent<Feet>();
+            go.AddEvent(new AnimationEvent(0.1524f, "OnWalkEffect", "Bip001 R Toe0"));
+        }
+        Assert.Single(go.Events);
+        first.Animation.Play("Go");
+        runtime.RunFrames(20);
+        Assert.Single(first.Root.GetComponent<Feet>()!.Steps);
+    }
+
+    [Fact]
     public void An_event_at_the_very_start_fires_when_the_clip_starts()
     {
         var clip = Slide("Open", 0f, 1f, WrapMode.Once);

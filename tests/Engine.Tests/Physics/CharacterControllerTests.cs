@@ -41,6 +41,23 @@ public class CharacterControllerTests : IDisposable
     }
 
     [Fact]
+    public void It_stands_and_walks_on_the_triangles_of_a_mesh_floor()
+    {
+        var ground = new GameObject("Ground");
+        ground.Transform.LocalScale = new Vector3(4, 1, 4);
+        ground.AddComponent<MeshCollider>().SharedMesh = Mesh.Primitive(PrimitiveType.Plane);
+        CharacterController cc = Controller("Girl", new Vector3(0, 1, 0), 1.6f, 0.3f);
+        var walker = cc.GameObject.AddComponent<Walker>();
+        runtime.RunSeconds(1f);
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(0f, cc.Transform.Position.Y, 2);
+        walker.Speed = new Vector3(2, 0, 0);
+        runtime.RunSeconds(1f);
+        Assert.Equal(2f, cc.Transform.Position.X, 1);
+        Assert.Equal(0f, cc.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void Moving_into_a_wall_slides_along_it_and_reports_the_side()
     {
         Floor();

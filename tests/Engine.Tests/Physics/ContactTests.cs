@@ -118,6 +118,48 @@ public class ContactTests : IDisposable
         Assert.NotEmpty(capture.Errors);
     }
 
+    [Fact]
+    public void A_collider_that_joins_a_body_reports_to_the_body_too_and_a_controller_never_touches_its_own_parts()
+    {
+        BoxCollider zone = Box("Zone", Vector3.Zero, Vector3.One * 4, trigger: true);
+        var zoneLog = zone.GameObject.AddComponent<ContactLog>();
+        BoxCollider nucleus = Box("Nucleus", Vector3.Zero, Vector3.One);
+        var carrier = new GameObject("Carrier");
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        var carrierLog = carrier.AddComponent<ContactLog>();
+        carrier.Transform.Position = new Vector3(20, 0, 0);
+        Step();
+        Assert.Empty(zoneLog.Calls);
+
+        nucleus.Transform.SetParent(carrier.Transform, true);
+        Step();
+        Assert.Equal(new[] { "enter Nucleus" }, zoneLog.Calls);
+        Assert.Equal(new[] { "enter Zone" }, carrierLog.Calls);
+
+        CharacterController box = Controller("Pushed box", new Vector3(10, 0, 10), 2f, 0.8f);
+        var boxLog = box.GameObject.AddComponent<ContactLog>();
+        box.GameObject.AddComponent<BoxCollider>().IsTrigger = true;
+        Step();
+        Assert.Empty(boxLog.Calls);
+    }
+
+    [Fact]
+    public void A_mesh_trigger_holds_a_walker_deep_inside_it()
+    {
+        var water = new GameObject("Water");
+        water.Transform.LocalScale = new Vector3(6, 3, 6);
+        var mesh = water.AddComponent<MeshCollider>();
+        mesh.SharedMesh = Mesh.Primitive(PrimitiveType.Cube);
+        mesh.IsTrigger = true;
+        var log = water.AddComponent<ContactLog>();
+        CharacterController girl = Controller("Girl", new Vector3(0, -1, 0), 1.6f, 0.3f);
+        Step();
+        Assert.Equal(new[] { "enter Girl" }, log.Calls);
+        girl.Transform.Position = new Vector3(10, -1, 0);
+        Step();
+        Assert.Equal(new[] { "enter Girl", "exit Girl" }, log.Calls);
+    }
+
     sealed class Thrower : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");

@@ -73,6 +73,22 @@ public class SequenceAndPathTests : IDisposable
     }
 
     [Fact]
+    public void A_back_and_forth_sequence_plays_its_pieces_in_reverse_on_the_way_back()
+    {
+        var t = new GameObject("door").Transform;
+        Tweens.Sequence()
+            .Append(Tweens.Move(t, new Vector3(1, 0, 0), 0.5f))
+            .Append(Tweens.Move(t, new Vector3(1, 1, 0), 0.5f))
+            .SetLoops(2, LoopType.Yoyo);
+        runtime.RunFrames(75); // a quarter into the way back: halfway down the second piece
+        Near(new Vector3(1, 0.5f, 0), t.Position);
+        runtime.RunFrames(30);
+        Near(new Vector3(0.5f, 0, 0), t.Position);
+        runtime.RunFrames(15);
+        Near(Vector3.Zero, t.Position);
+    }
+
+    [Fact]
     public void Killing_a_sequence_kills_its_pieces_and_a_killed_piece_is_skipped()
     {
         float a = 0f, b = 0f;

@@ -223,6 +223,31 @@ public class TweenTests : IDisposable
         Assert.False(tween.IsPlaying);
     }
 
+    [Fact]
+    public void Rewind_puts_the_start_value_back_and_restart_plays_again()
+    {
+        Transform t = Thing();
+        var tween = Tweens.Move(t, new Vector3(4, 0, 0), 1f).SetAutoKill(false);
+        runtime.RunFrames(30);
+        tween.Rewind();
+        Assert.Equal(0f, t.Position.X, 4);
+        runtime.RunFrames(10);
+        Assert.Equal(0f, t.Position.X, 4);
+        tween.Restart();
+        runtime.RunFrames(15);
+        Assert.Equal(1f, t.Position.X, 3);
+    }
+
+    [Fact]
+    public void Killing_by_object_reaches_the_tweens_on_its_transform()
+    {
+        Transform t = Thing();
+        Tweens.Move(t, Vector3.One, 1f);
+        Tweens.Scale(t, 2f, 1f);
+        Assert.Equal(2, Tweens.Kill(t.GameObject));
+        Assert.False(Tweens.IsTweening(t));
+    }
+
     [Theory]
     [MemberData(nameof(AllEases))]
     public void Every_ease_starts_at_zero_and_ends_at_one(Ease ease)

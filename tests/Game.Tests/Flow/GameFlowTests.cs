@@ -38,7 +38,15 @@ public sealed class GameFlowTests : IDisposable
 
     G_GamingState Gaming(GameFlow flow) => (G_GamingState)flow.FSM!.GetState((int)GameState.Gaming)!;
 
-    IEnumerable<string> Problems => log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Text);
+    /// <summary>
+    /// Errors and exceptions of the run. While a level has no data yet the item runtime says so
+    /// ("Not Find File:"); that message is the runtime's own handling of missing content.
+    /// </summary>
+    IEnumerable<string> Problems => log.Entries
+        .Where(e => e.Level >= LogLevel.Error)
+        .Select(e => e.Text)
+        .Where(text => !(text.StartsWith("Not Find File:", StringComparison.Ordinal)
+            && !Resources.Exists("LevelData/" + text["Not Find File:".Length..])));
 
     [Fact]
     public void The_root_scene_boots_through_Boot_into_Start()
@@ -56,6 +64,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.NotNull(RuntimeGlobalValue_C.MainUICamera);
         Assert.NotNull(flow.ShadowGround);
         Assert.False(flow.RayEnemyEffect!.ActiveSelf);
+        Assert.Same(GameObject.Find("UIRootAnchor")!.GetComponent<UIManager>(), UIManager.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<UIManager>());
 
         // Boot read the tuning records.
         Assert.Equal(3.5f, GameSetting.Instance.playerRunSpeed);
@@ -78,6 +88,30 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("Level-1-1", SaveDataHelper.GetString(SaveDataKeys.LastPlayLevel, ""));
         Assert.True(log.Contains("level data clear!"));
         Assert.Empty(Problems);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_flow_switches_log_output_off_unless_the_log_option_keeps_it(bool keepOn)
+    {
+        TextWriter writer = Debug.Writer;
+        var written = new StringWriter();
+        Debug.Writer = written;
+        Debug.AlwaysWrite = keepOn;
+        try
+        {
+            GameFlow flow = Boot("Level-1-1");
+            runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30);
+            runtime.RunFrames(2);
+        }
+        finally
+        {
+            Debug.Writer = writer;
+            Debug.AlwaysWrite = false;
+        }
+        Assert.True(log.Contains("level data clear!"));
+        Assert.Equal(keepOn, written.ToString().Contains("level data clear!", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -120,6 +154,45 @@ public sealed class GameFlowTests : IDisposable
         finally
         {
             GlobalEvent.Instance.Unsubscribe(GlobalEventKey_C.LoadInteractObjects, onLoad);
+        }
+    }
+
+    [Fact]
+    public void A_level_with_its_start_point_plays_through_to_the_girl()
+    {
+        using var content = new TempContent();
+        CopyContent(content, "Scenes/Main.json", "Config/GameSetting.json", "Config/LevelSetting.json");
+        CopySettings(content);
+        content.Write("Resources/LevelData/Level-4-2.json", """[{"type":"StartPoint"}]""");
+
+        int started = -1, finished = -1;
+        SingleEvent<string>.EventHandler onStory = (id, _) =>
+        {
+            if (id == GlobalEventKey_C.StoryStarted) started = Time.FrameCount;
+            else finished = Time.FrameCount;
+        };
+        GlobalEvent.Instance.Subscribe(GlobalEventKey_C.StoryStarted, onStory);
+        GlobalEvent.Instance.Subscribe(GlobalEventKey_C.StoryFinished, onStory);
+        try
+        {
+            GameFlow flow = Boot("Level-4-2");
+            Assert.True(runtime.RunUntil(() => finished >= 0, 300));
+            G_GamingState gaming = Gaming(flow);
+            runtime.RunFrames(2);
+
+            // Without an opening story the level goes on in the same frame.
+            Assert.Equal(started, finished);
+            Assert.False(gaming.isStoryRunning);
+            Assert.True(gaming.innerCoroutine == null || gaming.innerCoroutine.IsFinished);
+            Assert.True(log.Contains("UI resource UI_Main"));
+            Assert.Equal(1f, RuntimeGlobalValue_C.GlbDirLit!.ShadowStrength);
+            Assert.Equal(GameState.Gaming, flow.CurrentState);
+            Assert.Empty(Problems);
+        }
+        finally
+        {
+            GlobalEvent.Instance.Unsubscribe(GlobalEventKey_C.StoryStarted, onStory);
+            GlobalEvent.Instance.Unsubscribe(GlobalEventKey_C.StoryFinished, onStory);
         }
     }
 

@@ -110,6 +110,8 @@ public sealed class SaveDataTests : IDisposable
     {
         var table = new Dictionary<string, object?> { ["a"] = 1, ["b"] = 2.34567, ["c"] = null, ["d"] = new Dictionary<string, object?>() };
         Assert.Equal("{\"a\":1, \"b\":2.346, \"c\":null, \"d\":{}}", SaveJson.Write(table));
+        Assert.Equal("{\"7\":1, \"list\":[1, \"x\"]}", SaveJson.Write(new Dictionary<string, object?> { ["7"] = 1, ["list"] = new object[] { 1, "x" } }));
+        Assert.Equal("{\"3\":0.5}", SaveJson.Write(new Dictionary<int, float> { [3] = 0.5f }));
     }
 
     [Fact]

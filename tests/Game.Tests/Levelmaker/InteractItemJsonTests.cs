@@ -173,6 +173,20 @@ public class InteractItemJsonTests
         Assert.Contains(log.Errors, e => e.Contains("Record 2 of Level-1-1"));
     }
 
+    [Fact]
+    public void RecordsReadFromAListHoldTheirNumbersInTheWrittenForm()
+    {
+        const string record = "{\"position\":{\"x\":1.23456, \"y\":123456789, \"z\":-0.0004}, "
+            + "\"parameters\":[{\"paramType\":\"IIParam_Collider\", \"radius\":0.0625}]}";
+        InteractItem fromList = IDataCell.DeserializeList<InteractItem>("[" + record + "]").Single();
+        Assert.Equal(new Vector3(1.235f, 123456800f, 0f), fromList.position);
+        Assert.Equal(0.062f, fromList.GetParam<IIParam_Collider>()!.radius);
+        Assert.Equal("{\"paramType\":\"IIParam_Collider\", \"radius\":0.062}", fromList.GetParam<IIParam_Collider>()!.innerJson);
+
+        InteractItem direct = IDataCell.Deserialize<InteractItem>(record)!;
+        Assert.Equal(1.23456f, direct.position.X);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"type\":\"StartPoint\"}")]

@@ -26,6 +26,7 @@ public sealed class ItemModelTests : IDisposable
         Assert.NotNull(model);
         Assert.Equal(type, model!.Name);
         Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
     }
 
     [Theory]

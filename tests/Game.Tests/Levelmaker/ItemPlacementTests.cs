@@ -240,3 +240,107 @@ public sealed class ItemPlacementTests : IDisposable
         Assert.Empty(manager.GetItemsByType(InteractItemType.Star));
     }
 }
+
+public sealed class ItemColliderTests : IDisposable
+{
+    readonly Runtime runtime = new(new HeadlessBackend());
+
+    public void Dispose() => runtime.Dispose();
+
+    static ScenceInteractItem Place(GameObject go, IIParam_Collider? block)
+    {
+        var record = new InteractItem { type = InteractItemType.Mirror, scale = Vector3.One };
+        if (block != null) record.parameters.Add(block);
+        var sii = go.GetComponent<ScenceInteractItem>() ?? go.AddComponent<ScenceInteractItem>();
+        sii.InnerData = record;
+        return sii;
+    }
+
+    [Fact]
+    public void WithoutABlockTheModelKeepsItsOwnColliders()
+    {
+        var go = new GameObject("Item");
+        BoxCollider own = go.AddComponent<BoxCollider>();
+        own.Size = new Vector3(3, 3, 3);
+        Place(go, null);
+        Assert.Same(own, Assert.Single(go.GetComponents<Collider>()));
+        Assert.Equal(new Vector3(3, 3, 3), own.Size);
+    }
+
+    [Theory]
+    [InlineData(IIParam_Collider.ColliderType.Default)]
+    [InlineData(IIParam_Collider.ColliderType.Box)]
+    public void ADefaultOrBoxBlockSetsTheBoxAndTheTouchSize(IIParam_Collider.ColliderType type)
+    {
+        var go = new GameObject("Item");
+        BoxCollider own = go.AddComponent<BoxCollider>();
+        ScenceInteractItem sii = Place(go, new IIParam_Collider { colliderType = type, center = new Vector3(0, 1, 0), size = new Vector3(2, 2, 4), isTrigger = false });
+        Assert.Same(own, go.GetComponent<BoxCollider>());
+        Assert.Equal(new Vector3(0, 1, 0), own.Center);
+        Assert.Equal(new Vector3(2, 2, 4), own.Size);
+        Assert.False(own.IsTrigger);
+        Assert.Equal(new Vector3(2, 2, 4), sii.colliderSize);
+    }
+
+    [Fact]
+    public void ASphereBlockAddsASphere()
+    {
+        var go = new GameObject("Item");
+        ScenceInteractItem sii = Place(go, new IIParam_Collider { colliderType = IIParam_Collider.ColliderType.Sphere, center = new Vector3(0, 0.5f, 0), radius = 0.7f });
+        SphereCollider sphere = go.GetComponent<SphereCollider>()!;
+        Assert.Equal(0.7f, sphere.Radius);
+        Assert.Equal(new Vector3(0, 0.5f, 0), sphere.Center);
+        Assert.True(sphere.IsTrigger);
+        Assert.Equal(Vector3.One, sii.colliderSize);
+    }
+
+    [Fact]
+    public void AMeshBlockCombinesTheModelsMeshesInItsOwnSpace()
+    {
+        var go = new GameObject("Item");
+        go.Transform.Position = new Vector3(10, 0, 0);
+        var part = new GameObject("Part");
+        part.Transform.SetParent(go.Transform, false);
+        part.Transform.LocalPosition = new Vector3(0, 2, 0);
+        part.AddComponent<MeshFilter>().Primitive = PrimitiveType.Cube;
+        var hidden = new GameObject("Hidden");
+        hidden.Transform.SetParent(go.Transform, false);
+        hidden.AddComponent<MeshFilter>().Primitive = PrimitiveType.Cube;
+        hidden.SetActive(false);
+
+        Place(go, new IIParam_Collider { colliderType = IIParam_Collider.ColliderType.Mesh });
+        Mesh mesh = go.GetComponent<MeshCollider>()!.SharedMesh!;
+        Assert.Equal(2 * Mesh.Primitive(PrimitiveType.Cube).VertexCount, mesh.VertexCount);
+        Assert.Equal(new Vector3(0, 1, 0), mesh.Bounds.Center);
+        Assert.Equal(new Vector3(1, 3, 1), mesh.Bounds.Size);
+    }
+
+    [Fact]
+    public void NoMeshesCombineToNothing()
+    {
+        Assert.Null(Utility.CombineMeshes(null, Matrix4x4.Identity));
+        Assert.Null(Utility.CombineMeshes(new GameObject("Empty"), Matrix4x4.Identity));
+    }
+
+    [Fact]
+    public void BoundsGrowFromTheObjectOverItsActiveRenderers()
+    {
+        var go = new GameObject("Item");
+        go.Transform.Position = new Vector3(10, 0, 0);
+        var part = new GameObject("Part");
+        part.Transform.SetParent(go.Transform, false);
+        part.Transform.LocalPosition = new Vector3(0, 2, 0);
+        part.AddComponent<MeshFilter>().Primitive = PrimitiveType.Cube;
+        part.AddComponent<MeshRenderer>();
+        var off = new GameObject("Off");
+        off.Transform.SetParent(go.Transform, false);
+        off.Transform.LocalPosition = new Vector3(0, -9, 0);
+        off.AddComponent<MeshFilter>().Primitive = PrimitiveType.Cube;
+        off.AddComponent<MeshRenderer>();
+        off.SetActive(false);
+
+        Bounds b = Utility.GetBounds(go);
+        Assert.Equal(new Vector3(0, 1.25f, 0), b.Center);
+        Assert.Equal(new Vector3(1, 2.5f, 1), b.Size);
+    }
+}

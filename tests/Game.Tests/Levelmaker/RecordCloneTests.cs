@@ -57,6 +57,19 @@ public class RecordCloneTests
     }
 
     [Fact]
+    public void ACloneOfABlockReadFromAFileKeepsItsText()
+    {
+        const string block = "{\"paramType\":\"IIParam_Move\", \"moveMode\":\"Loop\", \"points\":[{\"x\":1, \"y\":2, \"z\":3}], \"pointParams\":[]}";
+        InteractItem read = IDataCell.DeserializeList<InteractItem>("[{\"parameters\":[" + block + "]}]").Single();
+        InteractItem clone = read.Clone();
+        var move = Assert.IsType<IIParam_Move>(Assert.Single(clone.parameters));
+        Assert.Equal(block, move.innerJson);
+        Assert.Equal(IIParam_Move.MoveModel.Loop, move.moveMode);
+        move.innerJson = "";
+        Assert.Equal(block, read.parameters[0].innerJson);
+    }
+
+    [Fact]
     public void APlainBlockWritesTheMembersOfItsText()
     {
         var stored = new InteractItemParam { paramType = "IIParam_Collider", innerJson = "{\"paramType\":\"IIParam_Collider\", \"radius\":2}" };

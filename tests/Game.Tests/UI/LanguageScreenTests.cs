@@ -42,7 +42,17 @@ public class LanguageScreenTests : IDisposable
         Assert.Equal(name, label.Text);
         Sprite line = screen.Transform.Find($"Buttons/{button}/Line")!.GetComponent<Sprite>()!;
         Assert.Equal(MathF.Floor(label.MeasuredWidth) + LineButton.LinePadding, line.Width);
-        Assert.Equal(0, line.FillAmount);
+        Assert.Equal((SpriteType.Filled, 0f), (line.Type, line.FillAmount));
+    }
+
+    [Fact]
+    public void The_language_screen_and_its_backdrop_load_without_a_complaint()
+    {
+        UI_Language screen = Show();
+        scene.Runtime.Frame();
+        Assert.Empty(scene.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Text));
+        Assert.NotNull(screen.uiBottom);
+        Assert.Equal(39, screen.uiBottom!.GetComponent<Panel>()!.Depth);
     }
 
     [Fact]

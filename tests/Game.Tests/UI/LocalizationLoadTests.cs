@@ -6,6 +6,7 @@ namespace Duskwalk.Game.Tests.UI;
 public class LocalizationLoadTests : IDisposable
 {
     readonly LocalizationSandbox sandbox = new();
+    readonly Runtime runtime = new(new HeadlessBackend());
     readonly LogCapture log = new();
 
     public LocalizationLoadTests()
@@ -19,6 +20,7 @@ public class LocalizationLoadTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
+        runtime.Dispose();
         sandbox.Dispose();
     }
 

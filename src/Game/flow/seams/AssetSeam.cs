@@ -1,4 +1,6 @@
+using System.Collections;
 using Duskwalk.Engine;
+using palumet.levelmaker;
 
 namespace kestrow.indiegame
 {
@@ -10,28 +12,39 @@ namespace kestrow.indiegame
     {
         static string? loadedLevel;
 
-        public static void InitTweens() { }
+        public static void InitTweens() => Tweens.Init();
 
-        public static void InitEffectPool(int perEffect) => EffectAssetManager.Instance?.InitPool(perEffect);
+        public static void InitEffectPool(int perEffect)
+        {
+            EffectAssetManager? pool = EffectAssetManager.Instance;
+            if (pool != null) pool.InitPool(perEffect);
+        }
 
-        public static void InitItemPool(int perAsset) { }
+        public static void InitItemPool(int perAsset)
+        {
+            InteractAssetManager? pool = InteractAssetManager.Instance;
+            if (pool != null) pool.InitPool(perAsset);
+        }
 
-        /// <summary>Loads the level's scene in place of the loaded scenes; null when there is nothing to wait for.</summary>
-        public static AsyncOperation? LoadLevelScene(string level)
+        /// <summary>Loads the level's scene in place of the loaded scenes, as a routine to wait on.</summary>
+        public static IEnumerator LoadLevelScene(string level)
         {
             if (!SceneManager.Exists(level))
             {
                 Debug.LogWarning("Level scene \"" + level + "\" not found; the level plays without it");
-                return null;
+                yield break;
             }
+            AssetLoader? loader = AssetLoader.Instance;
+            if (loader == null) yield break;
             loadedLevel = level;
-            return SceneManager.LoadSceneAsync(level, LoadSceneMode.Single);
+            yield return loader.LoadScene(level, additive: false, null);
         }
 
-        /// <summary>Lets the loader forget the current level's scene.</summary>
+        /// <summary>Asks the loader to let the current level's scene go.</summary>
         public static void UnloadLevelScene()
         {
-            if (loadedLevel != null) Resources.Unload("Scenes/" + loadedLevel);
+            AssetLoader? loader = AssetLoader.Instance;
+            if (loader != null && loadedLevel != null) loader.UnLoadScene(loadedLevel);
             loadedLevel = null;
         }
     }

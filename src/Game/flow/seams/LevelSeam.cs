@@ -1,9 +1,11 @@
+using palumet.levelmaker;
+
 namespace kestrow.indiegame
 {
     /// <summary>
     /// Where the game flow meets level progression, the story triggers and the item runtime.
-    /// While they are not there: entering a level switches to Gaming at once, a level has no
-    /// opening story, and the start point never reports ready (the level waits for its items).
+    /// While progression and the stories are not there, entering a level switches to Gaming at
+    /// once and a level has no opening story.
     /// </summary>
     public static class LevelSeam
     {
@@ -17,12 +19,30 @@ namespace kestrow.indiegame
         /// <summary>Forgets the dark nuclei collected in the running attempt.</summary>
         public static void ClearRecord() { }
 
-        public static void SetItemsVisible(bool visible) { }
+        static ScenceInteractObjectManager? Items => ScenceInteractObjectManager.Instance;
 
-        public static bool IsStartPointReady => false;
+        public static void SetItemsVisible(bool visible)
+        {
+            ScenceInteractObjectManager? items = Items;
+            if (items != null) items.SetVisible(visible);
+        }
+
+        /// <summary>Whether the item runtime has placed the level's start point.</summary>
+        public static bool IsStartPointReady
+        {
+            get
+            {
+                ScenceInteractObjectManager? items = Items;
+                return items != null && items.isStartPointReady;
+            }
+        }
 
         /// <summary>Returns every live item to its pool.</summary>
-        public static void ClearItems() { }
+        public static void ClearItems()
+        {
+            ScenceInteractObjectManager? items = ScenceInteractObjectManager.HasInstance ? Items : null;
+            if (items != null) items.Clear();
+        }
 
         public static void InitStories(string level) { }
 

@@ -1,9 +1,11 @@
+using Duskwalk.Engine;
+
 namespace kestrow.indiegame
 {
     /// <summary>
-    /// Where the game flow meets the screens (the screen manager and the screens by class name).
-    /// While no screen manager is there, showing finds nothing, nothing is showing, and a
-    /// cross fade passes its black point at once, so the flow goes on.
+    /// Where the game flow meets the screens, addressed by class name through the screen manager.
+    /// A screen whose template is not there yet shows as nothing, and the flow goes on: a cross
+    /// fade that cannot show passes its black point at once.
     /// </summary>
     public static class ScreenSeam
     {
@@ -16,26 +18,52 @@ namespace kestrow.indiegame
         public const string QuitGame = "UI_QuitGame";
         public const string PauseMenu = "UI_PauseMenu";
 
+        static UIManager? Manager => UIManager.Instance;
+
         /// <summary>Shows a screen by class name; the screen, or null when there is none.</summary>
-        public static object? Show(string name, object? param = null) => null;
+        public static UIBase? Show(string name, object? param = null)
+        {
+            UIManager? manager = Manager;
+            return manager == null ? null : manager.ShowUI(name, param);
+        }
 
-        public static bool IsShowing(string name) => false;
+        public static bool IsShowing(string name)
+        {
+            UIManager? manager = Manager;
+            return manager != null && manager.IsShowing(name);
+        }
 
-        public static void Close(string name, bool unload) { }
+        public static void Close(string name, bool unload)
+        {
+            UIManager? manager = Manager;
+            if (manager != null) manager.CloseUI(name, unload);
+        }
 
         /// <summary>Closes every screen but the named ones.</summary>
-        public static void CloseAll(bool unload, params string[] excepts) { }
+        public static void CloseAll(bool unload, params string[] excepts)
+        {
+            UIManager? manager = Manager;
+            if (manager != null) manager.CloseAllUI(unload, excepts);
+        }
 
         /// <summary>Raises an event on the screen bus.</summary>
-        public static void Notify(int eventId, object? para) { }
+        public static void Notify(int eventId, object? para) => UIManager.Event.Notify(eventId, para);
 
-        /// <summary>Shows the quit dialog; <paramref name="onAnswer"/> gets true when the player confirms.</summary>
-        public static void ShowQuitGame(Action<bool> onAnswer) { }
+        /// <summary>Shows the quit dialog with its answer callback (true when the player confirms).</summary>
+        public static void ShowQuitGame(Action<bool> onAnswer) => Show(QuitGame, onAnswer);
 
         /// <summary>Tells the start menu to go on to the level map.</summary>
-        public static void StartMenuGotoLevelMap() { }
+        public static void StartMenuGotoLevelMap()
+        {
+            UIManager? manager = Manager;
+            UIBase? menu = manager == null ? null : manager.GetUI(StartMenu);
+            if (menu != null) menu.GameObject.SendMessage("GotoLevelMap", null, SendMessageOptions.DontRequireReceiver);
+        }
 
-        /// <summary>Runs the black cross fade, calling <paramref name="onBlack"/> at its black point.</summary>
-        public static void ShowCrossFade(Action onBlack) => onBlack();
+        /// <summary>Runs the black cross fade, which calls <paramref name="onBlack"/> at its black point.</summary>
+        public static void ShowCrossFade(Action onBlack)
+        {
+            if (Show(CrossFade, onBlack) == null) onBlack();
+        }
     }
 }

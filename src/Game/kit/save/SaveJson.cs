@@ -23,25 +23,27 @@ internal static class SaveJson
             case null: sb.Append("null"); break;
             case string s: WriteString(sb, s); break;
             case bool b: sb.Append(b ? '1' : '0'); break;
-            case IDictionary<string, object?> table:
+            case System.Collections.IDictionary table:
                 sb.Append('{');
                 bool first = true;
-                foreach (KeyValuePair<string, object?> member in table)
+                foreach (System.Collections.DictionaryEntry member in table)
                 {
                     if (!first) sb.Append(", ");
                     first = false;
-                    WriteString(sb, member.Key);
+                    WriteString(sb, Convert.ToString(member.Key, CultureInfo.InvariantCulture) ?? "");
                     sb.Append(':');
                     WriteValue(sb, member.Value);
                 }
                 sb.Append('}');
                 break;
-            case IList<object?> list:
+            case System.Collections.IEnumerable list:
                 sb.Append('[');
-                for (int i = 0; i < list.Count; i++)
+                bool firstItem = true;
+                foreach (object? item in list)
                 {
-                    if (i > 0) sb.Append(", ");
-                    WriteValue(sb, list[i]);
+                    if (!firstItem) sb.Append(", ");
+                    firstItem = false;
+                    WriteValue(sb, item);
                 }
                 sb.Append(']');
                 break;

@@ -1,4 +1,5 @@
 using Duskwalk.Engine;
+using kestrow.indiegame;
 
 /// <summary>A message shown over an object: the parameter of the screen event ShowMessage.</summary>
 public class MessageType
@@ -16,12 +17,9 @@ public class MessageType
     public const string Straight = "#Straight";
     public const string TwoPairs = "#TwoPairs";
 
-    /// <summary>Finds the localized text of a key; the localization service installs itself here.</summary>
-    public static Func<string, string> Localize { get; set; } = key => key;
-
     public MessageType(string text, Transform? target)
     {
-        Text = Localize(text);
+        Text = UI_Localization.GetLocalText(text);
         Target = target;
     }
 

@@ -32,12 +32,12 @@ public abstract class IDataCell
     public static List<T> DeserializeList<T>(string? json, string? source = null) where T : IDataCell, new()
     {
         var result = new List<T>();
-        if (LevelJson.Deserialize(json) is not List<object?> elements) return result;
+        if (LevelJson.Deserialize(json, writtenForm: true) is not List<object?> elements) return result;
         ReadElements(elements, result, source);
         return result;
     }
 
-    /// <summary>Reads decoded array elements one by one as records, each through its own JSON text.</summary>
+    /// <summary>Reads array elements (decoded in the written form) one by one as records.</summary>
     internal static void ReadElements<T>(List<object?> elements, List<T> into, string? source) where T : IDataCell, new()
     {
         for (int i = 0; i < elements.Count; i++)
@@ -56,8 +56,8 @@ public abstract class IDataCell
     }
 
     /// <summary>
-    /// Reads one decoded array element. The element is re-encoded and read as text, so numbers
-    /// take the written form (three places) exactly as they would after a save.
+    /// Reads one array element, decoded with its numbers in their written form, as a record read
+    /// from the element's own JSON text. The base goes through that text.
     /// </summary>
     internal virtual IDataCell? ReadElement(object? element)
     {

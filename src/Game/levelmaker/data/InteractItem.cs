@@ -107,6 +107,10 @@ public class InteractItem : IDataCell
         return this;
     }
 
+    /// <summary>Reads a list element straight from its table: the same as reading its JSON text.</summary>
+    internal override IDataCell? ReadElement(object? element) =>
+        element is Dictionary<string, object?> table ? DeserializeTable(table) : null;
+
     /// <summary>The "parameters" member: each block's table, in order.</summary>
     public List<object?> SerializeParams()
     {

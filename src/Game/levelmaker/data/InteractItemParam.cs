@@ -13,8 +13,21 @@ public class InteractItemParam : IDataCell
     /// <summary>The block's class name: "IIParam_Collider", "IIParam_Move" or "IIParam_Camera".</summary>
     public string paramType;
 
+    // The table the block was last read from is kept and written out only when its text is
+    // asked for: placing a level never needs it, so reading and cloning stay cheap.
+    [NonSerialized] string? innerText = "";
+    [NonSerialized] Dictionary<string, object?>? innerTable;
+
     /// <summary>The table the block was last read from, as JSON text (empty until then).</summary>
-    public string innerJson = "";
+    public string innerJson
+    {
+        get => innerText ??= LevelJson.Serialize(innerTable) ?? "";
+        set
+        {
+            innerText = value ?? "";
+            innerTable = null;
+        }
+    }
 
     public InteractItemParam() => paramType = GetType() == typeof(InteractItemParam) ? "" : GetType().Name;
 
@@ -34,14 +47,28 @@ public class InteractItemParam : IDataCell
     public override IDataCell? Deserialize(string json) => DeserializeTable(DecodeTable(json));
 
     /// <summary>
-    /// Reads the block from a table and keeps the table's JSON text. A plain block learns its
-    /// class name from "paramType"; a block of a class keeps its own.
+    /// Reads the block from a table and keeps the table as the source of <see cref="innerJson"/>
+    /// (so the table must not be changed afterwards). A plain block learns its class name from
+    /// "paramType"; a block of a class keeps its own.
     /// </summary>
     public virtual InteractItemParam DeserializeTable(Dictionary<string, object?> data)
     {
         if (IsPlain) paramType = FieldReader.Text(data, "paramType", paramType);
-        innerJson = LevelJson.Serialize(data) ?? "";
+        innerTable = data;
+        innerText = null;
         return this;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="copy"/> this block's contents text. A block of a class that still
+    /// holds its table shares it: read back, it would give the fields the clone copies anyway.
+    /// </summary>
+    protected bool ShareInnerWith(InteractItemParam copy)
+    {
+        if (innerTable == null || copy.GetType() != GetType()) return false;
+        copy.innerTable = innerTable;
+        copy.innerText = innerText;
+        return true;
     }
 
     /// <summary>
@@ -51,7 +78,11 @@ public class InteractItemParam : IDataCell
     public virtual InteractItemParam? Clone()
     {
         InteractItemParam? block = Utility.CreateInteractItemParam(paramType);
-        if (block == null || innerJson.Length == 0) return block;
+        if (block == null) return null;
+        // A block of a class copies its fields over whatever its text gives, so the text only
+        // needs reading when it is not the table the block was read from.
+        if (!IsPlain && ShareInnerWith(block)) return block;
+        if (innerJson.Length == 0) return block;
         try
         {
             block.DeserializeTable(DecodeTable(innerJson));

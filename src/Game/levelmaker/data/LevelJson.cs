@@ -19,23 +19,31 @@ public static class LevelJson
     // ---- reading ----------------------------------------------------------------------------------
 
     /// <summary>The value the text holds, or null when the text is missing or malformed.</summary>
-    public static object? Deserialize(string? json)
+    public static object? Deserialize(string? json) => Deserialize(json, writtenForm: false);
+
+    /// <summary>
+    /// Decodes, optionally giving every number the value it would have after being written and
+    /// read again (three places, seven digits), as records read from a list expect.
+    /// </summary>
+    internal static object? Deserialize(string? json, bool writtenForm)
     {
         if (json == null) return null;
-        var parser = new Parser(json);
+        var parser = new Parser(json, writtenForm);
         return parser.TryParseDocument(out object? value) ? value : null;
     }
 
     ref struct Parser
     {
         readonly string text;
+        readonly bool writtenForm;
         int pos;
         int depth;
         StringBuilder? buffer;
 
-        public Parser(string text)
+        public Parser(string text, bool writtenForm)
         {
             this.text = text;
+            this.writtenForm = writtenForm;
             pos = 0;
             depth = 0;
             buffer = null;
@@ -101,7 +109,7 @@ public static class LevelJson
             ReadOnlySpan<char> run = text.AsSpan(start, pos - start);
             if (NumberText.TryParseSingle(run, out float f))
             {
-                value = f;
+                value = writtenForm ? NumberText.WrittenForm(f) : f;
                 return true;
             }
             value = null;

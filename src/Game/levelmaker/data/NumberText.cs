@@ -29,6 +29,17 @@ internal static class NumberText
         return n < 0 ? "null" : new string(chars[..n]);
     }
 
+    /// <summary>The value a number has after it has been written and read back.</summary>
+    public static float WrittenForm(float value)
+    {
+        if (value == 0f) return 0f;
+        // Numbers that already have at most three places and seven digits come back unchanged.
+        if (MathF.Abs(value) < 1e4f && (float)Math.Round((double)value, 3, MidpointRounding.ToEven) == value) return value;
+        Span<char> chars = stackalloc char[32];
+        int n = FormatRounded(value, chars);
+        return n > 0 && TryParseSingle(chars[..n], out float read) ? read : value;
+    }
+
     /// <summary>A 32-bit float in the invariant culture; text that overflows does not parse.</summary>
     public static bool TryParseSingle(ReadOnlySpan<char> text, out float value) =>
         float.TryParse(text, NumberStyles.Float, Invariant, out value) && float.IsFinite(value);

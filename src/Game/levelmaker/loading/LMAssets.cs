@@ -35,7 +35,7 @@ public class LMAssets
     /// </summary>
     public static LMAssets? Read(string text, string source)
     {
-        if (LevelJson.Deserialize(text) is not List<object?> elements)
+        if (LevelJson.Deserialize(text, writtenForm: true) is not List<object?> elements)
         {
             Debug.LogError($"Level data {source} is malformed: it is not a JSON array of item records");
             return null;

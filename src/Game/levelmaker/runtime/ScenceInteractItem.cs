@@ -21,9 +21,6 @@ public class ScenceInteractItem : Behaviour
         Left = 6,
     }
 
-    /// <summary>The layer of level items.</summary>
-    const int ScenceInteractLayer = 8;
-
     public const string CloseMessage = "OnCloseToScenceInteractItem";
     public const string FarAwayMessage = "OnFarAwayScenceInteractItem";
 
@@ -49,7 +46,7 @@ public class ScenceInteractItem : Behaviour
             cachedTrans.LocalEulerAngles = _data.rotation;
             cachedTrans.LocalScale = _data.scale;
             SetCollider();
-            SetLayerRecursively(GameObject, ScenceInteractLayer);
+            Helper.SetLayerRecursively(GameObject, LayerDefine_C.ScenceInteract);
             SetController();
         }
     }
@@ -108,21 +105,36 @@ public class ScenceInteractItem : Behaviour
     public bool FallToEarth(ref Vector3 pos)
     {
         const float MaxDistance = 50f;
-        GroundHit? hit = GroundProbe.CastDown(pos + new Vector3(0f, 3f, 0f), MaxDistance);
-        if (hit == null) return false;
-        if (hit.Value.GameObject == GameObject)
+        Vector3 down = -Vector3.UnitY;
+        if (!Physics.Raycast(pos + new Vector3(0f, 3f, 0f), down, out RaycastHit hit, MaxDistance)) return false;
+        if (hit.GameObject == GameObject)
         {
-            hit = GroundProbe.CastDown(hit.Value.Point, MaxDistance, GameObject);
-            if (hit == null) return false;
+            // The second ray starts on the item's own surface: what it meets of the item is skipped.
+            RaycastHit? below = null;
+            foreach (RaycastHit h in Physics.RaycastAll(hit.Point, down, MaxDistance))
+            {
+                if (h.GameObject == GameObject) continue;
+                below = h;
+                break;
+            }
+            if (below == null) return false;
+            hit = below.Value;
         }
-        pos = hit.Value.Point;
+        pos = hit.Point;
         return true;
     }
 
     protected override void OnTriggerEnter(Collider other) => ReportContact(other.GameObject, true);
     protected override void OnTriggerExit(Collider other) => ReportContact(other.GameObject, false);
-    protected override void OnCollisionEnter(Collision collision) => ReportContact(collision.GameObject, true);
-    protected override void OnCollisionExit(Collision collision) => ReportContact(collision.GameObject, false);
+    protected override void OnCollisionEnter(Collision collision) => ReportContact(BodyObject(collision), true);
+    protected override void OnCollisionExit(Collision collision) => ReportContact(BodyObject(collision), false);
+
+    /// <summary>The object of the other body in a collision (its collider's object when it has no body).</summary>
+    static GameObject BodyObject(Collision collision)
+    {
+        Rigidbody? body = collision.Collider.AttachedBody;
+        return body != null ? body.GameObject : collision.GameObject;
+    }
 
     /// <summary>A contact with <paramref name="other"/> began or ended; only items that report touches tell it.</summary>
     internal void ReportContact(GameObject other, bool isIn)
@@ -131,11 +143,5 @@ public class ScenceInteractItem : Behaviour
         if (_data.mode is not (InteractItem.InteractModel.Touch or InteractItem.InteractModel.TouchAndTap)) return;
         if (isIn) CalcSide(other.Transform);
         other.SendMessage(isIn ? CloseMessage : FarAwayMessage, this, SendMessageOptions.DontRequireReceiver);
-    }
-
-    static void SetLayerRecursively(GameObject go, int layer)
-    {
-        go.Layer = layer;
-        foreach (Transform child in go.Transform) SetLayerRecursively(child.GameObject, layer);
     }
 }

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Duskwalk.Engine.Mesh;
+
+namespace Duskwalk.Engine.RaylibBackend;
+
+/// <summary>
+/// The library's copy of an engine mesh, as a triangle list in the library's space. Uploaded once
+/// and again whenever the engine mesh's version changes.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    Raylib_cs.Mesh mesh;
+    bool uploaded;
+
+    public int Version { get; private set; } = -1;
+    public bool Empty => !uploaded;
+    public Raylib_cs.Mesh Handle => mesh;
+
+    public void Update(EngineMesh source)
+    {
+        if (source.Version == Version) return;
+        Release();
+        Version = source.Version;
+        Build(source);
+    }
+
+    void Build(EngineMesh source)
+    {
+        Vector3[] v = source.Vertices;
+        int[] tris = source.Triangles;
+        int count = tris.Length / 3 * 3;
+        if (count == 0 || v.Length == 0) return;
+        bool hasNormals = source.Normals.Length == v.Length;
+        bool hasUv = source.Uv.Length == v.Length;
+        bool hasColors = source.Colors.Length == v.Length;
+
+        mesh = new Raylib_cs.Mesh(count, count / 3);
+        mesh.Vertices = Raylib.New<float>((uint)count * 3);
+        mesh.Normals = Raylib.New<float>((uint)count * 3);
+        mesh.TexCoords = Raylib.New<float>((uint)count * 2);
+        if (hasColors) mesh.Colors = Raylib.New<byte>((uint)count * 4);
+
+        Span<int> corners = stackalloc int[3];
+        int o = 0;
+        for (int t = 0; t < count; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) a = b = c = 0;
+            Vector3 flat = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            (corners[0], corners[1], corners[2]) = Handedness.Winding(a, b, c);
+            foreach (int i in corners)
+            {
+                Vector3 p = Handedness.Point(v[i]);
+                Vector3 n = VectorMath.SafeNormalize(Handedness.Point(hasNormals ? source.Normals[i] : flat));
+                mesh.Vertices[o * 3] = p.X; mesh.Vertices[o * 3 + 1] = p.Y; mesh.Vertices[o * 3 + 2] = p.Z;
+                mesh.Normals[o * 3] = n.X; mesh.Normals[o * 3 + 1] = n.Y; mesh.Normals[o * 3 + 2] = n.Z;
+                Vector2 uv = hasUv ? source.Uv[i] : default;
+                // Engine images count rows from the top, with v going up from the bottom.
+                mesh.TexCoords[o * 2] = uv.X; mesh.TexCoords[o * 2 + 1] = 1 - uv.Y;
+                if (hasColors)
+                {
+                    Color col = source.Colors[i];
+                    mesh.Colors[o * 4] = ToByte(col.R); mesh.Colors[o * 4 + 1] = ToByte(col.G);
+                    mesh.Colors[o * 4 + 2] = ToByte(col.B); mesh.Colors[o * 4 + 3] = ToByte(col.A);
+                }
+                o++;
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        uploaded = true;
+    }
+
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    void Release()
+    {
+        if (!uploaded) return;
+        Raylib.UnloadMesh(mesh);
+        mesh = default;
+        uploaded = false;
+    }
+
+    public void Dispose() => Release();
+}

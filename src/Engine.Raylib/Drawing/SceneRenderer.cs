@@ -1,0 +1,237 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineCamera = Duskwalk.Engine.Camera;
+using EngineColor = Duskwalk.Engine.Color;
+using EngineMaterial = Duskwalk.Engine.Material;
+
+namespace Duskwalk.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws the rendering model: every enabled camera by depth, each with its viewport, clear flags,
+/// projection and culling mask; opaque meshes first, then transparent ones by render queue and
+/// from far to near.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly struct Item
+    {
+        public Item(Renderer renderer, EngineMaterial material, GpuMesh mesh, Matrix4x4 model, float distance)
+        {
+            Renderer = renderer; Material = material; Mesh = mesh; Model = model; Distance = distance;
+        }
+        public Renderer Renderer { get; }
+        public EngineMaterial Material { get; }
+        public GpuMesh Mesh { get; }
+        public Matrix4x4 Model { get; }
+        public float Distance { get; }
+    }
+
+    readonly GpuResources resources;
+    readonly List<Renderer> renderers = new();
+    readonly List<Item> opaque = new();
+    readonly List<Item> transparent = new();
+    Shader shader;
+    Raylib_cs.Material material;
+    int locLightDirection, locLightColor, locAmbient, locUnlit, locFogMode, locFogColor, locFogParams, locCameraPosition, locTexTransform;
+
+    public SceneRenderer(GpuResources resources) => this.resources = resources;
+
+    public int DrawnLastFrame { get; private set; }
+
+    public void Load()
+    {
+        shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
+        locLightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locFogMode = Raylib.GetShaderLocation(shader, "fogMode");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        locCameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+        locTexTransform = Raylib.GetShaderLocation(shader, "texTransform");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    /// <summary>Draws all cameras into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        DrawnLastFrame = 0;
+        CollectRenderers(runtime);
+        SetSceneUniforms();
+        foreach (EngineCamera camera in EngineCamera.AllCameras)
+        {
+            if (!camera.IsActiveAndEnabled) continue;
+            DrawCamera(camera, width, height);
+        }
+    }
+
+    void CollectRenderers(Runtime runtime)
+    {
+        renderers.Clear();
+        foreach (GameObject root in runtime.Scenes.AllRootObjects())
+        {
+            if (!root.ActiveSelf) continue;
+            renderers.AddRange(root.GetComponentsInChildren<Renderer>());
+        }
+    }
+
+    void SetSceneUniforms()
+    {
+        Light? sun = Light.Sun;
+        Vector3 toLight = Vector3.UnitY;
+        Vector3 lightColor = Vector3.Zero;
+        if (sun != null)
+        {
+            // The sun shines along its forward; surfaces facing the other way are lit.
+            toLight = Handedness.Point(-sun.Transform.Forward);
+            lightColor = Rgb(sun.Color) * sun.Intensity;
+        }
+        SetVec3(locLightDirection, VectorMath.SafeNormalize(toLight));
+        SetVec3(locLightColor, lightColor);
+        SetVec3(locAmbient, Rgb(RenderSettings.AmbientLight));
+        int fogMode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
+        {
+            FogMode.Linear => 1,
+            FogMode.Exponential => 2,
+            _ => 3,
+        };
+        Raylib.SetShaderValue(shader, locFogMode, fogMode, ShaderUniformDataType.Int);
+        SetVec3(locFogColor, Rgb(RenderSettings.FogColor));
+        SetVec3(locFogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity));
+    }
+
+    void DrawCamera(EngineCamera camera, int width, int height)
+    {
+        Rect vp = camera.Viewport;
+        int x = (int)MathF.Round(Math.Clamp(vp.X, 0, 1) * width);
+        int y = (int)MathF.Round(Math.Clamp(vp.Y, 0, 1) * height);
+        int w = Math.Max(1, (int)MathF.Round(Math.Clamp(vp.Width, 0, 1) * width));
+        int h = Math.Max(1, (int)MathF.Round(Math.Clamp(vp.Height, 0, 1) * height));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Clear(camera, x, y, w, h);
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Projection(camera, (float)w / h));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Vector3 eye = Handedness.Point(camera.Transform.Position);
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + Handedness.Point(camera.Transform.Forward), Handedness.Point(camera.Transform.Up)));
+        Rlgl.EnableDepthTest();
+        SetVec3(locCameraPosition, eye);
+
+        Gather(camera);
+        foreach (Item item in opaque) DrawItem(item);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (Item item in transparent) DrawItem(item);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    static void Clear(EngineCamera camera, int x, int y, int w, int h)
+    {
+        if (camera.ClearFlags == CameraClearFlags.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            EngineColor c = camera.BackgroundColor;
+            Rlgl.ClearColor(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            // Depth only: a clear with the colour writes masked off leaves earlier cameras' pictures.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The library's projection (its column layout) for a camera drawn at <paramref name="aspect"/>.</summary>
+    internal static Matrix4x4 Projection(EngineCamera camera, float aspect)
+    {
+        double near = Math.Max(camera.NearClipPlane, 1e-4), far = Math.Max(camera.FarClipPlane, near + 1e-3);
+        if (camera.Orthographic)
+        {
+            double top = camera.OrthographicSize, right = top * aspect;
+            return Raymath.MatrixOrtho(-right, right, -top, top, near, far);
+        }
+        double t = near * Math.Tan(camera.FieldOfView * Math.PI / 360.0), r = t * aspect;
+        return Raymath.MatrixFrustum(-r, r, -t, t, near, far);
+    }
+
+    void Gather(EngineCamera camera)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        Vector3 eye = camera.Transform.Position;
+        foreach (Renderer r in renderers)
+        {
+            if (!r.IsActiveAndEnabled || !r.Visible) continue;
+            if ((camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            Mesh? mesh = r switch
+            {
+                MeshRenderer m => m.Mesh,
+                SkinnedMeshRenderer s => s.BakedMesh,
+                _ => null,
+            };
+            if (mesh == null) continue;
+            GpuMesh gpu = resources.Mesh(mesh);
+            if (gpu.Empty) continue;
+            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+            Matrix4x4 model = Handedness.Model(world);
+            float distance = Vector3.Distance(eye, world.Translation);
+            foreach (EngineMaterial m in r.SharedMaterials)
+            {
+                if (m == null) continue;
+                (m.IsTransparent ? transparent : opaque).Add(new Item(r, m, gpu, model, distance));
+            }
+        }
+        opaque.Sort((a, b) => a.Material.RenderQueue.CompareTo(b.Material.RenderQueue));
+        transparent.Sort((a, b) =>
+        {
+            int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            return q != 0 ? q : b.Distance.CompareTo(a.Distance);
+        });
+    }
+
+    void DrawItem(in Item item)
+    {
+        EngineMaterial m = item.Material;
+        EngineColor c = m.Color;
+        material.Maps[0].Color = new Raylib_cs.Color(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
+        Engine.Texture2D? texture = m.MainTexture;
+        material.Maps[0].Texture = texture != null ? resources.Texture(texture) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
+        // v was flipped on upload (t = 1 − v), so the scaled and offset v is 1 − (v·s + o).
+        Raylib.SetShaderValue(shader, locTexTransform, new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, locUnlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(item.Mesh.Handle, material, item.Model);
+        DrawnLastFrame++;
+    }
+
+    void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+
+    static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        if (shader.Id != 0) Raylib.UnloadShader(shader);
+        shader = default;
+    }
+}

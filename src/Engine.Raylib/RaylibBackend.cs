@@ -1,0 +1,171 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Duskwalk.Engine.RaylibBackend;
+
+/// <summary>
+/// The game's desktop window: frame clock, keyboard, mouse and gamepad, the drawing of the
+/// world and the interface, screenshots and sound. Escape is the game's back key and never closes
+/// the window; closing it ends the run with application-quit; focus changes pause the game.
+/// </summary>
+public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
+{
+    readonly WindowOptions options;
+    readonly InputFrame scripted = new();
+    readonly GpuResources resources = new();
+    readonly TextFont font = new();
+    readonly SceneRenderer scene;
+    readonly InterfaceRenderer ui;
+    ITextMeasurer? measurerBefore;
+    bool open;
+    bool focused = true;
+    int targetFrameRate;
+    string? screenshotRequest;
+
+    public RaylibBackend(WindowOptions options)
+    {
+        this.options = options;
+        scene = new SceneRenderer(resources);
+        ui = new InterfaceRenderer(resources, font);
+    }
+
+    public string Name => "raylib";
+    public bool CloseRequested => open && Raylib.WindowShouldClose();
+
+    /// <summary>Meshes drawn in the last frame, summed over cameras.</summary>
+    public int MeshesDrawn => scene.DrawnLastFrame;
+
+    /// <summary>Interface quads and text lines drawn in the last frame.</summary>
+    public int InterfaceItemsDrawn => ui.DrawnLastFrame;
+
+    /// <summary>Where the last screenshot went, once written.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    internal TextFont Font => font;
+
+    /// <summary>Opens the window and loads what drawing needs.</summary>
+    public void Open()
+    {
+        if (open) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        SetTargetFrameRate();
+        if (options.Fullscreen) ToggleFullscreen();
+        SystemInfo.GraphicsDeviceName = $"OpenGL {Rlgl.GetVersion()}";
+        scene.Load();
+        font.Load(Path.Combine(Application.ContentRoot, options.FontFile));
+        // Labels lay out with the metrics of the font that draws them.
+        measurerBefore = TextMeasure.Current;
+        TextMeasure.Current = font;
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    void SetTargetFrameRate()
+    {
+        targetFrameRate = Application.TargetFrameRate;
+        Raylib.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 60);
+    }
+
+    public float NextFrameTime()
+    {
+        if (options.FixedStep) return HeadlessBackend.FrameTime;
+        float dt = Raylib.GetFrameTime();
+        return dt > 0 ? dt : HeadlessBackend.FrameTime;
+    }
+
+    public void PollInput(InputFrame frame, int frameNumber)
+    {
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Application.TargetFrameRate != targetFrameRate) SetTargetFrameRate();
+        WatchFocus();
+        WatchFullscreen();
+        if (options.Script != null)
+        {
+            options.Script.Apply(frameNumber, scripted, new Vector2(Screen.Width, Screen.Height));
+            frame.CopyFrom(scripted);
+            return;
+        }
+        DeviceInput.Read(frame, Screen.Height);
+    }
+
+    void WatchFocus()
+    {
+        bool now = Raylib.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        Runtime? runtime = Runtime.Current;
+        if (runtime == null) return;
+        runtime.SendApplicationFocus(now);
+        runtime.SendApplicationPause(!now);
+    }
+
+    void WatchFullscreen()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        if (toggle) ToggleFullscreen();
+        else if (Screen.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+    }
+
+    void ToggleFullscreen()
+    {
+        // Borderless full screen: true full screen changes the display mode and misbehaves on many desktops.
+        Raylib.ToggleBorderlessWindowed();
+        Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    /// <summary>Writes a PNG of the next frame drawn.</summary>
+    public void RequestScreenshot(string file) => screenshotRequest = file;
+
+    public void Render(Runtime runtime)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        resources.BeginFrame();
+        scene.Draw(runtime, width, height);
+        ui.Draw(runtime);
+        // What is still batched must reach the picture before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        if (screenshotRequest != null) WriteScreenshot(screenshotRequest);
+        Raylib.EndDrawing();
+    }
+
+    void WriteScreenshot(string file)
+    {
+        screenshotRequest = null;
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder != null) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, file)) LastScreenshot = file;
+            else Debug.LogError($"Could not write the screenshot '{file}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Could not write the screenshot '{file}': {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public ISoundDevice? CreateSoundDevice() => RaylibSoundDevice.Open();
+
+    public void Dispose()
+    {
+        if (!open) return;
+        if (measurerBefore != null && TextMeasure.Current == font) TextMeasure.Current = measurerBefore;
+        scene.Dispose();
+        resources.Dispose();
+        font.Dispose();
+        Raylib.CloseWindow();
+        open = false;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Duskwalk.Engine.RaylibBackend;
+
+/// <summary>How the game's window opens.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Duskwalk";
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frames count exactly 1/60 s (recording, replaying, scripted runs) instead of the clock's time.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Input comes from this script instead of the devices.</summary>
+    public InputScript? Script { get; init; }
+
+    /// <summary>The interface font, relative to the content folder.</summary>
+    public string FontFile { get; init; } = "Fonts/WenQuanYiMicroHei.ttf";
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Duskwalk.Engine;
+
+/// <summary>
+/// The runtime's navigation: the baked walkable area, the carving obstacles that cut it and the
+/// agents that walk it. After Update each frame it brings carving up to date and moves the agents.
+/// </summary>
+public sealed class NavigationSystem : EngineSystem
+{
+    readonly List<NavMeshObstacle> obstacles = new();
+    readonly List<NavMeshAgent> agents = new();
+
+    internal NavGrid? Grid { get; private set; }
+    internal NavMeshBakeSettings? LastSettings { get; private set; }
+
+    public override int Order => 50;
+
+    internal bool Bake(NavMeshBakeSettings settings)
+    {
+        LastSettings = settings;
+        PhysicsWorld world = Runtime.Require().GetSystem<PhysicsWorld>();
+        var ground = new List<Collider>();
+        foreach (Collider c in world.AllColliders())
+        {
+            if (c.IsTrigger || c.Body != null || c.Shape.Kind == ShapeKind.Empty) continue;
+            if (((1 << c.GameObject.Layer) & settings.LayerMask) == 0) continue;
+            ground.Add(c);
+        }
+        foreach (NavMeshObstacle o in obstacles) o.Uncarve();
+        Grid = NavGrid.Bake(ground, settings);
+        if (Grid == null) Debug.LogWarning("NavMesh bake: no static solid colliders to walk on");
+        RefreshObstacles();
+        foreach (NavMeshAgent a in agents) a.AreaChanged();
+        return Grid != null;
+    }
+
+    internal void ClearArea()
+    {
+        foreach (NavMeshObstacle o in obstacles) o.Uncarve();
+        Grid = null;
+        foreach (NavMeshAgent a in agents) a.AreaChanged();
+    }
+
+    internal void AddObstacle(NavMeshObstacle o)
+    {
+        if (!obstacles.Contains(o)) obstacles.Add(o);
+        o.Refresh(Grid);
+    }
+
+    internal void RemoveObstacle(NavMeshObstacle o)
+    {
+        obstacles.Remove(o);
+        o.Uncarve();
+    }
+
+    internal void AddAgent(NavMeshAgent a)
+    {
+        if (!agents.Contains(a)) agents.Add(a);
+    }
+
+    internal void RemoveAgent(NavMeshAgent a) => agents.Remove(a);
+
+    /// <summary>Carves where obstacles stand now.</summary>
+    internal void RefreshObstacles()
+    {
+        foreach (NavMeshObstacle o in obstacles) o.Refresh(Grid);
+    }
+
+    internal bool FindPath(Vector3 source, Vector3 target, List<Vector3> corners)
+    {
+        corners.Clear();
+        RefreshObstacles();
+        NavGrid? grid = Grid;
+        if (grid == null) return false;
+        if (!grid.Sample(source, NavMesh.SnapDistance, out Vector3 from, out int fromCell)) return false;
+        if (!grid.Sample(target, NavMesh.SnapDistance, out Vector3 to, out int toCell)) return false;
+        return grid.FindPath(from, fromCell, to, toCell, corners);
+    }
+
+    protected internal override void AfterUpdate()
+    {
+        RefreshObstacles();
+        if (agents.Count == 0) return;
+        float dt = Time.DeltaTime;
+        foreach (NavMeshAgent agent in agents.ToArray())
+            if (agent.IsActiveAndEnabled) agent.Step(this, dt);
+    }
+
+    protected internal override void Shutdown()
+    {
+        obstacles.Clear();
+        agents.Clear();
+        Grid = null;
+    }
+}

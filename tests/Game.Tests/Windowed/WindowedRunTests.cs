@@ -1,0 +1,77 @@
+using Raylib_cs;
+
+namespace Duskwalk.Game.Tests.Windowed;
+
+/// <summary>The desktop program in a real window: it draws the scene, takes the screenshot and quits.</summary>
+public class WindowedRunTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "duskwalk-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowedRunTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+
+    (DesktopProgram.Result result, string shot) RunScene(string scene, string json, params string[] more)
+    {
+        TestScenes.Install(scene, json);
+        string shot = Path.Combine(folder, "shot.png");
+        string[] args = new[] { "--scene", scene, "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--log" }.Concat(more).ToArray();
+        return (DesktopProgram.Run(TimeSpan.FromSeconds(180), args), shot);
+    }
+
+    [WindowedFact]
+    public void The_scene_is_drawn_with_left_on_the_left_and_right_on_the_right()
+    {
+        (DesktopProgram.Result result, string shot) = RunScene("WindowedLeftRight", TestScenes.LeftRight);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+
+        Image image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+            var colours = new HashSet<(byte, byte, byte)>();
+            long redX = 0, redCount = 0, blueX = 0, blueCount = 0, badgeInCorner = 0, badgeElsewhere = 0;
+            for (int y = 0; y < image.Height; y += 2)
+            {
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    Raylib_cs.Color c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                    if (c.R > 90 && c.R > 3 * c.G && c.R > 3 * c.B) { redX += x; redCount++; }
+                    if (c.B > 90 && c.B > 2 * c.R && c.B > 2 * c.G) { blueX += x; blueCount++; }
+                    if (c.R > 200 && c.B > 200 && c.G < 60)
+                    {
+                        if (x < 200 && y > 580) badgeInCorner++; else badgeElsewhere++;
+                    }
+                }
+            }
+            Assert.True(colours.Count > 10, "the picture is (nearly) one colour");
+            Assert.True(redCount > 500, $"the red cube is missing ({redCount} pixels)");
+            Assert.True(blueCount > 500, $"the blue sphere is missing ({blueCount} pixels)");
+            // The engine's −X is the viewer's left: the red cube on the left half, the blue sphere on the right.
+            Assert.True(redX / redCount < image.Width / 2, $"red centre at x={redX / redCount}");
+            Assert.True(blueX / blueCount > image.Width / 2, $"blue centre at x={blueX / blueCount}");
+            // The interface is drawn on top, its bottom-left badge in the picture's bottom-left corner.
+            Assert.True(badgeInCorner > 1000, $"the interface badge is missing from the corner ({badgeInCorner} pixels)");
+            Assert.Equal(0, badgeElsewhere);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowedFact]
+    public void The_interface_font_is_loaded_with_every_glyph_of_the_file()
+    {
+        (DesktopProgram.Result result, _) = RunScene("WindowedLeftRight", TestScenes.LeftRight);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        int expected = FontCoverageTests.FontCharacterCount();
+        Assert.Contains($"Interface font: {expected} glyphs", result.Output + result.Errors);
+    }
+}
