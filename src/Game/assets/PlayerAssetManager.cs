@@ -22,7 +22,7 @@ public class PlayerAssetManager : AssetPoolingBase<PlayerAssetManager>
         GameObject? baseNode = loader?.LoadAsset<GameObject>(BaseNodeName, AssetPath_C.DefaultPath);
         if (loader == null || baseNode == null)
         {
-            Debug.LogError("Not Find Resource " + BaseNodeName);
+            Debug.LogWarning("Not Find Resource " + BaseNodeName);
             return null;
         }
         GameObject node = Instantiate(baseNode);

@@ -68,7 +68,7 @@ public sealed class PlayerAssetManagerTests : IDisposable
         File.Delete(Path.Combine(content.Content, "Resources", "BaseNode.json"));
         Resources.ClearCache();
         Assert.Null(PlayerAssetManager.Instance!.CreateLocalPlayer("Girl"));
-        Assert.Contains("Not Find Resource BaseNode", log.Errors);
+        Assert.Contains("Not Find Resource BaseNode", log.Warnings);
     }
 }
 
