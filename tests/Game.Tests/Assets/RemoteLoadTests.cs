@@ -155,6 +155,7 @@ public sealed class RemoteLoadTests : IDisposable
         string? text = null;
         host.StartCoroutine(AssetLoader.Instance!.LoadWWWText("/notes", t => text = t));
         Assert.True(server.FirstPartSent.Wait(TimeSpan.FromSeconds(10)));
+        Thread.Sleep(250); // real time for the first bytes to reach the request
 
         RunGameSeconds(6);
         Assert.Null(text);
