@@ -62,6 +62,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(0.001f, RuntimeGlobalValue_C.GlbDirLit!.ShadowStrength);
         Assert.Equal("_MainLight", RuntimeGlobalValue_C.GlbDirLit.GameObject.Name);
         Assert.NotNull(RuntimeGlobalValue_C.MainUICamera);
+        Assert.Equal(0f, RuntimeGlobalValue_C.BlurBox!.BlurSize);
         Assert.NotNull(flow.ShadowGround);
         Assert.False(flow.RayEnemyEffect!.ActiveSelf);
         Assert.Same(GameObject.Find("UIRootAnchor")!.GetComponent<UIManager>(), UIManager.Instance);
