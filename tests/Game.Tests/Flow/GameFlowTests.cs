@@ -165,6 +165,9 @@ public sealed class GameFlowTests : IDisposable
         CopyContent(content, "Scenes/Main.json", "Config/GameSetting.json", "Config/LevelSetting.json");
         CopySettings(content);
         content.Write("Resources/LevelData/Level-4-2.json", """[{"type":"StartPoint"}]""");
+        // A bare girl: the flow only needs her to be made and placed.
+        content.Write("Resources/BaseNode.json", """{ "name": "BaseNode", "components": [ { "type": "CharacterController" } ] }""");
+        content.Write("Resources/Player/Girl.json", """{ "name": "Girl" }""");
 
         int started = -1, finished = -1;
         SingleEvent<string>.EventHandler onStory = (id, _) =>
