@@ -67,7 +67,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     void SetTargetFrameRate()
     {
         targetFrameRate = Application.TargetFrameRate;
-        Raylib.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : targetFrameRate > 0 ? targetFrameRate : 60);
     }
 
     public float NextFrameTime()
