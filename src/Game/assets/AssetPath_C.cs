@@ -31,8 +31,29 @@ public class AssetPath_C
         set => remoteHost = value?.Trim();
     }
 
-    /// <summary>Root of remote packages and texts; empty when no asset server is set.</summary>
-    public static string urlRoot => RemoteHost.Length == 0 ? "" : "http://" + RemoteHost + RemoteFolder;
+    /// <summary>Root of remote packages and texts; empty when no asset server is set, or when the setting is not a host.</summary>
+    public static string urlRoot
+    {
+        get
+        {
+            string host = RemoteHost;
+            if (host.Length == 0) return "";
+            if (!IsHost(host))
+            {
+                Debug.LogError($"The asset server setting '{host}' is not a host name or address with an optional port");
+                return "";
+            }
+            return "http://" + host + RemoteFolder;
+        }
+    }
+
+    /// <summary>"name", "name:port", "1.2.3.4:port" or "[::1]:port", and nothing that could change the address's path or user.</summary>
+    static bool IsHost(string value)
+    {
+        if (!Uri.TryCreate("http://" + value + "/", UriKind.Absolute, out Uri? uri)) return false;
+        string authority = uri.IsDefaultPort && !value.EndsWith(":80", StringComparison.Ordinal) ? uri.Host : $"{uri.Host}:{uri.Port}";
+        return uri.AbsolutePath == "/" && uri.UserInfo.Length == 0 && string.Equals(authority, value, StringComparison.OrdinalIgnoreCase);
+    }
 
     public static string GetStreamingAssetUrl(string shortUrl) =>
         FileUrl(Application.StreamingAssetsPath + PackageFolder + shortUrl + PackageExtension);

@@ -57,6 +57,27 @@ public sealed class RemoteLoadTests : IDisposable
             AssetPath_C.GetWWWAssetPath("/Scene/A", "assetbundle"));
     }
 
+    [Theory]
+    [InlineData("evil.test/other?x=")]
+    [InlineData("user@evil.test")]
+    [InlineData("two words")]
+    public void A_setting_that_is_not_a_host_gives_no_remote_root_and_says_so(string setting)
+    {
+        AssetPath_C.RemoteHost = setting;
+        Assert.Equal("", AssetPath_C.urlRoot);
+        Assert.Contains(log.Errors, e => e.Contains("is not a host name"));
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1:8080")]
+    [InlineData("assets.example.test")]
+    [InlineData("[::1]:9000")]
+    public void Host_names_and_addresses_with_ports_are_accepted(string setting)
+    {
+        AssetPath_C.RemoteHost = setting;
+        Assert.Equal("http://" + setting + "/resdown/Assetbundles", AssetPath_C.urlRoot);
+    }
+
     [Fact]
     public void A_remote_text_arrives_with_a_fresh_query_each_time()
     {

@@ -111,8 +111,40 @@ public sealed class SoundAndEffectContentTests : IDisposable
     public void The_poison_puddle_has_its_bubbles_and_its_pool_with_their_colours()
     {
         GameObject puddle = Resources.Load<GameObject>("Effect/GX01_Yeti_Duye")!;
-        Assert.True(puddle.Transform.FindDeep("maopao")!.GameObject.GetComponent<Renderer>()!.SharedMaterial.HasProperty("_TintColor"));
+        GameObject bubbles = puddle.Transform.FindDeep("maopao")!.GameObject;
+        Assert.True(bubbles.GetComponent<Renderer>()!.SharedMaterial.HasProperty("_TintColor"));
+        Assert.True(bubbles.GetComponent<ParticleSystem>()!.Material!.HasProperty("_TintColor"));
         Assert.True(puddle.Transform.FindDeep("Yeti_Duye_01")!.GameObject.GetComponent<Renderer>()!.SharedMaterial.HasProperty("_MainColor"));
+    }
+
+    [Theory]
+    [InlineData("GirlBlood")]
+    [InlineData("GirlBlood_Dark")]
+    public void Blood_waits_to_be_played_then_sprays(string name)
+    {
+        GameObject blood = EngineObject.Instantiate(Resources.Load<GameObject>("Effect/" + name)!);
+        ParticleSystem[] systems = blood.GetComponentsInChildren<ParticleSystem>(true);
+        Assert.NotEmpty(systems);
+        runtime.RunSeconds(0.4f);
+        Assert.All(systems, ps => Assert.Equal(0, ps.ParticleCount));
+
+        foreach (ParticleSystem ps in systems) ps.Play();
+        runtime.Frame();
+        Assert.All(systems, ps => Assert.True(ps.ParticleCount > 0));
+        runtime.RunSeconds(3);
+        Assert.All(systems, ps => Assert.True(ps.IsStopped));
+    }
+
+    [Theory]
+    [InlineData("Enemy_RangeAttack_Yuan")]
+    [InlineData("Enemy_RangeAttack_Yuan02")]
+    public void Area_blasts_have_a_ring_and_a_burst_to_wire(string name)
+    {
+        GameObject blast = Resources.Load<GameObject>("Effect/" + name)!;
+        Assert.NotNull(blast.Transform.Find("range")!.GameObject.GetComponent<Renderer>());
+        ParticleSystem burst = blast.Transform.Find("effect")!.GameObject.GetComponent<ParticleSystem>()!;
+        Assert.False(burst.PlayOnAwake);
+        Assert.NotEmpty(burst.Bursts);
     }
 
     [Theory]

@@ -62,6 +62,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(0.001f, RuntimeGlobalValue_C.GlbDirLit!.ShadowStrength);
         Assert.Equal("_MainLight", RuntimeGlobalValue_C.GlbDirLit.GameObject.Name);
         Assert.NotNull(RuntimeGlobalValue_C.MainUICamera);
+        Assert.Equal(0f, RuntimeGlobalValue_C.BlurBox!.BlurSize);
         Assert.NotNull(flow.ShadowGround);
         Assert.False(flow.RayEnemyEffect!.ActiveSelf);
         Assert.Same(GameObject.Find("UIRootAnchor")!.GetComponent<UIManager>(), UIManager.Instance);
@@ -164,6 +165,9 @@ public sealed class GameFlowTests : IDisposable
         CopyContent(content, "Scenes/Main.json", "Config/GameSetting.json", "Config/LevelSetting.json");
         CopySettings(content);
         content.Write("Resources/LevelData/Level-4-2.json", """[{"type":"StartPoint"}]""");
+        // A bare girl: the flow only needs her to be made and placed.
+        content.Write("Resources/BaseNode.json", """{ "name": "BaseNode", "components": [ { "type": "CharacterController" } ] }""");
+        content.Write("Resources/Player/Girl.json", """{ "name": "Girl" }""");
 
         int started = -1, finished = -1;
         SingleEvent<string>.EventHandler onStory = (id, _) =>

@@ -19,7 +19,7 @@ public class RuntimeGlobalValue_C
     /// <summary>The post-process effect of the level camera: on in Dark chapters.</summary>
     public static Behaviour? PostProcess;
     /// <summary>The box blur the pause, lose and chapter-end screens fade in and out.</summary>
-    public static Behaviour? BlurBox;
+    public static BoxBlurEffect? BlurBox;
     /// <summary>The movie-blur camera filter of the horizontal control mode.</summary>
     public static Behaviour? BlurMovie;
     /// <summary>The main directional light.</summary>

@@ -1,0 +1,91 @@
+using System.Collections;
+using Duskwalk.Engine;
+using palumet.levelmaker;
+
+namespace kestrow.indiegame
+{
+    /// <summary>
+    /// The glowing border line of a wall item: shows, hides and toggles it over real time, and on
+    /// a toggle turns the item into a borderless wall or back into a bordered one.
+    /// </summary>
+    public class WallBorderCtr : Behaviour
+    {
+        public const string LineProperty = "_Line";
+
+        public string[] wallNames = { "GG_LeftDown", "GG_RightDown", "GG_UpLeft", "GG_UpRight" };
+        [NonSerialized] public SkinnedMeshRenderer? mesh;
+        public float duration = 2f;
+        [NonSerialized] public string id = "";
+
+        public string Id => id;
+
+        protected override void Awake() => mesh = GetComponentInChildren<SkinnedMeshRenderer>();
+
+        public void Init(InteractItem data)
+        {
+            if (!string.IsNullOrEmpty(data.simpleData3))
+            {
+                SimpleData? corners = SimpleData.FromJson(data.simpleData3);
+                if (corners != null)
+                    for (int i = 0; i < wallNames.Length && i < corners.positions.Length; i++)
+                    {
+                        Transform? corner = Helper.FindChildByName(Transform, wallNames[i]);
+                        if (corner == null) break;
+                        corner.Position = corners.positions[i];
+                    }
+            }
+            id = data.simpleData;
+            SetLineValue(data.type == InteractItemType.NoBorderWall ? 0f : 100f);
+        }
+
+        public void SetLineValue(float v)
+        {
+            if (mesh != null) mesh.Material.SetFloat(LineProperty, v / 100f);
+        }
+
+        public float GetLineValue() => mesh != null ? mesh.Material.GetFloat(LineProperty) * 100f : 0f;
+
+        public void ShowBorder(Action? callBack) => StartCoroutine(Blend(0f, 100f, callBack));
+
+        public void HideBorder(Action? callBack) => StartCoroutine(Blend(100f, 0f, callBack));
+
+        /// <summary>Goes to the opposite border state, then swaps the item's wall behaviour to match.</summary>
+        public void Switch()
+        {
+            if (GetLineValue() != 0f) StartCoroutine(Blend(100f, 0f, () => TurnInto(InteractItemType.NoBorderWall)));
+            else StartCoroutine(Blend(0f, 100f, () => TurnInto(InteractItemType.Wall)));
+        }
+
+        IEnumerator Blend(float from, float to, Action? callBack)
+        {
+            float value = from;
+            float t = 0f;
+            while (true)
+            {
+                if (value == to)
+                {
+                    callBack?.Invoke();
+                    yield break;
+                }
+                t += duration > 0f ? Time.UnscaledDeltaTime / duration : 1f;
+                value = Mathf.Lerp(from, to, t);
+                SetLineValue(value);
+                yield return null;
+            }
+        }
+
+        void TurnInto(InteractItemType type)
+        {
+            ScenceInteractItem? item = GetComponent<ScenceInteractItem>();
+            if (item == null || item.InnerData == null) return;
+            SIIControlBase? current = GetComponent<SIIControlBase>();
+            if (current != null)
+            {
+                current.End();
+                DestroyImmediate(current);
+            }
+            item.InnerData.type = type;
+            item.SetController();
+        }
+    }
+}
