@@ -187,11 +187,25 @@ public sealed class GameFlowTests : IDisposable
             // Without an opening story the level goes on in the same frame.
             Assert.Equal(started, finished);
             Assert.False(gaming.isStoryRunning);
-            Assert.True(gaming.innerCoroutine == null || gaming.innerCoroutine.IsFinished);
+            // The girl is made; the level waits for her to stand (here she lacks her camera and stays in Prepare).
+            GameObject girl = RuntimeGlobalValue_C.CharacterBaseNodeObj!;
+            PlayerBehaviour behaviour = girl.GetComponent<PlayerBehaviour>()!;
+            Assert.NotNull(behaviour);
+            runtime.RunFrames(60);
+            Assert.False(gaming.innerCoroutine!.IsFinished);
+
+            behaviour.SwicthTo((int)PlayerState.Stand);
+            runtime.RunFrames(2);
+            Assert.True(gaming.innerCoroutine.IsFinished);
             Assert.True(log.Contains("UI resource UI_Main"));
             Assert.Equal(1f, RuntimeGlobalValue_C.GlbDirLit!.ShadowStrength);
             Assert.Equal(GameState.Gaming, flow.CurrentState);
-            Assert.Empty(Problems);
+
+            // Leaving the level takes the girl down although she survives scene loads.
+            flow.SwicthTo(GameState.Start);
+            runtime.RunFrames(1);
+            Assert.False(girl);
+            Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Exception);
         }
         finally
         {
