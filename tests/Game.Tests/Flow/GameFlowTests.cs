@@ -227,6 +227,31 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void Chapter_music_runs_on_into_the_next_level_and_starts_again_on_a_restart()
+    {
+        GameFlow flow = Boot("Level-2-1");
+        runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30);
+        runtime.RunFrames(30);
+        AudioSource music = AudioAssetManager.Instance!.BackgroundSource!;
+        Assert.Equal("vaviru_chapter2", music.Clip!.Name);
+        Assert.True(music.IsPlaying);
+        runtime.RunSeconds(1f);
+        float before = music.Time;
+        Assert.True(before > 0.5f);
+
+        flow.SwicthTo(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Start, "Level-2-2"));
+        runtime.RunFrames(10);
+        Assert.Same(music, AudioAssetManager.Instance.BackgroundSource);
+        Assert.True(music.Time > before);
+
+        flow.SwicthTo(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Restart, ""));
+        runtime.RunFrames(10);
+        AudioSource again = AudioAssetManager.Instance.BackgroundSource!;
+        Assert.Equal("vaviru_chapter2", again.Clip!.Name);
+        Assert.True(again.Time < before);
+    }
+
+    [Fact]
     public void A_restart_replays_the_level_last_entered()
     {
         GameFlow flow = Boot("Level-2-3");
