@@ -67,6 +67,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(flow.RayEnemyEffect!.ActiveSelf);
         Assert.Same(GameObject.Find("UIRootAnchor")!.GetComponent<UIManager>(), UIManager.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<UIManager>());
+        // The update hub survives level loads, so timers set in one level still fire in the next.
+        Assert.Equal("_Managers", CustomerUpdateMono.Instance!.GameObject.Name);
 
         // Boot read the tuning records.
         Assert.Equal(3.5f, GameSetting.Instance.playerRunSpeed);
