@@ -61,6 +61,13 @@ internal static class TestScenes
         }
         """;
 
+    /// <summary>Music that starts with the scene: the window opens a sound device or plays silently.</summary>
+    public const string Sound = """
+        { "name": "WindowedSound", "objects": [
+          { "name": "Main Camera", "components": [ { "type": "Camera" } ] },
+          { "name": "Music", "components": [ { "type": "AudioSource", "clip": { "resource": "Audio/music/vaviru_chapter1" }, "playOnAwake": true, "loop": true, "pitch": 1.2, "volume": 0.5 } ] } ] }
+        """;
+
     public static void Install(string name, string json)
     {
         string folder = Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Scenes");

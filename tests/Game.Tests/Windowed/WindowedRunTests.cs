@@ -103,6 +103,24 @@ public class WindowedRunTests : IDisposable
     }
 
     [WindowedFact]
+    public void Music_plays_through_the_sound_device_or_silently_without_a_hang()
+    {
+        (DesktopProgram.Result result, _) = RunScene("WindowedSound", TestScenes.Sound);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        string log = result.Output + result.Errors;
+        // Without a device: one line says so, and nothing else complains.
+        Assert.True(CountOf(log, "No sound device could be opened") <= 1, log);
+        Assert.DoesNotContain("Exception", log);
+    }
+
+    static int CountOf(string text, string part)
+    {
+        int n = 0;
+        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    [WindowedFact]
     public void The_interface_font_is_loaded_with_every_glyph_of_the_file()
     {
         (DesktopProgram.Result result, _) = RunScene("WindowedLeftRight", TestScenes.LeftRight);
