@@ -113,6 +113,19 @@ public class WindowedRunTests : IDisposable
         Assert.DoesNotContain("Exception", log);
     }
 
+    [WindowedFact]
+    public void A_full_screen_run_records_what_is_played_as_an_input_script()
+    {
+        string record = Path.Combine(folder, "played.txt");
+        (DesktopProgram.Result result, string shot) = RunScene("WindowedLeftRight", TestScenes.LeftRight, "--fullscreen", "--record", record);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.True(File.Exists(shot));
+        // Nobody touched anything: the script holds its screen size and no event, and reads back.
+        Duskwalk.Engine.InputScript script = Duskwalk.Engine.InputScript.Load(record);
+        Assert.Empty(script.Events);
+        Assert.True(script.ScreenSize.X > 0 && script.ScreenSize.Y > 0);
+    }
+
     static int CountOf(string text, string part)
     {
         int n = 0;
