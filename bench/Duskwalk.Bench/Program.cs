@@ -1,3 +1,6 @@
 using BenchmarkDotNet.Running;
+using Duskwalk.Bench;
 
+if (args.Length > 0 && args[0] == "window") return WindowFrameBenchmark.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -14,7 +14,11 @@ static class Instruments
         {
             double t = (double)i / Dsp.Rate, s = 0;
             for (int k = 0; k < ratios.Length; k++)
-                s += gains[k] * Dsp.Sine(f * ratios[k] * t) * Dsp.Strike(t, 0.004, seconds / (2.5 + k * 1.5));
+            {
+                // partials near the top of the band would fold back as a metallic whine
+                if (f * ratios[k] > Dsp.Rate * 0.4) continue;
+                s += gains[k] * Dsp.Sine(f * ratios[k] * t) * Dsp.Strike(t, 0.006, seconds / (2.5 + k * 1.5));
+            }
             b[i] = (float)s;
         }
         return b;
@@ -29,7 +33,7 @@ static class Instruments
         for (int i = 0; i < b.Length; i++)
         {
             double t = (double)i / Dsp.Rate;
-            double env = Dsp.Strike(t, 0.003, seconds / 4);
+            double env = Dsp.Strike(t, 0.008, seconds / 4);
             double raw = Dsp.Saw(f * t) * 0.6 + Dsp.Triangle(f * t) * 0.4;
             b[i] = (float)(filter.Process(raw, 200 + cutoff * env, 0.8) * env);
         }

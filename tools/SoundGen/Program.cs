@@ -28,7 +28,9 @@ return 0;
 static void Encode(string wav, string ogg)
 {
     var start = new ProcessStartInfo("oggenc") { RedirectStandardError = true, RedirectStandardOutput = true };
-    foreach (string a in new[] { "-Q", "-q", "1", "-o", ogg, wav }) start.ArgumentList.Add(a);
+    // a fixed stream serial per file, so running the generator again gives the same bytes
+    string serial = (Path.GetFileName(ogg).Aggregate(17u, (h, c) => h * 31 + c) & 0x7fffffff).ToString();
+    foreach (string a in new[] { "-Q", "-q", "1", "-s", serial, "-o", ogg, wav }) start.ArgumentList.Add(a);
     using var process = Process.Start(start) ?? throw new InvalidOperationException("oggenc could not start");
     string errors = process.StandardError.ReadToEnd();
     process.WaitForExit();

@@ -11,6 +11,9 @@ public sealed class WindowOptions
     /// <summary>Frames count exactly 1/60 s (recording, replaying, scripted runs) instead of the clock's time.</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>Draw as fast as possible instead of at the game's frame rate (for measuring).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Input comes from this script instead of the devices.</summary>
     public InputScript? Script { get; init; }
 

@@ -35,6 +35,9 @@ internal sealed class PoseMixer
         public required (AnimationCurve curve, Channel? channel, int component)[] Curves;
     }
 
+    /// <summary>Missing parts already reported, so a pool of models warns once.</summary>
+    static readonly HashSet<(AnimationClip, string)> warned = new();
+
     readonly Transform root;
     readonly List<Channel> channels = new();
     readonly Dictionary<AnimationClip, Binding> bindings = new(ReferenceEqualityComparer.Instance);
@@ -171,6 +174,8 @@ internal sealed class PoseMixer
         {
             ClipCurve cc = clip.Curves[i];
             Channel? channel = FindChannel(cc.Path, cc.Property);
+            if (channel == null && warned.Add((clip, cc.Path)))
+                Debug.LogWarning($"Clip '{clip.Name}' drives '{cc.Path}', which '{root.GameObject.Name}' does not have");
             curves[i] = (cc.Curve, channel, cc.Property.Component);
         }
         b = new Binding { Version = clip.Version, Curves = curves };

@@ -9,7 +9,8 @@ public sealed class AudioSource : Behaviour
 {
     [field: SerializeField] public AudioClip? Clip { get; set; }
     [field: SerializeField] public bool Loop { get; set; }
-    [field: SerializeField] public bool PlayOnAwake { get; set; } = true;
+    /// <summary>Play the clip whenever the source is enabled. Off by default: pooled sources keep their last clip and must not replay it when taken from the pool.</summary>
+    [field: SerializeField] public bool PlayOnAwake { get; set; }
     [field: SerializeField] public bool Mute { get; set; }
 
     [SerializeField] float pitch = 1f;

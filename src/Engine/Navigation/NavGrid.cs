@@ -51,8 +51,6 @@ internal sealed class NavGrid
         Array.Fill(height, float.NegativeInfinity);
     }
 
-    public int CellCount => Width * Depth;
-
     // ---- baking ---------------------------------------------------------------------------------------
 
     /// <summary>Bakes from the upper faces of the given static solid colliders.</summary>
@@ -149,8 +147,6 @@ internal sealed class NavGrid
     public int CellZ(float wz) => (int)MathF.Floor((wz - OriginZ) / CellSize);
     public bool Inside(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
     public bool IsOpen(int i) => walkable[i] && carve[i] == 0;
-    public float HeightAt(int i) => height[i];
-    public bool IsWalkable(int i) => walkable[i];
 
     public void CellRange(float minX, float minZ, float maxX, float maxZ, out int x0, out int z0, out int x1, out int z1)
     {

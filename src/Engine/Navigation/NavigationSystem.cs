@@ -10,6 +10,8 @@ public sealed class NavigationSystem : EngineSystem
 {
     readonly List<NavMeshObstacle> obstacles = new();
     readonly List<NavMeshAgent> agents = new();
+    readonly HashSet<Scene> bakedFrom = new();
+    SceneRegistry? watchedScenes;
 
     internal NavGrid? Grid { get; private set; }
     internal NavMeshBakeSettings? LastSettings { get; private set; }
@@ -21,12 +23,15 @@ public sealed class NavigationSystem : EngineSystem
         LastSettings = settings;
         PhysicsWorld world = Runtime.Require().GetSystem<PhysicsWorld>();
         var ground = new List<Collider>();
+        bakedFrom.Clear();
         foreach (Collider c in world.AllColliders())
         {
             if (c.IsTrigger || c.Body != null || c.Shape.Kind == ShapeKind.Empty) continue;
             if (((1 << c.GameObject.Layer) & settings.LayerMask) == 0) continue;
             ground.Add(c);
+            if (c.GameObject.Scene is Scene scene) bakedFrom.Add(scene);
         }
+        WatchUnloads();
         foreach (NavMeshObstacle o in obstacles) o.Uncarve();
         Grid = NavGrid.Bake(ground, settings);
         if (Grid == null) Debug.LogWarning("NavMesh bake: no static solid colliders to walk on");
@@ -35,8 +40,21 @@ public sealed class NavigationSystem : EngineSystem
         return Grid != null;
     }
 
+    /// <summary>The area goes with the scenes it was baked from.</summary>
+    void WatchUnloads()
+    {
+        SceneRegistry scenes = Runtime.Require().Scenes;
+        if (watchedScenes == scenes) return;
+        watchedScenes = scenes;
+        scenes.SceneUnloaded += scene =>
+        {
+            if (Grid != null && bakedFrom.Contains(scene)) ClearArea();
+        };
+    }
+
     internal void ClearArea()
     {
+        bakedFrom.Clear();
         foreach (NavMeshObstacle o in obstacles) o.Uncarve();
         Grid = null;
         foreach (NavMeshAgent a in agents) a.AreaChanged();

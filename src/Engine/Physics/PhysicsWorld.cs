@@ -407,7 +407,7 @@ public sealed class PhysicsWorld : EngineSystem
             foreach (int slot in candidates)
             {
                 Collider? other = slots[slot];
-                if (other == null || other == c || other.QueryStamp == stamp) continue;
+                if (other == null || ReferenceEquals(other, c) || other.QueryStamp == stamp) continue;
                 other.QueryStamp = stamp;
                 if (other.Shape.Kind == ShapeKind.Empty || !other.Shape.Bounds.Intersects(reach)) continue;
                 if (other.Body != null && (other.Body == c.Body || other.Serial < c.Serial)) continue;
@@ -435,8 +435,16 @@ public sealed class PhysicsWorld : EngineSystem
         var enterList = changes.GetRange(exits, changes.Count - exits);
         exitList.Sort((x, y) => x.key.CompareTo(y.key));
         enterList.Sort((x, y) => x.key.CompareTo(y.key));
+        // New contacts count from the moment they are told, so a handler that switches a
+        // collider off is told the exit of what it entered, and nothing of what it never did.
+        foreach (var (key, _) in enterList) contacts.Remove(key);
         foreach (var (_, contact) in exitList) Report(contact, enter: false);
-        foreach (var (_, contact) in enterList) Report(contact, enter: true);
+        foreach (var (key, contact) in enterList)
+        {
+            if (contact.A.Slot < 0 || contact.B.Slot < 0) continue;
+            contacts[key] = contact;
+            Report(contact, enter: true);
+        }
     }
 
     /// <summary>A collider leaves: whatever it touched hears the exit now.</summary>

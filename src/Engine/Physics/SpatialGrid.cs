@@ -80,8 +80,6 @@ internal sealed class SpatialGrid
 
     public List<int> Large => large;
 
-    public List<int>? At(int x, int z) => cells.TryGetValue(Key(x, z), out List<int>? list) ? list : null;
-
     public RayWalk Walk(Vector3 origin, Vector3 dir, float maxDistance) => new(this, origin, dir, maxDistance);
 
     /// <summary>Steps through the columns a ray crosses, nearest first.</summary>

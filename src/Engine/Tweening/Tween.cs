@@ -196,7 +196,7 @@ public abstract class Tween
 
         if (loop > lastLoop && !backwards)
         {
-            // A restart loop shows its start again before running on.
+            // Every loop passed since the last step counts as completed.
             for (int i = lastLoop; i < loop; i++)
             {
                 CompletedLoops = i + 1;

@@ -137,7 +137,8 @@ public sealed class TweenSequence : Tween
         if (!t.IsActive) return;
         if (forward)
         {
-            if (now >= e.Start) t.Goto(Math.Min(now - e.Start, Span(t)));
+            // A finished piece is left alone, so its callbacks run once.
+            if (now >= e.Start && !(t.IsComplete && now - e.Start >= Span(t))) t.Goto(Math.Min(now - e.Start, Span(t)));
         }
         else if (t.HasStarted)
         {

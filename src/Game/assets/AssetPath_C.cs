@@ -15,6 +15,9 @@ public class AssetPath_C
     /// <summary>The launch option that names the remote asset server's host ("name" or "name:port").</summary>
     public const string RemoteHostOption = "asset-server";
 
+    /// <summary>The environment variable that names it when no launch option does.</summary>
+    public const string RemoteHostVariable = "DUSKWALK_ASSET_SERVER";
+
     const string PackageFolder = "/AssetBundles";
     const string PackageExtension = ".assetbundle";
     const string RemoteFolder = "/resdown/Assetbundles";
@@ -22,17 +25,41 @@ public class AssetPath_C
     static string? remoteHost;
 
     /// <summary>
-    /// The remote asset server's host. Empty unless set here or by the launch option; with no host
-    /// there is no remote root and remote loads fail at once.
+    /// The remote asset server's host. Empty unless set here, by the launch option or by the
+    /// environment variable; with no host there is no remote root and remote loads fail at once.
     /// </summary>
     public static string RemoteHost
     {
-        get => remoteHost ?? Application.GetLaunchOption(RemoteHostOption)?.Trim() ?? "";
+        get => remoteHost
+            ?? Application.GetLaunchOption(RemoteHostOption)?.Trim()
+            ?? Environment.GetEnvironmentVariable(RemoteHostVariable)?.Trim()
+            ?? "";
         set => remoteHost = value?.Trim();
     }
 
-    /// <summary>Root of remote packages and texts; empty when no asset server is set.</summary>
-    public static string urlRoot => RemoteHost.Length == 0 ? "" : "http://" + RemoteHost + RemoteFolder;
+    /// <summary>Root of remote packages and texts; empty when no asset server is set, or when the setting is not a host.</summary>
+    public static string urlRoot
+    {
+        get
+        {
+            string host = RemoteHost;
+            if (host.Length == 0) return "";
+            if (!IsHost(host))
+            {
+                Debug.LogError($"The asset server setting '{host}' is not a host name or address with an optional port");
+                return "";
+            }
+            return "http://" + host + RemoteFolder;
+        }
+    }
+
+    /// <summary>"name", "name:port", "1.2.3.4:port" or "[::1]:port", and nothing that could change the address's path or user.</summary>
+    static bool IsHost(string value)
+    {
+        if (!Uri.TryCreate("http://" + value + "/", UriKind.Absolute, out Uri? uri)) return false;
+        string authority = uri.IsDefaultPort && !value.EndsWith(":80", StringComparison.Ordinal) ? uri.Host : $"{uri.Host}:{uri.Port}";
+        return uri.AbsolutePath == "/" && uri.UserInfo.Length == 0 && string.Equals(authority, value, StringComparison.OrdinalIgnoreCase);
+    }
 
     public static string GetStreamingAssetUrl(string shortUrl) =>
         FileUrl(Application.StreamingAssetsPath + PackageFolder + shortUrl + PackageExtension);

@@ -76,11 +76,20 @@ namespace kestrow.indiegame
             light.ShadowStrength = 0.001f;
         }
 
-        /// <summary>The interface camera under "UIRootAnchor" is the one the input switch acts on.</summary>
+        /// <summary>
+        /// The interface camera under "UIRootAnchor": the input switch acts on it, and its box blur
+        /// is the one the pause, lose and chapter-end screens fade.
+        /// </summary>
         static void TakeInterfaceCamera()
         {
             GameObject? cameraObject = GameObject.Find(InterfaceCameraPath);
-            if (cameraObject != null) RuntimeGlobalValue_C.MainUICamera = cameraObject.GetComponent<Camera>();
+            if (cameraObject == null)
+            {
+                Debug.LogWarning("GameFlow: no interface camera \"" + InterfaceCameraPath + "\"");
+                return;
+            }
+            RuntimeGlobalValue_C.MainUICamera = cameraObject.GetComponent<Camera>();
+            RuntimeGlobalValue_C.BlurBox = cameraObject.GetComponent<BoxBlurEffect>();
         }
 
         protected override void Update()

@@ -113,6 +113,20 @@ public class ClipAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_that_drives_a_missing_part_warns_once_and_plays_the_rest()
+    {
+        var clip = Slide("Wave", 0f, 1f);
+        clip.SetCurve("NoSuchBone", "localPosition.x", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        using var log = new LogCapture();
+        Girl a = MakeGirl(clip), b = MakeGirl(clip);
+        a.Animation.Play("Wave");
+        b.Animation.Play("Wave");
+        runtime.RunFrames(30);
+        Assert.Equal(0.5f, a.Arm.LocalPosition.X, 3);
+        Assert.Single(log.Warnings, w => w.Contains("NoSuchBone"));
+    }
+
+    [Fact]
     public void A_clip_queued_behind_nothing_plays_at_once()
     {
         Girl g = MakeGirl(Slide("Run", 0f, 1f));

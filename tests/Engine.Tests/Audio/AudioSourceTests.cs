@@ -148,6 +148,22 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_pooled_source_taken_again_stays_quiet_unless_it_plays_on_awake()
+    {
+        AudioSource pooled = Source(Clip(1f));
+        pooled.Play();
+        pooled.GameObject.SetActive(false);
+        pooled.GameObject.SetActive(true);
+        Assert.False(pooled.IsPlaying);
+
+        AudioSource ambience = Source(Clip(1f));
+        ambience.PlayOnAwake = true;
+        ambience.GameObject.SetActive(false);
+        ambience.GameObject.SetActive(true);
+        Assert.True(ambience.IsPlaying);
+    }
+
+    [Fact]
     public void The_listener_volume_is_clamped_and_reaches_the_device()
     {
         AudioListener.Volume = 3f;

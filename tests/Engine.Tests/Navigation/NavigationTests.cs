@@ -221,5 +221,11 @@ public class NavigationTests : IDisposable
         Assert.Equal(2, Path(West, East).Corners.Length);
         Assert.True(NavMesh.Rebake());
         Assert.False(NavMesh.CalculatePath(West, East, NavMesh.AllAreas, new NavMeshPath()));
+
+        // Leaving the level takes its area with it.
+        content.Write("Resources/Scenes/Menu.json", """{ "objects": [ { "name": "Title" } ] }""");
+        SceneManager.LoadScene("Menu");
+        runtime.Frame();
+        Assert.False(NavMesh.IsBaked);
     }
 }

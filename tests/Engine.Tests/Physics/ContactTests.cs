@@ -160,6 +160,25 @@ public class ContactTests : IDisposable
         Assert.Equal(new[] { "enter Girl", "exit Girl" }, log.Calls);
     }
 
+    [Fact]
+    public void A_handler_that_switches_a_trigger_off_on_enter_leaves_every_pair_balanced()
+    {
+        BoxCollider first = Box("First", new Vector3(0, 1, 0), Vector3.One * 2, trigger: true);
+        BoxCollider second = Box("Second", new Vector3(0, 1, 0), Vector3.One * 2, trigger: true);
+        first.GameObject.AddComponent<Switcher>().Target = second;
+        CharacterController cc = Controller("Girl", Vector3.Zero, 1.6f, 0.3f);
+        var log = cc.GameObject.AddComponent<ContactLog>();
+        Step();
+        Step();
+        Assert.Equal(new[] { "enter First" }, log.Calls);
+    }
+
+    sealed class Switcher : Behaviour
+    {
+        public Collider? Target;
+        protected internal override void OnTriggerEnter(Collider other) => Target!.Enabled = false;
+    }
+
     sealed class Thrower : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");

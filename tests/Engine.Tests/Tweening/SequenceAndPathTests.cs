@@ -44,6 +44,19 @@ public class SequenceAndPathTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_piece_of_a_sequence_calls_back_once()
+    {
+        float v = 0f;
+        int completed = 0, steps = 0;
+        Tweens.Sequence()
+            .Append(Tweens.To(() => v, x => v = x, 1f, 0.25f).OnComplete(() => completed++).OnStepComplete(() => steps++))
+            .AppendInterval(1f);
+        runtime.RunFrames(70);
+        Assert.Equal(1, completed);
+        Assert.Equal(1, steps);
+    }
+
+    [Fact]
     public void A_piece_of_a_sequence_takes_its_start_value_when_the_timeline_reaches_it()
     {
         float v = 0f;

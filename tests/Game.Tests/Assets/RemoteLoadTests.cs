@@ -58,6 +58,46 @@ public sealed class RemoteLoadTests : IDisposable
     }
 
     [Fact]
+    public void The_host_comes_from_the_launch_option_then_the_environment()
+    {
+        AssetPath_C.RemoteHost = null!;
+        try
+        {
+            Environment.SetEnvironmentVariable(AssetPath_C.RemoteHostVariable, "from-env.test");
+            Assert.Equal("http://from-env.test/resdown/Assetbundles", AssetPath_C.urlRoot);
+            Application.SetLaunchOptions(new Dictionary<string, string> { [AssetPath_C.RemoteHostOption] = "from-option.test:81" });
+            Assert.Equal("http://from-option.test:81/resdown/Assetbundles", AssetPath_C.urlRoot);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(AssetPath_C.RemoteHostVariable, null);
+            Application.SetLaunchOptions(new Dictionary<string, string>());
+        }
+        Assert.Equal("", AssetPath_C.urlRoot);
+    }
+
+    [Theory]
+    [InlineData("evil.test/other?x=")]
+    [InlineData("user@evil.test")]
+    [InlineData("two words")]
+    public void A_setting_that_is_not_a_host_gives_no_remote_root_and_says_so(string setting)
+    {
+        AssetPath_C.RemoteHost = setting;
+        Assert.Equal("", AssetPath_C.urlRoot);
+        Assert.Contains(log.Errors, e => e.Contains("is not a host name"));
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1:8080")]
+    [InlineData("assets.example.test")]
+    [InlineData("[::1]:9000")]
+    public void Host_names_and_addresses_with_ports_are_accepted(string setting)
+    {
+        AssetPath_C.RemoteHost = setting;
+        Assert.Equal("http://" + setting + "/resdown/Assetbundles", AssetPath_C.urlRoot);
+    }
+
+    [Fact]
     public void A_remote_text_arrives_with_a_fresh_query_each_time()
     {
         using var server = new LoopbackServer(LoopbackServer.Behaviour.Answer, "line one\nline two");
@@ -115,6 +155,7 @@ public sealed class RemoteLoadTests : IDisposable
         string? text = null;
         host.StartCoroutine(AssetLoader.Instance!.LoadWWWText("/notes", t => text = t));
         Assert.True(server.FirstPartSent.Wait(TimeSpan.FromSeconds(10)));
+        Thread.Sleep(250); // real time for the first bytes to reach the request
 
         RunGameSeconds(6);
         Assert.Null(text);

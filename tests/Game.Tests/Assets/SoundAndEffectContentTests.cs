@@ -111,8 +111,40 @@ public sealed class SoundAndEffectContentTests : IDisposable
     public void The_poison_puddle_has_its_bubbles_and_its_pool_with_their_colours()
     {
         GameObject puddle = Resources.Load<GameObject>("Effect/GX01_Yeti_Duye")!;
-        Assert.True(puddle.Transform.FindDeep("maopao")!.GameObject.GetComponent<Renderer>()!.SharedMaterial.HasProperty("_TintColor"));
+        GameObject bubbles = puddle.Transform.FindDeep("maopao")!.GameObject;
+        Assert.True(bubbles.GetComponent<Renderer>()!.SharedMaterial.HasProperty("_TintColor"));
+        Assert.True(bubbles.GetComponent<ParticleSystem>()!.Material!.HasProperty("_TintColor"));
         Assert.True(puddle.Transform.FindDeep("Yeti_Duye_01")!.GameObject.GetComponent<Renderer>()!.SharedMaterial.HasProperty("_MainColor"));
+    }
+
+    [Theory]
+    [InlineData("GirlBlood")]
+    [InlineData("GirlBlood_Dark")]
+    public void Blood_waits_to_be_played_then_sprays(string name)
+    {
+        GameObject blood = EngineObject.Instantiate(Resources.Load<GameObject>("Effect/" + name)!);
+        ParticleSystem[] systems = blood.GetComponentsInChildren<ParticleSystem>(true);
+        Assert.NotEmpty(systems);
+        runtime.RunSeconds(0.4f);
+        Assert.All(systems, ps => Assert.Equal(0, ps.ParticleCount));
+
+        foreach (ParticleSystem ps in systems) ps.Play();
+        runtime.Frame();
+        Assert.All(systems, ps => Assert.True(ps.ParticleCount > 0));
+        runtime.RunSeconds(3);
+        Assert.All(systems, ps => Assert.True(ps.IsStopped));
+    }
+
+    [Theory]
+    [InlineData("Enemy_RangeAttack_Yuan")]
+    [InlineData("Enemy_RangeAttack_Yuan02")]
+    public void Area_blasts_have_a_ring_and_a_burst_to_wire(string name)
+    {
+        GameObject blast = Resources.Load<GameObject>("Effect/" + name)!;
+        Assert.NotNull(blast.Transform.Find("range")!.GameObject.GetComponent<Renderer>());
+        ParticleSystem burst = blast.Transform.Find("effect")!.GameObject.GetComponent<ParticleSystem>()!;
+        Assert.False(burst.PlayOnAwake);
+        Assert.NotEmpty(burst.Bursts);
     }
 
     [Theory]
@@ -135,31 +167,63 @@ public sealed class SoundAndEffectContentTests : IDisposable
         Assert.Empty(log.Entries);
     }
 
-    /// <summary>Names written into the game's code as literals: each must be a resource.</summary>
+    /// <summary>
+    /// Names the game's code plays or spawns, written in the call or held by a named string the
+    /// call passes (a constant or a field given its value in the code): each must be a resource.
+    /// </summary>
     [Fact]
     public void Every_sound_and_effect_named_in_the_code_exists()
     {
-        string game = Path.Combine(RepoRoot(), "src", "Game");
-        var calls = new Regex(@"\b(?<call>GetEffect|GetMusic|CreateEffectBase|CreateEffect|Play|CheckPlay)\(\s*""(?<name>[^""]+)""");
-        var missing = new List<string>();
-        foreach (string file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
-        {
-            foreach (Match m in calls.Matches(File.ReadAllText(file)))
+        string[] sources = Directory.EnumerateFiles(Path.Combine(RepoRoot(), "src", "Game"), "*.cs", SearchOption.AllDirectories)
+            .Select(f => Regex.Replace(File.ReadAllText(f), @"//.*$", "", RegexOptions.Multiline)).ToArray();
+        // names declared as constants or fields of a class, and every text the code gives them
+        var member = new Regex(@"\b(?:public|private|protected|internal|const|static|readonly)\s+(?:[\w\s]*\s)?string\??\s+(?<id>\w+)\s*=");
+        var assigned = new Regex(@"\b(?<id>\w+)\s*=\s*""(?<v>[^""]*)""");
+        var members = sources.SelectMany(t => member.Matches(t)).Select(m => m.Groups["id"].Value).ToHashSet();
+        var values = new Dictionary<string, HashSet<string>>();
+        foreach (string text in sources)
+            foreach (Match m in assigned.Matches(text))
             {
-                string call = m.Groups["call"].Value, name = m.Groups["name"].Value;
-                string? resource = call switch
-                {
-                    "GetEffect" => "Audio/" + SoundType.GetEffect(name),
-                    "GetMusic" => "Audio/" + SoundType.GetMusic(name),
-                    "CreateEffect" or "CreateEffectBase" => "Effect/" + name,
-                    _ when name.StartsWith("effect/", StringComparison.Ordinal) || name.StartsWith("music/", StringComparison.Ordinal) => "Audio/" + name,
-                    _ => null,
-                };
-                if (resource == null) continue;
-                if (!Resources.Exists(resource)) missing.Add($"{Path.GetFileName(file)}: {resource}");
+                string id = m.Groups["id"].Value;
+                if (!members.Contains(id) || m.Groups["v"].Value.Length == 0) continue;
+                if (!values.TryGetValue(id, out var set)) values[id] = set = new HashSet<string>();
+                set.Add(m.Groups["v"].Value);
             }
-        }
+
+        var calls = new Regex(@"\b(?<call>GetEffect|GetMusic|CreateEffectBase|CreateEffect|Play|CheckPlay)\(\s*(?<arg>[^,;()]+)[,)]");
+        var missing = new List<string>();
+        var found = new HashSet<string>();
+        foreach (string text in sources)
+            foreach (Match m in calls.Matches(text))
+            {
+                string call = m.Groups["call"].Value;
+                foreach (string name in Names(m.Groups["arg"].Value, values, literalsOnly: call is "Play" or "CheckPlay"))
+                {
+                    string? resource = call switch
+                    {
+                        "GetEffect" => "Audio/" + SoundType.GetEffect(name),
+                        "GetMusic" => "Audio/" + SoundType.GetMusic(name),
+                        "CreateEffect" or "CreateEffectBase" => "Effect/" + name,
+                        _ when name.StartsWith("effect/", StringComparison.Ordinal) || name.StartsWith("music/", StringComparison.Ordinal) => "Audio/" + name,
+                        _ => null,
+                    };
+                    if (resource == null || !found.Add(resource)) continue;
+                    if (!Resources.Exists(resource)) missing.Add(resource);
+                }
+            }
         Assert.Empty(missing);
+    }
+
+    /// <summary>The names an argument can stand for: its literals, and the values given to the names it uses; nothing for built names.</summary>
+    static IEnumerable<string> Names(string argument, Dictionary<string, HashSet<string>> values, bool literalsOnly)
+    {
+        if (argument.Contains('+')) yield break;
+        foreach (string part in argument.Split('?', ':').Select(p => p.Trim()))
+        {
+            if (part.Length > 1 && part[0] == '"' && part[^1] == '"') yield return part[1..^1];
+            else if (!literalsOnly && Regex.IsMatch(part, @"^[\w.]+$") && values.TryGetValue(part[(part.LastIndexOf('.') + 1)..], out var set))
+                foreach (string v in set) yield return v;
+        }
     }
 
     static string RepoRoot()

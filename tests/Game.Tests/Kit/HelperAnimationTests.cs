@@ -56,3 +56,39 @@ public sealed class HelperAnimationTests : IDisposable
         Assert.Equal((5f, 3f), Helper.GetBoxYInWorld(box));
     }
 }
+
+public sealed class ParticleLengthTests : IDisposable
+{
+    readonly Runtime runtime = new(new HeadlessBackend());
+
+    public void Dispose() => runtime.Dispose();
+
+    static ParticleSystem System(GameObject parent, bool loop, float delay, float duration, float lifetime, float rate, bool emitting = true)
+    {
+        var go = new GameObject("ps");
+        go.Transform.SetParent(parent.Transform, false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Looping = loop;
+        ps.StartDelay = delay;
+        ps.Duration = duration;
+        ps.StartLifetime = lifetime;
+        ps.RateOverTime = rate;
+        ps.EmissionEnabled = emitting;
+        return ps;
+    }
+
+    [Fact]
+    public void The_longest_system_counts_and_one_looping_system_makes_it_endless()
+    {
+        var effect = new GameObject("Effect");
+        Assert.Equal(0f, Helper.ParticleSystemLength(effect.Transform));
+        System(effect, false, 0.5f, 1f, 2f, 0f);       // burst only: 0.5 + 2
+        System(effect, false, 1f, 3f, 1f, 10f);        // emitting: 1 + max(3, 1)
+        System(effect, true, 0f, 1f, 1f, 10f, emitting: false);
+        Assert.Equal(4f, Helper.ParticleSystemLength(effect.Transform));
+
+        System(effect, true, 0f, 1f, 1f, 10f);
+        Assert.Equal(-1f, Helper.ParticleSystemLength(effect.Transform));
+        Assert.Equal(0f, Helper.ParticleSystemLength(null));
+    }
+}

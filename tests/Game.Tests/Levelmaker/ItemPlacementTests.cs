@@ -14,6 +14,7 @@ public sealed class ItemPlacementTests : IDisposable
     public ItemPlacementTests()
     {
         InteractAssetManager.Instance!.InitPool(1);
+        runtime.RunFrames(1);
         manager = ScenceInteractObjectManager.Instance!;
         GlobalEvent.Instance.Subscribe(GlobalEventKey_C.LoadInteractObjects_Ok, OnOk);
     }

@@ -13,10 +13,12 @@ public sealed class ItemPoolTests : IDisposable
         SIIControlRegistry.ClearOverrides();
     }
 
-    static InteractAssetManager FilledPool()
+    /// <summary>The models come through the asset loader's deferred loads, one frame later.</summary>
+    InteractAssetManager FilledPool()
     {
         InteractAssetManager pool = InteractAssetManager.Instance!;
         pool.InitPool(1);
+        runtime.RunFrames(1);
         return pool;
     }
 
@@ -25,7 +27,6 @@ public sealed class ItemPoolTests : IDisposable
     {
         using var log = new LogCapture();
         InteractAssetManager pool = FilledPool();
-        runtime.RunFrames(1);
         foreach (InteractItemType type in Enum.GetValues<InteractItemType>())
         {
             Assert.True(pool.IsPoolingObject(type.ToString()), type.ToString());

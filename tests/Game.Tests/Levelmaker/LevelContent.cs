@@ -32,6 +32,13 @@ public sealed class LevelContent : IDisposable
 
     public void WriteLevel(string name, IList<InteractItem> records) => WriteLevel(name, IDataCell.SerializeList(records));
 
+    public void WriteScene(string name, string objectName)
+    {
+        string dir = Path.Combine(Root, "Resources", "Scenes");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, name + ".json"), "{\"name\":\"" + name + "\", \"objects\":[{\"name\":\"" + objectName + "\"}]}");
+    }
+
     public void RemoveModel(string type) => File.Delete(Path.Combine(Root, "Resources", "Interact", type + ".json"));
 
     public void Dispose()

@@ -38,6 +38,36 @@ internal static class TestScenes
         }
         """;
 
+    /// <summary>
+    /// The same view turned to its negative by the post-process and softened by the box blur: a red
+    /// cube on the left shows cyan on a light background; a green fountain of particles on the right.
+    /// </summary>
+    public const string Effects = """
+        {
+          "name": "WindowedEffects",
+          "objects": [
+            { "name": "Main Camera", "tag": "MainCamera", "position": [0, 2, -9], "euler": [10, 0, 0],
+              "components": [
+                { "type": "Camera", "fieldOfView": 60, "backgroundColor": [0.1, 0.1, 0.12, 1] },
+                { "type": "BoxBlurEffect", "blurSize": 0.5 },
+                { "type": "PostProcessEffect", "material": { "shader": "Hidden/PostProcess", "floats": { "_AntiColor": 1 } } } ] },
+            { "name": "Sun", "euler": [50, 30, 0], "components": [ { "type": "Light", "intensity": 1 } ] },
+            { "name": "Left Red", "position": [-3, 0.5, 0], "scale": [2, 2, 2],
+              "components": [ { "type": "MeshFilter", "primitive": "Cube" }, { "type": "MeshRenderer", "sharedMaterial": { "shader": "Unlit/Color", "color": [1, 0, 0, 1] } } ] },
+            { "name": "Fountain", "position": [3, 0, 0], "euler": [-90, 0, 0],
+              "components": [ { "type": "ParticleSystem", "startColor": [1, 0, 1, 1], "startSpeed": 2, "startSize": 0.5,
+                                "startLifetime": 1.5, "rateOverTime": 60, "shapeAngle": 15, "shapeRadius": 0.2, "randomSeed": 7 } ] }
+          ]
+        }
+        """;
+
+    /// <summary>Music that starts with the scene: the window opens a sound device or plays silently.</summary>
+    public const string Sound = """
+        { "name": "WindowedSound", "objects": [
+          { "name": "Main Camera", "components": [ { "type": "Camera" } ] },
+          { "name": "Music", "components": [ { "type": "AudioSource", "clip": { "resource": "Audio/music/vaviru_chapter1" }, "playOnAwake": true, "loop": true, "pitch": 1.2, "volume": 0.5 } ] } ] }
+        """;
+
     public static void Install(string name, string json)
     {
         string folder = Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Scenes");

@@ -67,6 +67,60 @@ public class WindowedRunTests : IDisposable
     }
 
     [WindowedFact]
+    public void Image_effects_and_particles_reach_the_picture()
+    {
+        (DesktopProgram.Result result, string shot) = RunScene("WindowedEffects", TestScenes.Effects);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Image image = Raylib.LoadImage(shot);
+        try
+        {
+            long cyanX = 0, cyan = 0, greenX = 0, green = 0, light = 0, red = 0, edges = 0, all = 0;
+            for (int y = 0; y < image.Height; y += 2)
+            {
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    Raylib_cs.Color c = Raylib.GetImageColor(image, x, y);
+                    all++;
+                    if (c.R < 60 && c.G > 200 && c.B > 200) { cyanX += x; cyan++; }
+                    else if (c.R < 60 && c.G > 200 && c.B < 60) { greenX += x; green++; }
+                    else if (c.R > 200 && c.G > 200 && c.B > 200) light++;
+                    else edges++;
+                    if (c.R > 200 && c.G < 60 && c.B < 60) red++;
+                }
+            }
+            // The negative: the red cube shows cyan, the dark background light, the magenta particles green.
+            Assert.Equal(0, red);
+            Assert.True(cyan > 500 && cyanX / cyan < image.Width / 2, $"cyan {cyan} pixels");
+            Assert.True(green > 100 && greenX / green > image.Width / 2, $"green {green} pixels");
+            Assert.True(light > all / 2, $"light {light} of {all}");
+            // The blur leaves soft edges: colours between the flat ones.
+            Assert.True(edges > 200, $"only {edges} in-between pixels");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowedFact]
+    public void Music_plays_through_the_sound_device_or_silently_without_a_hang()
+    {
+        (DesktopProgram.Result result, _) = RunScene("WindowedSound", TestScenes.Sound);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        string log = result.Output + result.Errors;
+        // Without a device: one line says so, and nothing else complains.
+        Assert.True(CountOf(log, "No sound device could be opened") <= 1, log);
+        Assert.DoesNotContain("Exception", log);
+    }
+
+    static int CountOf(string text, string part)
+    {
+        int n = 0;
+        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    [WindowedFact]
     public void The_interface_font_is_loaded_with_every_glyph_of_the_file()
     {
         (DesktopProgram.Result result, _) = RunScene("WindowedLeftRight", TestScenes.LeftRight);

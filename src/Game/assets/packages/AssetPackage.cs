@@ -16,6 +16,9 @@ public sealed class AssetPackage
     const string SceneFolder = "Scenes/";
 
     static int opened;
+    static int sweptStale;
+
+    static string PackagesRoot => Path.Combine(Application.TemporaryCachePath, "Packages");
 
     readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
     readonly Dictionary<(string, Type), object?> loaded = new();
@@ -41,7 +44,8 @@ public sealed class AssetPackage
     public static AssetPackage? FromBytes(byte[] data, string name, out string? error)
     {
         error = null;
-        string folder = Path.Combine(Application.TemporaryCachePath, "Packages", $"{Environment.ProcessId}-{Interlocked.Increment(ref opened)}-{Guid.NewGuid():N}");
+        if (Interlocked.Exchange(ref sweptStale, 1) == 0) SweepStaleFolders();
+        string folder = Path.Combine(PackagesRoot, $"{Environment.ProcessId}-{Interlocked.Increment(ref opened)}-{Guid.NewGuid():N}");
         try
         {
             using var archive = new ZipArchive(new MemoryStream(data), ZipArchiveMode.Read);
@@ -130,17 +134,18 @@ public sealed class AssetPackage
     }
 
     /// <summary>
-    /// Closes the package: its scenes are no longer loadable. With <paramref name="unloadAllLoadedObjects"/>
-    /// the assets read from it are destroyed too and its unpacked files removed; objects made from them stay.
+    /// Closes the package: its scenes are no longer loadable and its unpacked files are removed
+    /// (every reader takes what it needs into memory). With <paramref name="unloadAllLoadedObjects"/>
+    /// the assets read from it are destroyed too; objects made from them stay either way.
     /// </summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
         if (IsUnloaded) return;
         IsUnloaded = true;
         foreach (string scene in scenes) SceneReader.Withdraw(scene);
-        if (!unloadAllLoadedObjects) return;
-        foreach (object? asset in loaded.Values)
-            if (asset is EngineObject engineObject) EngineObject.DestroyImmediate(engineObject);
+        if (unloadAllLoadedObjects)
+            foreach (object? asset in loaded.Values)
+                if (asset is EngineObject engineObject) EngineObject.DestroyImmediate(engineObject);
         loaded.Clear();
         TryDelete(folder);
     }
@@ -158,6 +163,14 @@ public sealed class AssetPackage
     {
         using Stream s = archive.CreateEntry(path).Open();
         s.Write(bytes);
+    }
+
+    /// <summary>Removes what packages of earlier runs left behind (a run that ended without closing them).</summary>
+    static void SweepStaleFolders()
+    {
+        if (!Directory.Exists(PackagesRoot)) return;
+        foreach (string dir in Directory.GetDirectories(PackagesRoot))
+            if (Directory.GetLastWriteTimeUtc(dir) < DateTime.UtcNow.AddDays(-1)) TryDelete(dir);
     }
 
     static void TryDelete(string folder)

@@ -37,3 +37,26 @@ public static partial class Helper
         return (middle + box.Size.Y / 2f, middle - box.Size.Y / 2f);
     }
 }
+
+public static partial class Helper
+{
+    /// <summary>
+    /// How long an effect plays: -1 when one of its emitting systems loops; otherwise the longest
+    /// of its systems (delay plus lifetime, and for systems that emit over time the larger of
+    /// duration and lifetime); 0 without any.
+    /// </summary>
+    public static float ParticleSystemLength(Transform? transform)
+    {
+        if (transform == null) return 0f;
+        float length = 0f;
+        foreach (ParticleSystem ps in transform.GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            if (!ps.EmissionEnabled) continue;
+            if (ps.Looping) return -1f;
+            float lifetime = Math.Max(ps.StartLifetime, ps.StartLifetimeMax);
+            float one = ps.RateOverTime <= 0f ? ps.StartDelay + lifetime : ps.StartDelay + Math.Max(ps.Duration, lifetime);
+            length = Math.Max(length, one);
+        }
+        return length;
+    }
+}

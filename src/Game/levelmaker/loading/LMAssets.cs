@@ -13,8 +13,8 @@ public class LMAssets
 
     public List<InteractItem> innerList = new();
 
-    /// <summary>The folder below the resources from which the authoring loader takes item models (the root).</summary>
-    public static string ItemFolder => "";
+    /// <summary>The folder below the resources from which the authoring loader takes item models: where the item pool finds them.</summary>
+    public static string ItemFolder => "Interact";
 
     static LMAssets()
     {

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Numerics;
+using Duskwalk.Engine;
+using Duskwalk.Engine.RaylibBackend;
+using Raylib_cs;
+using EngineColor = Duskwalk.Engine.Color;
+
+namespace Duskwalk.Bench;
+
+/// <summary>
+/// Frame times in the real window at 1280 × 720: 300 primitives, 50 interface widgets and the box
+/// blur (three passes of radius 4) drawn by the engine, against a bare loop of the drawing library
+/// drawing the same primitives and rectangles through the same blur passes.
+/// Run as <c>Duskwalk.Bench window engine|bare [frames] [last-frame.png]</c> on a screen (a virtual one will do).
+/// </summary>
+public static class WindowFrameBenchmark
+{
+    const int PrimitiveCount = 300, Widgets = 50, Warmup = 60;
+
+    public static int Run(string[] args)
+    {
+        string mode = args.Length > 1 ? args[1] : "engine";
+        int frames = args.Length > 2 && int.TryParse(args[2], out int n) ? n : 600;
+        string? shot = args.Length > 3 ? args[3] : null;
+        double[] times = mode == "bare" ? Bare(frames, shot) : Engine(frames, shot);
+        Array.Sort(times);
+        double median = times[times.Length / 2], p99 = times[(int)Math.Min(times.Length - 1, Math.Ceiling(times.Length * 0.99) - 1)];
+        Console.WriteLine($"{mode}: {frames} frames, median {median:0.000} ms, 99th percentile {p99:0.000} ms, mean {times.Average():0.000} ms");
+        return 0;
+    }
+
+    static (Vector3 position, bool sphere, EngineColor color) Layout(int i)
+    {
+        int col = i % 20, row = i / 20;
+        var position = new Vector3((col - 9.5f) * 1.2f, (row % 5) * 1.2f - 2, 6 + row / 5 * 2.5f);
+        float hue = i / (float)PrimitiveCount;
+        return (position, i % 2 == 1, new EngineColor(0.3f + 0.7f * hue, 0.8f - 0.6f * hue, 0.5f, 1));
+    }
+
+    static double[] Engine(int frames, string? shot)
+    {
+        using var backend = new RaylibBackend(new WindowOptions { FixedStep = true, Uncapped = true });
+        backend.Open();
+        using var runtime = new Runtime(backend);
+        var cam = new GameObject("Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Duskwalk.Engine.Camera>();
+        cam.AddComponent<BoxBlurEffect>().BlurSize = 0.5f;
+        cam.Transform.Position = new Vector3(0, 2, -8);
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+        for (int i = 0; i < PrimitiveCount; i++)
+        {
+            var (position, sphere, color) = Layout(i);
+            Duskwalk.Engine.Primitives.Create(sphere ? PrimitiveType.Sphere : PrimitiveType.Cube, position, Vector3.One, color);
+        }
+        var ui = new GameObject("Interface");
+        ui.AddComponent<UIRoot>();
+        for (int i = 0; i < Widgets; i++)
+        {
+            var w = new GameObject($"Widget{i}");
+            w.Transform.SetParent(ui.Transform);
+            w.Transform.LocalPosition = new Vector3(-600 + (i % 10) * 130, 320 - (i / 10) * 40, 0);
+            if (i % 5 == 0)
+            {
+                Label label = w.AddComponent<Label>();
+                label.Text = "Language 语言";
+                label.FontSize = 24;
+            }
+            else
+            {
+                Sprite s = w.AddComponent<Sprite>();
+                s.Width = 110;
+                s.Height = 30;
+                s.Color = new EngineColor(0.1f, 0.1f, 0.2f, 0.8f);
+            }
+        }
+        runtime.RunFrames(Warmup);
+        var times = new double[frames];
+        var clock = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == frames - 1 && shot != null) backend.RequestScreenshot(shot);
+            clock.Restart();
+            runtime.Frame();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        Console.WriteLine($"engine drew {backend.MeshesDrawn} meshes and {backend.InterfaceItemsDrawn} interface items a frame");
+        return times;
+    }
+
+    static unsafe double[] Bare(int frames, string? shot)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, "Duskwalk");
+        Raylib.SetTargetFPS(0);
+        // The very same triangles the engine draws, uploaded once.
+        var cubeUpload = new GpuMesh();
+        var sphereUpload = new GpuMesh();
+        cubeUpload.Update(Duskwalk.Engine.Mesh.Primitive(PrimitiveType.Cube));
+        sphereUpload.Update(Duskwalk.Engine.Mesh.Primitive(PrimitiveType.Sphere));
+        Raylib_cs.Mesh cube = cubeUpload.Handle, sphere = sphereUpload.Handle;
+        Raylib_cs.Material material = Raylib.LoadMaterialDefault();
+        var items = Enumerable.Range(0, PrimitiveCount).Select(Layout).ToArray();
+        var blur = new EffectRenderer();
+        blur.Load();
+        blur.Prepare(1280, 720);
+        var effect = new BoxBlurEffect { BlurSize = 0.5f };
+        var camera = new Camera3D(new Vector3(0, 2, 8), new Vector3(0, 2, 7), Vector3.UnitY, 60, CameraProjection.Perspective);
+        var clock = new Stopwatch();
+        var times = new double[frames];
+        for (int f = -Warmup; f < frames; f++)
+        {
+            clock.Restart();
+            Raylib.BeginDrawing();
+            Raylib.BeginTextureMode(blur.Target);
+            Raylib.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
+            Raylib.BeginMode3D(camera);
+            foreach (var (position, isSphere, color) in items)
+            {
+                material.Maps[0].Color = new Raylib_cs.Color((byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)255);
+                Raylib.DrawMesh(isSphere ? sphere : cube, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(position.X, position.Y, -position.Z)));
+            }
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+            blur.Apply(new ImageEffect[] { effect });
+            blur.Present();
+            for (int i = 0; i < Widgets; i++)
+            {
+                if (i % 5 == 0) Raylib.DrawText("Language", 40 + (i % 10) * 130, 20 + (i / 10) * 40, 24, Raylib_cs.Color.White);
+                else Raylib.DrawRectangle(5 + (i % 10) * 130, 25 + (i / 10) * 40, 110, 30, new Raylib_cs.Color(25, 25, 50, 200));
+            }
+            if (f == frames - 1 && shot != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Image image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, shot);
+                Raylib.UnloadImage(image);
+            }
+            Raylib.EndDrawing();
+            if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
+        }
+        blur.Dispose();
+        cubeUpload.Dispose();
+        sphereUpload.Dispose();
+        Raylib.CloseWindow();
+        return times;
+    }
+}
