@@ -1,8 +1,10 @@
 #!/usr/bin/python3
 """Cuts the interface font down to the glyphs the game shows.
 
-Keeps printable ASCII, Latin-1 and every character of the interface texts of all languages
-(content/StreamingAssets/Localization/*/*.xml). Run it again whenever a text changes:
+Keeps printable ASCII, Latin-1, every character of the interface texts of all languages
+(content/StreamingAssets/Localization/*/*.xml) and the plain label texts of the templates and
+scenes (the "text" values under content/Resources, such as the language screen's own names of
+the languages). Run it again whenever a text changes:
 
     tools/subset-font.py [--source FONT] [--out content/Fonts/WenQuanYiMicroHei.ttf]
 
@@ -10,6 +12,7 @@ Needs Debian's python3-fonttools and fonts-wqy-microhei (or another source font 
 """
 import argparse
 import glob
+import json
 import os
 import sys
 import xml.etree.ElementTree as ET
@@ -21,6 +24,7 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 DEFAULT_SOURCE = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"
 DEFAULT_OUT = os.path.join(ROOT, "content", "Fonts", "WenQuanYiMicroHei.ttf")
 TEXTS = os.path.join(ROOT, "content", "StreamingAssets", "Localization")
+TEMPLATES = os.path.join(ROOT, "content", "Resources")
 
 # Used only while no interface texts exist yet: what the six languages need in general.
 FALLBACK_RANGES = [
@@ -51,6 +55,30 @@ def text_codepoints(folder):
     return points, files
 
 
+def label_codepoints(folder):
+    """Characters of every "text" string in the JSON templates and scenes (label texts)."""
+    points = set()
+
+    def walk(node):
+        if isinstance(node, dict):
+            for key, value in node.items():
+                if key == "text" and isinstance(value, str):
+                    points.update(ord(ch) for ch in value if ord(ch) >= 0x20)
+                else:
+                    walk(value)
+        elif isinstance(node, list):
+            for item in node:
+                walk(item)
+
+    for path in sorted(glob.glob(os.path.join(folder, "**", "*.json"), recursive=True)):
+        try:
+            with open(path, encoding="utf-8") as f:
+                walk(json.load(f))
+        except (OSError, ValueError) as e:
+            print(f"skipped {path}: {e}", file=sys.stderr)
+    return points
+
+
 def open_source(path):
     if path.lower().endswith((".ttc", ".otc")):
         return TTCollection(path).fonts[0]
@@ -65,6 +93,7 @@ def main():
 
     wanted = base_codepoints()
     texts, files = text_codepoints(TEXTS)
+    texts |= label_codepoints(TEMPLATES)
     if files:
         wanted |= texts
     else:

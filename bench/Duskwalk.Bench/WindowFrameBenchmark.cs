@@ -8,8 +8,9 @@ using EngineColor = Duskwalk.Engine.Color;
 namespace Duskwalk.Bench;
 
 /// <summary>
-/// Frame times in the real window at 1280 × 720: 300 primitives and 50 interface widgets drawn by
-/// the engine, against a bare loop of the drawing library drawing the same primitives and rectangles.
+/// Frame times in the real window at 1280 × 720: 300 primitives, 50 interface widgets and the box
+/// blur (three passes of radius 4) drawn by the engine, against a bare loop of the drawing library
+/// drawing the same primitives and rectangles through the same blur passes.
 /// Run as <c>Duskwalk.Bench window engine|bare [frames] [last-frame.png]</c> on a screen (a virtual one will do).
 /// </summary>
 public static class WindowFrameBenchmark
@@ -43,6 +44,7 @@ public static class WindowFrameBenchmark
         using var runtime = new Runtime(backend);
         var cam = new GameObject("Camera") { Tag = "MainCamera" };
         cam.AddComponent<Duskwalk.Engine.Camera>();
+        cam.AddComponent<BoxBlurEffect>().BlurSize = 0.5f;
         cam.Transform.Position = new Vector3(0, 2, -8);
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>();
@@ -101,6 +103,10 @@ public static class WindowFrameBenchmark
         Raylib_cs.Mesh cube = cubeUpload.Handle, sphere = sphereUpload.Handle;
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         var items = Enumerable.Range(0, PrimitiveCount).Select(Layout).ToArray();
+        var blur = new EffectRenderer();
+        blur.Load();
+        blur.Prepare(1280, 720);
+        var effect = new BoxBlurEffect { BlurSize = 0.5f };
         var camera = new Camera3D(new Vector3(0, 2, 8), new Vector3(0, 2, 7), Vector3.UnitY, 60, CameraProjection.Perspective);
         var clock = new Stopwatch();
         var times = new double[frames];
@@ -108,6 +114,7 @@ public static class WindowFrameBenchmark
         {
             clock.Restart();
             Raylib.BeginDrawing();
+            Raylib.BeginTextureMode(blur.Target);
             Raylib.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
             Raylib.BeginMode3D(camera);
             foreach (var (position, isSphere, color) in items)
@@ -116,6 +123,9 @@ public static class WindowFrameBenchmark
                 Raylib.DrawMesh(isSphere ? sphere : cube, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(position.X, position.Y, -position.Z)));
             }
             Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+            blur.Apply(new ImageEffect[] { effect });
+            blur.Present();
             for (int i = 0; i < Widgets; i++)
             {
                 if (i % 5 == 0) Raylib.DrawText("Language", 40 + (i % 10) * 130, 20 + (i / 10) * 40, 24, Raylib_cs.Color.White);
@@ -131,6 +141,7 @@ public static class WindowFrameBenchmark
             Raylib.EndDrawing();
             if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
         }
+        blur.Dispose();
         cubeUpload.Dispose();
         sphereUpload.Dispose();
         Raylib.CloseWindow();

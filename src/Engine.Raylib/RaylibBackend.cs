@@ -16,6 +16,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     readonly TextFont font = new();
     readonly SceneRenderer scene;
     readonly InterfaceRenderer ui;
+    readonly EffectRenderer effects = new();
     ITextMeasurer? measurerBefore;
     bool open;
     bool focused = true;
@@ -57,6 +58,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (options.Fullscreen) ToggleFullscreen();
         SystemInfo.GraphicsDeviceName = $"OpenGL {Rlgl.GetVersion()}";
         scene.Load();
+        effects.Load();
         font.Load(Path.Combine(Application.ContentRoot, options.FontFile));
         // Labels lay out with the metrics of the font that draws them.
         measurerBefore = TextMeasure.Current;
@@ -127,12 +129,36 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         resources.BeginFrame();
-        scene.Draw(runtime, width, height);
+        if (AnyEffect())
+        {
+            // The world goes through a render texture so the cameras' effects can work on it.
+            effects.Prepare(width, height);
+            Raylib.BeginTextureMode(effects.Target);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            scene.Draw(runtime, width, height, camera =>
+            {
+                IReadOnlyList<ImageEffect> list = camera.ImageEffects;
+                if (list.Count == 0) return;
+                Raylib.EndTextureMode();
+                effects.Apply(list);
+                Raylib.BeginTextureMode(effects.Target);
+            });
+            Raylib.EndTextureMode();
+            effects.Present();
+        }
+        else scene.Draw(runtime, width, height);
         ui.Draw(runtime);
         // What is still batched must reach the picture before it is read back.
         Rlgl.DrawRenderBatchActive();
         if (screenshotRequest != null) WriteScreenshot(screenshotRequest);
         Raylib.EndDrawing();
+    }
+
+    static bool AnyEffect()
+    {
+        foreach (Duskwalk.Engine.Camera camera in Duskwalk.Engine.Camera.AllCameras)
+            if (camera.IsActiveAndEnabled && camera.ImageEffects.Any(e => !e.IsIdentity)) return true;
+        return false;
     }
 
     void WriteScreenshot(string file)
@@ -163,6 +189,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (!open) return;
         if (measurerBefore != null && TextMeasure.Current == font) TextMeasure.Current = measurerBefore;
         scene.Dispose();
+        effects.Dispose();
         resources.Dispose();
         font.Dispose();
         Raylib.CloseWindow();

@@ -34,7 +34,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material material;
     int locLightDirection, locLightColor, locAmbient, locUnlit, locFogMode, locFogColor, locFogParams, locCameraPosition, locTexTransform;
 
-    public SceneRenderer(GpuResources resources) => this.resources = resources;
+    readonly BillboardRenderer billboards;
+
+    public SceneRenderer(GpuResources resources)
+    {
+        this.resources = resources;
+        billboards = new BillboardRenderer(resources);
+    }
 
     public int DrawnLastFrame { get; private set; }
 
@@ -55,15 +61,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws all cameras into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(Runtime runtime, int width, int height)
+    /// <remarks><paramref name="afterCamera"/> runs once each camera's picture is done (its image effects go there).</remarks>
+    public void Draw(Runtime runtime, int width, int height, Action<EngineCamera>? afterCamera = null)
     {
         DrawnLastFrame = 0;
         CollectRenderers(runtime);
+        billboards.Collect(runtime);
         SetSceneUniforms();
         foreach (EngineCamera camera in EngineCamera.AllCameras)
         {
             if (!camera.IsActiveAndEnabled) continue;
             DrawCamera(camera, width, height);
+            afterCamera?.Invoke(camera);
         }
     }
 
@@ -131,7 +140,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (Item item in transparent) DrawItem(item);
         Rlgl.DrawRenderBatchActive();
+        billboards.DrawSeeThrough(camera);
         Rlgl.EnableDepthMask();
+        BillboardRenderer.DrawLines(camera);
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();

@@ -66,4 +66,39 @@ internal static class Shaders
             finalColor = vec4(rgb, c.a);
         }
         """;
+
+    /// <summary>One box-blur pass along <c>step</c> (one texel across or down), <c>radius</c> texels each way; edges repeat.</summary>
+    public const string BoxBlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 step;
+        uniform int radius;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 sum = vec4(0.0);
+            for (int i = -radius; i <= radius; i++)
+                sum += texture(texture0, clamp(fragTexCoord + step * float(i), vec2(0.0), vec2(1.0)));
+            finalColor = sum / float(2 * radius + 1);
+        }
+        """;
+
+    /// <summary>Colour work on the whole picture: brighten by <c>brightness</c>, then blend towards the negative by <c>antiColor</c>.</summary>
+    public const string ColorFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float brightness;
+        uniform float antiColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            vec3 rgb = clamp(c.rgb * brightness, 0.0, 1.0);
+            finalColor = vec4(mix(rgb, vec3(1.0) - rgb, antiColor), 1.0);
+        }
+        """;
 }

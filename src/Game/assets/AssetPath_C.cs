@@ -15,6 +15,9 @@ public class AssetPath_C
     /// <summary>The launch option that names the remote asset server's host ("name" or "name:port").</summary>
     public const string RemoteHostOption = "asset-server";
 
+    /// <summary>The environment variable that names it when no launch option does.</summary>
+    public const string RemoteHostVariable = "DUSKWALK_ASSET_SERVER";
+
     const string PackageFolder = "/AssetBundles";
     const string PackageExtension = ".assetbundle";
     const string RemoteFolder = "/resdown/Assetbundles";
@@ -22,12 +25,15 @@ public class AssetPath_C
     static string? remoteHost;
 
     /// <summary>
-    /// The remote asset server's host. Empty unless set here or by the launch option; with no host
-    /// there is no remote root and remote loads fail at once.
+    /// The remote asset server's host. Empty unless set here, by the launch option or by the
+    /// environment variable; with no host there is no remote root and remote loads fail at once.
     /// </summary>
     public static string RemoteHost
     {
-        get => remoteHost ?? Application.GetLaunchOption(RemoteHostOption)?.Trim() ?? "";
+        get => remoteHost
+            ?? Application.GetLaunchOption(RemoteHostOption)?.Trim()
+            ?? Environment.GetEnvironmentVariable(RemoteHostVariable)?.Trim()
+            ?? "";
         set => remoteHost = value?.Trim();
     }
 

@@ -6,12 +6,11 @@ public class PlayerAssetManager : AssetPoolingBase<PlayerAssetManager>
 {
     public const string BaseNodeName = "BaseNode";
     public const int LocalPlayerLayer = 9;
-    const string AnimationControllerClass = "AnimationController";
 
     [NonSerialized] public GameObject? LocalPlayerObj;
 
     /// <summary>The player's behaviour, cached on first lookup.</summary>
-    [NonSerialized] Component? localPlayer;
+    [NonSerialized] UnitBehaviour? localPlayer;
 
     public override string AssetPath => AssetPath_C.PlayerPath;
 
@@ -22,7 +21,7 @@ public class PlayerAssetManager : AssetPoolingBase<PlayerAssetManager>
         GameObject? baseNode = loader?.LoadAsset<GameObject>(BaseNodeName, AssetPath_C.DefaultPath);
         if (loader == null || baseNode == null)
         {
-            Debug.LogError("Not Find Resource " + BaseNodeName);
+            Debug.LogWarning("Not Find Resource " + BaseNodeName);
             return null;
         }
         GameObject node = Instantiate(baseNode);
@@ -43,14 +42,12 @@ public class PlayerAssetManager : AssetPoolingBase<PlayerAssetManager>
         LocalPlayerObj = player;
         localPlayer = null;
         player.Transform.Position = Vector3.Zero;
-        Type? animation = TypeRegistry.FindComponent(AnimationControllerClass);
-        if (animation != null) player.AddComponent(animation);
-        else Debug.LogWarning("No component class " + AnimationControllerClass);
+        player.AddComponent<AnimationController>();
         foreach (Type append in appends) player.AddComponent(append);
         return player;
     }
 
-    public T? GetLocalPlayer<T>() where T : Component
+    public T? GetLocalPlayer<T>() where T : UnitBehaviour
     {
         if (LocalPlayerObj == null) return null;
         if (localPlayer == null) localPlayer = LocalPlayerObj.GetComponent<T>();

@@ -23,12 +23,54 @@ namespace kestrow.indiegame
         /// <summary>The parent of every screen.</summary>
         public GameObject? UIRoot;
 
+        /// <summary>The interface camera's post-process (its material's "_AntiColor" turns the picture negative).</summary>
+        public PostProcessEffect? PostProcess;
+
+        /// <summary>The interface camera's box blur.</summary>
+        public BoxBlurEffect? BlurBox;
+
         protected override void Awake()
         {
             base.Awake();
             if (Instance != this) return;
             if (UIRoot == null) UIRoot = GameObject.Find(UIRootName);
+            if (PostProcess == null) PostProcess = FindEffect<PostProcessEffect>();
+            if (BlurBox == null) BlurBox = FindEffect<BoxBlurEffect>();
             UI_Localization.Load();
+            UpdatePostProcess(0, 0);
+            EnablePostProcess(false);
+            UpdateBlurBox(0);
+            EnableBlurBox(false);
+        }
+
+        /// <summary>An effect on the root or above it, else on the interface camera below it.</summary>
+        T? FindEffect<T>() where T : ImageEffect
+        {
+            if (UIRoot == null) return null;
+            T? effect = UIRoot.GetComponentInParent<T>();
+            if (effect == null) effect = UIRoot.GetComponentInChildren<T>(true);
+            return effect;
+        }
+
+        /// <summary>Sets the post-process's "_AntiColor"; <paramref name="time"/> is not used.</summary>
+        public void UpdatePostProcess(float value, float time)
+        {
+            if (PostProcess != null) PostProcess.Material.SetFloat(PostProcessEffect.AntiColorProperty, value);
+        }
+
+        public void EnablePostProcess(bool value)
+        {
+            if (PostProcess != null) PostProcess.Enabled = value;
+        }
+
+        public void UpdateBlurBox(float value)
+        {
+            if (BlurBox != null) BlurBox.BlurSize = value;
+        }
+
+        public void EnableBlurBox(bool value)
+        {
+            if (BlurBox != null) BlurBox.Enabled = value;
         }
 
         public UIBase? ShowUI(string name, object? param = null)
@@ -138,7 +180,8 @@ namespace kestrow.indiegame
 
         public void RemoveUI(UIBase ui, bool destoryUI)
         {
-            if (ui is null) return;
+            // A screen already destroyed still names its registration.
+            if (ReferenceEquals(ui, null)) return;
             RemoveUI(ui.GetType().Name, destoryUI);
         }
 

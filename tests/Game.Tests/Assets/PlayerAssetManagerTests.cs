@@ -45,21 +45,21 @@ public sealed class PlayerAssetManagerTests : IDisposable
         Component[] parts = player.Components.Where(c => c is FirstPart or SecondPart).ToArray();
         Assert.IsType<FirstPart>(parts[0]);
         Assert.IsType<SecondPart>(parts[1]);
-        Assert.Same(player.GetComponent<SecondPart>(), PlayerAssetManager.Instance!.GetLocalPlayer<SecondPart>());
+        Assert.NotNull(player.GetComponent<AnimationController>());
     }
 
     [Fact]
-    public void The_cached_player_part_is_looked_up_again_once_its_object_is_gone()
+    public void The_cached_player_behaviour_is_looked_up_again_once_its_object_is_gone()
     {
         PlayerAssetManager players = PlayerAssetManager.Instance!;
-        Assert.Null(players.GetLocalPlayer<FirstPart>());
-        GameObject first = players.CreateLocalPlayer("Girl", typeof(FirstPart))!;
-        Assert.Same(first.GetComponent<FirstPart>(), players.GetLocalPlayer<FirstPart>());
+        Assert.Null(players.GetLocalPlayer<TestUnit>());
+        GameObject first = players.CreateLocalPlayer("Girl", typeof(TestUnit))!;
+        Assert.Same(first.GetComponent<TestUnit>(), players.GetLocalPlayer<TestUnit>());
 
         EngineObject.DestroyImmediate(first);
-        Assert.Null(players.GetLocalPlayer<FirstPart>());
-        GameObject second = players.CreateLocalPlayer("Girl", typeof(FirstPart))!;
-        Assert.Same(second.GetComponent<FirstPart>(), players.GetLocalPlayer<FirstPart>());
+        Assert.Null(players.GetLocalPlayer<TestUnit>());
+        GameObject second = players.CreateLocalPlayer("Girl", typeof(TestUnit))!;
+        Assert.Same(second.GetComponent<TestUnit>(), players.GetLocalPlayer<TestUnit>());
     }
 
     [Fact]
@@ -68,9 +68,10 @@ public sealed class PlayerAssetManagerTests : IDisposable
         File.Delete(Path.Combine(content.Content, "Resources", "BaseNode.json"));
         Resources.ClearCache();
         Assert.Null(PlayerAssetManager.Instance!.CreateLocalPlayer("Girl"));
-        Assert.Contains("Not Find Resource BaseNode", log.Errors);
+        Assert.Contains("Not Find Resource BaseNode", log.Warnings);
     }
 }
 
 public sealed class FirstPart : Behaviour;
 public sealed class SecondPart : Behaviour;
+public sealed class TestUnit : UnitBehaviour;

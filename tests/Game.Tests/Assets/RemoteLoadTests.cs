@@ -57,6 +57,25 @@ public sealed class RemoteLoadTests : IDisposable
             AssetPath_C.GetWWWAssetPath("/Scene/A", "assetbundle"));
     }
 
+    [Fact]
+    public void The_host_comes_from_the_launch_option_then_the_environment()
+    {
+        AssetPath_C.RemoteHost = null!;
+        try
+        {
+            Environment.SetEnvironmentVariable(AssetPath_C.RemoteHostVariable, "from-env.test");
+            Assert.Equal("http://from-env.test/resdown/Assetbundles", AssetPath_C.urlRoot);
+            Application.SetLaunchOptions(new Dictionary<string, string> { [AssetPath_C.RemoteHostOption] = "from-option.test:81" });
+            Assert.Equal("http://from-option.test:81/resdown/Assetbundles", AssetPath_C.urlRoot);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(AssetPath_C.RemoteHostVariable, null);
+            Application.SetLaunchOptions(new Dictionary<string, string>());
+        }
+        Assert.Equal("", AssetPath_C.urlRoot);
+    }
+
     [Theory]
     [InlineData("evil.test/other?x=")]
     [InlineData("user@evil.test")]
@@ -136,6 +155,7 @@ public sealed class RemoteLoadTests : IDisposable
         string? text = null;
         host.StartCoroutine(AssetLoader.Instance!.LoadWWWText("/notes", t => text = t));
         Assert.True(server.FirstPartSent.Wait(TimeSpan.FromSeconds(10)));
+        Thread.Sleep(250); // real time for the first bytes to reach the request
 
         RunGameSeconds(6);
         Assert.Null(text);

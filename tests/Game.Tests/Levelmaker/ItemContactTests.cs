@@ -38,6 +38,17 @@ public sealed class ItemContactTests : IDisposable
     }
 
     [Fact]
+    public void TheBehaviourIsToldWhichUnitCameClose()
+    {
+        var (item, control) = Item(InteractItem.InteractModel.Touch);
+        var (girl, receiver) = Girl();
+        UnitBehaviour unit = girl.AddComponent<UnitBehaviour>();
+        item.ReportContact(girl, true);
+        Assert.Same(unit, control.contacts.Single().Unit);
+        Assert.Same(unit, receiver.ub);
+    }
+
+    [Fact]
     public void AnItemInTapModeReportsNoContacts()
     {
         var (item, control) = Item(InteractItem.InteractModel.Tap);

@@ -105,3 +105,59 @@ public sealed class ItemModelTests : IDisposable
         Assert.False(model.Transform.FindDeep("GX01_FileOne")!.GameObject.ActiveSelf);
     }
 }
+
+/// <summary>The clips and animator states the item behaviours play by name.</summary>
+public sealed class ItemModelClipTests : IDisposable
+{
+    readonly Runtime runtime = new(new HeadlessBackend());
+
+    public void Dispose() => runtime.Dispose();
+
+    [Theory]
+    [InlineData("DarkNucleus_Black", "GX01_He_Hei_Idle", "GX01_He_Hei_Disappear", "GX01_He_Hei_half_Idle", "GX01_He_Hei_half_Disappear")]
+    [InlineData("DarkNucleus_White", "GX01_He_Bai_Idle", "GX01_He_Bai_Disappear", "GX01_He_Bai_half_Idle", "GX01_He_Bai_half_Disappear")]
+    [InlineData("MusicBody_Gu", "Take 001")]
+    [InlineData("MusicBody_SanJiaoTie", "Take 001")]
+    [InlineData("MusicBody_ShuiQin", "Take 001")]
+    [InlineData("MusicBody_YuanHao", "Take 001")]
+    [InlineData("Enemy", "Standby", "Go", "Run", "Attack01", "Attack03", "Attack02")]
+    [InlineData("Enemy_Invisible", "Standby", "Go", "Run", "Attack01", "Attack03", "Attack02")]
+    [InlineData("Enemy_RayLine", "Standby", "Go", "Run", "Attack01", "Attack03", "Attack02")]
+    [InlineData("Enemy_Liquid", "Standby", "Go", "Run", "Attack01", "Attack03", "Attack02", "YeTiGuai_Die")]
+    [InlineData("Enemy_Aoe", "Standby", "Go", "Run", "FW_Action01", "FW_Action02", "FW_Action03", "FW_Action04", "FW_ActionEase")]
+    public void ModelsCarryTheClipsTheirBehavioursPlay(string type, params string[] clips)
+    {
+        GameObject model = Resources.Load<GameObject>("Interact/" + type)!;
+        ClipAnimation animation = model.GetComponentInChildren<ClipAnimation>(true)!;
+        Assert.NotNull(animation);
+        foreach (string clip in clips) Assert.True(animation.GetClip(clip) != null, $"{type} lacks clip {clip}");
+    }
+
+    [Theory]
+    [InlineData("DarkNucleus_Black", 2f)]
+    [InlineData("DarkNucleus_White", 2f)]
+    public void ANucleusVanishesWithinTheTwoSecondsBeforeItIsHidden(string type, float limit)
+    {
+        ClipAnimation animation = Resources.Load<GameObject>("Interact/" + type)!.GetComponent<ClipAnimation>()!;
+        string prefix = type.EndsWith("Black") ? "GX01_He_Hei_" : "GX01_He_Bai_";
+        Assert.True(animation.GetClip(prefix + "Disappear")!.Length <= limit);
+        Assert.True(animation.GetClip(prefix + "half_Disappear")!.Length <= limit);
+    }
+
+    [Theory]
+    [InlineData("WallSwitch")]
+    [InlineData("ColorBoxSwitch")]
+    [InlineData("SlatesSwitch")]
+    public void SwitchLeversHaveTheOpenState(string type)
+    {
+        Animator animator = Resources.Load<GameObject>("Interact/" + type)!.GetComponentInChildren<Animator>(true)!;
+        Assert.True(animator.HasState("S02_Box01_Switch_AniOpen"));
+    }
+
+    [Fact]
+    public void TheAreaEnemysCrouchLastsItsFullTime()
+    {
+        ClipAnimation animation = Resources.Load<GameObject>("Interact/Enemy_Aoe")!.GetComponent<ClipAnimation>()!;
+        Assert.Equal(0.9f, animation.GetClip("FW_Action01")!.Length, 3);
+    }
+}

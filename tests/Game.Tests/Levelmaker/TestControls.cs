@@ -8,7 +8,7 @@ public class RecordingControl : SIIControlBase
 {
     public int begins;
     public int ends;
-    public readonly List<(bool In, Behaviour? Unit)> contacts = new();
+    public readonly List<(bool In, UnitBehaviour? Unit)> contacts = new();
     public string lastSimpleData = "";
 
     public override void Begin(ScenceInteractItem item)
@@ -19,6 +19,6 @@ public class RecordingControl : SIIControlBase
     }
 
     public override void End() => ends++;
-    public override void TriggerIn(Behaviour? ub) => contacts.Add((true, ub));
-    public override void TriggerOut(Behaviour? ub) => contacts.Add((false, ub));
+    public override void TriggerIn(UnitBehaviour? ub) => contacts.Add((true, ub));
+    public override void TriggerOut(UnitBehaviour? ub) => contacts.Add((false, ub));
 }

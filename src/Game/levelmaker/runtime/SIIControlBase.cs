@@ -19,8 +19,8 @@ public abstract class SIIControlBase : Behaviour
     public virtual void End() { }
 
     /// <summary>A unit (the girl) came into contact with the item; <paramref name="ub"/> is her unit behaviour.</summary>
-    public virtual void TriggerIn(Behaviour? ub) { }
+    public virtual void TriggerIn(UnitBehaviour? ub) { }
 
     /// <summary>That contact ended.</summary>
-    public virtual void TriggerOut(Behaviour? ub) { }
+    public virtual void TriggerOut(UnitBehaviour? ub) { }
 }

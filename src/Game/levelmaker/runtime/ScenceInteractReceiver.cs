@@ -9,7 +9,7 @@ namespace palumet.levelmaker;
 public class ScenceInteractReceiver : Behaviour
 {
     /// <summary>The unit's behaviour on this object, looked up on first use.</summary>
-    [NonSerialized] public Behaviour? ub;
+    [NonSerialized] public UnitBehaviour? ub;
 
     public void OnCloseToScenceInteractItem(ScenceInteractItem item) => OnTriggerItem(item, true);
 
@@ -24,7 +24,7 @@ public class ScenceInteractReceiver : Behaviour
             Debug.LogError("Not Find SIIControlBase:" + item.GameObject.Name);
             return;
         }
-        if (ub == null) ub = UnitLookup.Find(GameObject);
+        if (ub == null) ub = GetComponent<UnitBehaviour>();
         if (isIn) control.TriggerIn(ub);
         else control.TriggerOut(ub);
     }

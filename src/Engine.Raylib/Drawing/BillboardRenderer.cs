@@ -1,0 +1,142 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineCamera = Duskwalk.Engine.Camera;
+using EngineColor = Duskwalk.Engine.Color;
+
+namespace Duskwalk.Engine.RaylibBackend;
+
+/// <summary>
+/// What is drawn camera-facing or as plain strokes inside a camera's view: particles as squares
+/// turned to the camera, trails as ribbons, and the frame's lines after everything else.
+/// </summary>
+internal sealed class BillboardRenderer
+{
+    readonly GpuResources resources;
+    readonly List<ParticleSystem> systems = new();
+    readonly List<TrailRenderer> trails = new();
+
+    public BillboardRenderer(GpuResources resources) => this.resources = resources;
+
+    public void Collect(Runtime runtime)
+    {
+        systems.Clear();
+        trails.Clear();
+        foreach (GameObject root in runtime.Scenes.AllRootObjects())
+        {
+            if (!root.ActiveSelf) continue;
+            systems.AddRange(root.GetComponentsInChildren<ParticleSystem>());
+            trails.AddRange(root.GetComponentsInChildren<TrailRenderer>());
+        }
+    }
+
+    /// <summary>Particles and trails, see-through and without writing depth, after the transparent meshes.</summary>
+    public void DrawSeeThrough(EngineCamera camera)
+    {
+        Vector3 right = Handedness.Point(camera.Transform.Right), up = Handedness.Point(camera.Transform.Up);
+        Vector3 eye = Handedness.Point(camera.Transform.Position);
+        Rlgl.DisableBackfaceCulling();
+        foreach (ParticleSystem ps in systems)
+        {
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || !Sees(camera, ps.GameObject)) continue;
+            DrawParticles(ps, right, up);
+        }
+        foreach (TrailRenderer trail in trails)
+        {
+            if (!trail.IsActiveAndEnabled || !trail.Visible || trail.PositionCount < 2 || !Sees(camera, trail.GameObject)) continue;
+            DrawTrail(trail, eye);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static bool Sees(EngineCamera camera, GameObject go) => (camera.CullingMask & (1 << go.Layer)) != 0;
+
+    void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up)
+    {
+        Material? material = ps.Material;
+        Begin(material);
+        EngineColor tint = material?.Color ?? EngineColor.White;
+        foreach (ref readonly Particle p in ps.Particles)
+        {
+            Vector3 c = Handedness.Point(ps.WorldPosition(p));
+            float half = p.Size * 0.5f;
+            Vector3 r = right * half, u = up * half;
+            if (p.Rotation != 0f)
+            {
+                // The square turns about the line of sight.
+                float cos = MathF.Cos(p.Rotation * Mathf.Deg2Rad), sin = MathF.Sin(p.Rotation * Mathf.Deg2Rad);
+                (r, u) = (r * cos + u * sin, u * cos - r * sin);
+            }
+            Corner(c - r - u, 0, 1, p.Color * tint);
+            Corner(c + r - u, 1, 1, p.Color * tint);
+            Corner(c + r + u, 1, 0, p.Color * tint);
+            Corner(c - r + u, 0, 0, p.Color * tint);
+        }
+        End();
+    }
+
+    void DrawTrail(TrailRenderer trail, Vector3 eye)
+    {
+        var points = trail.Points;
+        Material material = trail.SharedMaterial;
+        Begin(material);
+        float now = Time.GameTime, life = Math.Max(trail.Time, 1e-4f);
+        EngineColor tint = material.Color;
+        for (int i = 0; i + 1 < points.Count; i++)
+        {
+            (Vector3 a, float bornA) = points[i];
+            (Vector3 b, float bornB) = points[i + 1];
+            Vector3 pa = Handedness.Point(a), pb = Handedness.Point(b);
+            Vector3 along = pb - pa;
+            Vector3 side = VectorMath.SafeNormalize(Vector3.Cross(along, eye - pa));
+            // 0 at the object, 1 at the oldest end: width and colour run along it.
+            float ta = Math.Clamp((now - bornA) / life, 0, 1), tb = Math.Clamp((now - bornB) / life, 0, 1);
+            Vector3 sa = side * trail.WidthAt(ta) * 0.5f, sb = side * trail.WidthAt(tb) * 0.5f;
+            EngineColor ca = EngineColor.Lerp(trail.StartColor, trail.EndColor, ta) * tint, cb = EngineColor.Lerp(trail.StartColor, trail.EndColor, tb) * tint;
+            Corner(pa - sa, 0, 0, ca);
+            Corner(pb - sb, 1, 0, cb);
+            Corner(pb + sb, 1, 1, cb);
+            Corner(pa + sa, 0, 1, ca);
+        }
+        End();
+    }
+
+    void Begin(Material? material)
+    {
+        Rlgl.DrawRenderBatchActive();
+        bool additive = material != null && material.ShaderName.Contains("Additive", StringComparison.OrdinalIgnoreCase);
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Engine.Texture2D? texture = material?.MainTexture;
+        Rlgl.SetTexture(texture != null ? resources.Texture(texture).Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Corner(Vector3 p, float u, float v, EngineColor c)
+    {
+        Rlgl.Color4ub(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>The frame's lines for this camera (or for every camera), over what it drew.</summary>
+    public static void DrawLines(EngineCamera camera)
+    {
+        IReadOnlyList<Line> lines = LineDrawing.Ready;
+        if (lines.Count == 0) return;
+        foreach (Line line in lines)
+        {
+            if (line.Camera is { } only && only != camera) continue;
+            EngineColor c = line.Color;
+            Raylib.DrawLine3D(Handedness.Point(line.From), Handedness.Point(line.To),
+                new Raylib_cs.Color(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A)));
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+}
