@@ -5,7 +5,8 @@ internal static class TestScenes
 {
     /// <summary>
     /// A camera looking along +Z with a red cube to its left (−X) and a blue sphere to its right
-    /// (+X), on a grey floor, lit by the sun; a see-through green block, an unlit yellow bar above, a magenta
+    /// (+X), on a grey floor (an orange marker on layer 8 shows only in a second camera's inset at the
+    /// bottom right), lit by the sun; a see-through green block, an unlit yellow bar above, a magenta
     /// badge in the bottom-left corner of the interface and a caption in several scripts at the top.
     /// </summary>
     public const string LeftRight = """
@@ -14,7 +15,11 @@ internal static class TestScenes
           "render": { "ambient": [0.35, 0.35, 0.4, 1], "fog": true, "fogMode": "Linear", "fogStart": 30, "fogEnd": 80, "fogColor": [0.2, 0.2, 0.25, 1] },
           "objects": [
             { "name": "Main Camera", "tag": "MainCamera", "position": [0, 2, -9], "euler": [10, 0, 0],
-              "components": [ { "type": "Camera", "fieldOfView": 60, "backgroundColor": [0.1, 0.1, 0.12, 1] } ] },
+              "components": [ { "type": "Camera", "fieldOfView": 60, "backgroundColor": [0.1, 0.1, 0.12, 1], "cullingMask": -257 } ] },
+            { "name": "Inset Camera", "position": [100, 0, -4],
+              "components": [ { "type": "Camera", "depth": 1, "clearFlags": "Depth", "viewport": { "x": 0.75, "y": 0, "width": 0.25, "height": 0.25 }, "cullingMask": 256 } ] },
+            { "name": "Inset Marker", "layer": 8, "position": [100, 0, 0],
+              "components": [ { "type": "MeshFilter", "primitive": "Sphere" }, { "type": "MeshRenderer", "sharedMaterial": { "shader": "Unlit/Color", "color": [1, 0.5, 0, 1] } } ] },
             { "name": "Sun", "euler": [50, 30, 0], "components": [ { "type": "Light", "intensity": 1 } ] },
             { "name": "Floor", "position": [0, -1, 0],
               "components": [ { "type": "MeshFilter", "primitive": "Plane" }, { "type": "MeshRenderer", "color": [0.5, 0.5, 0.5, 1] } ] },
