@@ -14,14 +14,14 @@ public sealed class StartTests : IDisposable
 
     public StartTests()
     {
-        ProgressSeam.UseCheckPoint = false;
+        LevelManager.useCheckPoint = false;
         InteractAssetManager.Instance!.InitPool(1);
         runtime.RunFrames(2);
     }
 
     public void Dispose()
     {
-        ProgressSeam.UseCheckPoint = false;
+        LevelManager.useCheckPoint = false;
         GameSetting.Instance.enemyEarRange = earWas;
         log.Dispose();
         runtime.Dispose();
@@ -57,7 +57,7 @@ public sealed class StartTests : IDisposable
 
         EngineObject.Destroy(girl.GameObject);
         runtime.RunFrames(1);
-        ProgressSeam.UseCheckPoint = true;
+        LevelManager.useCheckPoint = true;
         girl = MakeGirl();
         runtime.RunFrames(3);
         Assert.Equal(8f, girl.Transform.Position.X, 2);
