@@ -27,7 +27,7 @@ namespace palumet.levelmaker
             hideTimer = null;
         }
 
-        public override void TriggerIn(Behaviour? ub)
+        public override void TriggerIn(UnitBehaviour? ub)
         {
             if (isChecked) return;
             isChecked = true;

@@ -62,7 +62,7 @@ namespace palumet.levelmaker
             coroutine_effect = null;
         }
 
-        public override void TriggerIn(Behaviour? ub)
+        public override void TriggerIn(UnitBehaviour? ub)
         {
             if (isEffectPlaying) return;
             isEffectPlaying = true;

@@ -40,7 +40,7 @@ namespace palumet.levelmaker
             endTimer = null;
         }
 
-        public override void TriggerIn(Behaviour? ub)
+        public override void TriggerIn(UnitBehaviour? ub)
         {
             if (ub is not PlayerBehaviour girl || girl == null) return;
             IsClear = true;

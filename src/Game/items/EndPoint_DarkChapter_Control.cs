@@ -8,7 +8,7 @@ namespace palumet.levelmaker
     {
         public const string ThanksScreen = "UI_Thanks";
 
-        public override void TriggerIn(Behaviour? ub)
+        public override void TriggerIn(UnitBehaviour? ub)
         {
             GoalStop.Halt(ub);
             ScreenSeam.Show(ThanksScreen);

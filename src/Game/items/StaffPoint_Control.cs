@@ -8,7 +8,7 @@ namespace palumet.levelmaker
     {
         public const string CreditsScreen = "UI_About_End";
 
-        public override void TriggerIn(Behaviour? ub)
+        public override void TriggerIn(UnitBehaviour? ub)
         {
             base.TriggerIn(ub);
             GoalStop.Halt(ub);
