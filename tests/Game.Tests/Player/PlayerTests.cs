@@ -290,4 +290,23 @@ public sealed class PlayerTests : IDisposable
         run.Runtime.RunFrames(1);
         Assert.Equal(45f, feet.shadowGround.Transform.EulerAngles.Y, 1);
     }
+
+    [Fact]
+    public void Running_leaves_fog_prints_on_the_ground_at_her_toes()
+    {
+        var prints = new List<GameObject>();
+        run.Backend.Press(KeyCode.UpArrow);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            run.Runtime.RunFrames(1);
+            foreach (FootEffect print in EngineObject.FindObjectsOfType<FootEffect>())
+                if (!prints.Contains(print.GameObject)) prints.Add(print.GameObject);
+        }
+        // About 2.4 steps a second while running; each print lives half a second.
+        Assert.InRange(prints.Count, 2, 4);
+        Assert.All(prints, p => Assert.Equal("S01_FogSpread_R1.5", p.Name));
+        Assert.All(prints, p => Assert.Equal(0f, p.Transform.Position.Y));
+        GameObject last = prints[^1];
+        Assert.True(Vector3.Distance(Flat(last.Transform.Position), Flat(Girl.Transform.Position)) < 1.5f);
+    }
 }
