@@ -25,6 +25,11 @@ namespace kestrow.indiegame
         public Label? title;
         public Sprite? chapterSprite;
         public GameObject? chapterSpriteLock;
+        /// <summary>Lays the level buttons out again when a chapter has fewer levels.</summary>
+        public Grid? levelGrid;
+        /// <summary>The backdrops of the two chapter sets: paper for the White chapters, night for the Dark.</summary>
+        public GameObject? whiteBackground;
+        public GameObject? darkBackground;
 
         [NonSerialized] public bool isDarkChapterOpen;
         [NonSerialized] public int chapterIdSaved = 1;
@@ -87,6 +92,8 @@ namespace kestrow.indiegame
             foreach (UI_LevelMap_Chapter c in chapterList_Normal) SetActive(c, chapterMode == ChapterType.White);
             foreach (UI_LevelMap_Chapter c in chapterList_Dark) SetActive(c, chapterMode == ChapterType.Dark);
             if (chapterGrid != null) chapterGrid.Reposition();
+            if (whiteBackground != null) whiteBackground.SetActive(chapterMode == ChapterType.White);
+            if (darkBackground != null) darkBackground.SetActive(chapterMode == ChapterType.Dark);
             if (manager != null)
             {
                 manager.EnablePostProcess(true);
@@ -120,6 +127,7 @@ namespace kestrow.indiegame
                 button.SetActive(count >= i + 1);
                 SetLevelDarkNucleus(button, selectChapter, i + 1);
             }
+            if (levelGrid != null) levelGrid.Reposition();
 
             if (useBlurbox && manager != null)
             {
@@ -156,6 +164,7 @@ namespace kestrow.indiegame
                 button.SetActive(count >= i + 1);
                 SetLevelDarkNucleus(button, selectChapter, i + 1);
             }
+            if (levelGrid != null) levelGrid.Reposition();
         }
 
         public void SetLevelDarkNucleus(GameObject button, int chapter, int level)

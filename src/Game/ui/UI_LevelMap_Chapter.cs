@@ -9,7 +9,7 @@ namespace kestrow.indiegame
     /// </summary>
     public class UI_LevelMap_Chapter : Behaviour
     {
-        public static readonly Color LockedTint = new(0.5f, 0.5f, 0.5f, 1f);
+        public static readonly Color LockedTint = new(0.62f, 0.62f, 0.62f, 1f);
 
         [NonSerialized] public Toggle? toggle;
         [NonSerialized] public Button? button;
