@@ -28,7 +28,10 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
     /// <summary>Opens the sound device, or gives null (with one line in the log) when there is none.</summary>
     public static RaylibSoundDevice? Open()
     {
+        // The library's own warning would only repeat the line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibSoundDevice();
         Debug.Log("No sound device could be opened; the game plays silently");
         return null;

@@ -3,19 +3,25 @@ using Duskwalk.Engine;
 
 namespace kestrow.indiegame
 {
-    /// <summary>Keeps the menu girl beside the menu: on very wide screens she moves with the widened frame.</summary>
+    /// <summary>Keeps the menu girl beside the menu on very wide screens (twice as wide as high or more).</summary>
     public class GirlUIPosUpdate : Behaviour
     {
+        public const float Scale = 465f;
+        public const float BaseX = 277.5f;
+
         protected override void Update()
         {
-            Transform.LocalPosition = new Vector3(LocalX(Screen.Width, Screen.Height), Transform.LocalPosition.Y, Transform.LocalPosition.Z);
+            Vector3 p = Transform.LocalPosition;
+            p.X = LocalX(Screen.Width, Screen.Height);
+            Transform.LocalPosition = p;
         }
 
-        public static float LocalX(int width, int height)
+        /// <summary>The girl's local x for a screen of w × h pixels.</summary>
+        public static float LocalX(int w, int h)
         {
-            float x = 0;
-            if (height > 0 && width / height >= 2) x = (16 * height / 9 - width) * 61f;
-            return x / 465f - 277.5f;
+            float x = 0f;
+            if (h > 0 && w / h >= 2) x = (16 * h / 9 - w) * 61;
+            return x / Scale - BaseX;
         }
     }
 }

@@ -21,6 +21,7 @@ namespace kestrow.indiegame
 
         [NonSerialized] protected object? _parameterExtend;
         [NonSerialized] string? registeredName;
+        [NonSerialized] bool initialised;
 
         /// <summary>The parameter of the last <see cref="Show"/>.</summary>
         public object? Parameter => _parameterExtend;
@@ -31,15 +32,17 @@ namespace kestrow.indiegame
             if (manager == null) return;
             string name = GetType().Name;
             if (manager.AddUI(name, this)) registeredName = name;
+            initialised = true;
             Init();
         }
 
         protected override void OnDestroy()
         {
+            // The screen bus outlives the manager (it is static): a screen that subscribed in Init
+            // unsubscribes even when the manager has already gone, as it does when the game quits.
+            if (initialised) Dispose();
             UIManager? manager = ExistingManager;
-            if (manager == null) return;
-            Dispose();
-            if (registeredName != null) manager.Unregister(registeredName, this);
+            if (manager != null && registeredName != null) manager.Unregister(registeredName, this);
         }
 
         static UIManager? ExistingManager => UIManager.HasInstance ? UIManager.Instance : null;

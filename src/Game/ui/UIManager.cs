@@ -180,7 +180,8 @@ namespace kestrow.indiegame
 
         public void RemoveUI(UIBase ui, bool destoryUI)
         {
-            if (ui is null) return;
+            // A screen already destroyed still names its registration.
+            if (ReferenceEquals(ui, null)) return;
             RemoveUI(ui.GetType().Name, destoryUI);
         }
 

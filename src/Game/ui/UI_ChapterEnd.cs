@@ -20,7 +20,7 @@ namespace kestrow.indiegame
         public GameObject? lockRoot;
         public GameObject? unlockRoot;
         public List<Sprite> chapterList = new();
-        [NonSerialized] public ChapterEndParam? paramInfo;
+        [NonSerialized] public ChapterEndInfo? paramInfo;
         [NonSerialized] Routine? lockTimer;
         [NonSerialized] bool darkChapter;
 
@@ -52,7 +52,7 @@ namespace kestrow.indiegame
 
             SetActive(lockRoot, false);
             SetActive(unlockRoot, false);
-            paramInfo = ChapterEndParam.From(_parameterExtend);
+            paramInfo = _parameterExtend as ChapterEndInfo;
             if (paramInfo == null)
             {
                 Debug.LogError("UI_ChapterEnd: shown without a chapter-end record");
@@ -118,7 +118,7 @@ namespace kestrow.indiegame
                 }
                 if (RuntimeGlobalValue_C.PostProcess != null) RuntimeGlobalValue_C.PostProcess.Enabled = true;
             }
-            ChapterEndParam? info = paramInfo;
+            ChapterEndInfo? info = paramInfo;
             paramInfo = null;
             info?.callBack?.Invoke();
         }

@@ -117,8 +117,8 @@ namespace kestrow.indiegame
             }
 
             int currentLevel = SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1);
-            int count = ProgressionSeam.LevelCount(selectChapter);
-            bool enoughNuclei = ProgressionSeam.GetObtainLevelDarkNucleus() >= ProgressionSeam.ChapterDarkNucleus(index + 1);
+            int count = LevelSetting.Instance.LevelCount(selectChapter);
+            bool enoughNuclei = LevelManager.GetObtainLevelDarkNucleus() >= LevelManager.ChapterDarkNucleus(index + 1);
             for (int i = 0; i < levelList.Count; i++)
             {
                 GameObject button = levelList[i];
@@ -154,7 +154,7 @@ namespace kestrow.indiegame
             if (index < 0 || index >= chapterList.Count || chapterList[index] == null || chapterList[index].isLock) return;
             SetTitle();
             int currentLevel = SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1);
-            int count = ProgressionSeam.LevelCount(selectChapter);
+            int count = LevelSetting.Instance.LevelCount(selectChapter);
             for (int i = 0; i < levelList.Count; i++)
             {
                 GameObject button = levelList[i];
@@ -174,7 +174,7 @@ namespace kestrow.indiegame
             if (label == null) return;
             string name = string.Format(CultureInfo.InvariantCulture, "level-{0}-{1}", chapter, level);
             label.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}",
-                ProgressionSeam.GetObtainLevelDarkNucleus(name), ProgressionSeam.GetLevelDarkNucleus(name));
+                LevelManager.GetObtainLevelDarkNucleus(name), LevelManager.GetLevelDarkNucleus(name));
         }
 
         /// <summary>The selected look replaces the normal one while a chapter's toggle is on.</summary>
@@ -218,7 +218,7 @@ namespace kestrow.indiegame
             if (name.StartsWith("Level-", StringComparison.Ordinal))
             {
                 if (int.TryParse(name.AsSpan("Level-".Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level))
-                    ProgressionSeam.GotoNextLevel(ProgressionSeam.GetSelectLevel(selectChapter, level));
+                    LevelManager.GotoNextLevel(LevelManager.GetSelectLevel(selectChapter, level));
                 return;
             }
             switch (name)

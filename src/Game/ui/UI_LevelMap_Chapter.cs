@@ -63,8 +63,8 @@ namespace kestrow.indiegame
 
         public void SetLock(int chapterId)
         {
-            int a = ProgressionSeam.GetObtainLevelDarkNucleus();
-            int b = ProgressionSeam.ChapterDarkNucleus(chapterId);
+            int a = LevelManager.GetObtainLevelDarkNucleus();
+            int b = LevelManager.ChapterDarkNucleus(chapterId);
             isLock = a < b || SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1) < chapterId;
             SetActive(normalLock, isLock);
             SetActive(selectLock, isLock);

@@ -195,7 +195,7 @@ namespace kestrow.indiegame
             SaveDataHelper.SetBool(SaveDataKeys.IsContinueGame, true);
             SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 1);
             SaveDataHelper.SetInt(SaveDataKeys.CurrentLevel, 1);
-            ProgressionSeam.GotoNextLevel(ProgressionSeam.GetSelectLevel(1, 1));
+            LevelManager.GotoNextLevel(LevelManager.GetSelectLevel(1, 1));
         }
 
         /// <summary>The options a player set (language, music, sound, quality) outlive a new game.</summary>

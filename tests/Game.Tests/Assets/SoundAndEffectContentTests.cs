@@ -167,31 +167,63 @@ public sealed class SoundAndEffectContentTests : IDisposable
         Assert.Empty(log.Entries);
     }
 
-    /// <summary>Names written into the game's code as literals: each must be a resource.</summary>
+    /// <summary>
+    /// Names the game's code plays or spawns, written in the call or held by a named string the
+    /// call passes (a constant or a field given its value in the code): each must be a resource.
+    /// </summary>
     [Fact]
     public void Every_sound_and_effect_named_in_the_code_exists()
     {
-        string game = Path.Combine(RepoRoot(), "src", "Game");
-        var calls = new Regex(@"\b(?<call>GetEffect|GetMusic|CreateEffectBase|CreateEffect|Play|CheckPlay)\(\s*""(?<name>[^""]+)""");
-        var missing = new List<string>();
-        foreach (string file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
-        {
-            foreach (Match m in calls.Matches(File.ReadAllText(file)))
+        string[] sources = Directory.EnumerateFiles(Path.Combine(RepoRoot(), "src", "Game"), "*.cs", SearchOption.AllDirectories)
+            .Select(f => Regex.Replace(File.ReadAllText(f), @"//.*$", "", RegexOptions.Multiline)).ToArray();
+        // names declared as constants or fields of a class, and every text the code gives them
+        var member = new Regex(@"\b(?:public|private|protected|internal|const|static|readonly)\s+(?:[\w\s]*\s)?string\??\s+(?<id>\w+)\s*=");
+        var assigned = new Regex(@"\b(?<id>\w+)\s*=\s*""(?<v>[^""]*)""");
+        var members = sources.SelectMany(t => member.Matches(t)).Select(m => m.Groups["id"].Value).ToHashSet();
+        var values = new Dictionary<string, HashSet<string>>();
+        foreach (string text in sources)
+            foreach (Match m in assigned.Matches(text))
             {
-                string call = m.Groups["call"].Value, name = m.Groups["name"].Value;
-                string? resource = call switch
-                {
-                    "GetEffect" => "Audio/" + SoundType.GetEffect(name),
-                    "GetMusic" => "Audio/" + SoundType.GetMusic(name),
-                    "CreateEffect" or "CreateEffectBase" => "Effect/" + name,
-                    _ when name.StartsWith("effect/", StringComparison.Ordinal) || name.StartsWith("music/", StringComparison.Ordinal) => "Audio/" + name,
-                    _ => null,
-                };
-                if (resource == null) continue;
-                if (!Resources.Exists(resource)) missing.Add($"{Path.GetFileName(file)}: {resource}");
+                string id = m.Groups["id"].Value;
+                if (!members.Contains(id) || m.Groups["v"].Value.Length == 0) continue;
+                if (!values.TryGetValue(id, out var set)) values[id] = set = new HashSet<string>();
+                set.Add(m.Groups["v"].Value);
             }
-        }
+
+        var calls = new Regex(@"\b(?<call>GetEffect|GetMusic|CreateEffectBase|CreateEffect|Play|CheckPlay)\(\s*(?<arg>[^,;()]+)[,)]");
+        var missing = new List<string>();
+        var found = new HashSet<string>();
+        foreach (string text in sources)
+            foreach (Match m in calls.Matches(text))
+            {
+                string call = m.Groups["call"].Value;
+                foreach (string name in Names(m.Groups["arg"].Value, values, literalsOnly: call is "Play" or "CheckPlay"))
+                {
+                    string? resource = call switch
+                    {
+                        "GetEffect" => "Audio/" + SoundType.GetEffect(name),
+                        "GetMusic" => "Audio/" + SoundType.GetMusic(name),
+                        "CreateEffect" or "CreateEffectBase" => "Effect/" + name,
+                        _ when name.StartsWith("effect/", StringComparison.Ordinal) || name.StartsWith("music/", StringComparison.Ordinal) => "Audio/" + name,
+                        _ => null,
+                    };
+                    if (resource == null || !found.Add(resource)) continue;
+                    if (!Resources.Exists(resource)) missing.Add(resource);
+                }
+            }
         Assert.Empty(missing);
+    }
+
+    /// <summary>The names an argument can stand for: its literals, and the values given to the names it uses; nothing for built names.</summary>
+    static IEnumerable<string> Names(string argument, Dictionary<string, HashSet<string>> values, bool literalsOnly)
+    {
+        if (argument.Contains('+')) yield break;
+        foreach (string part in argument.Split('?', ':').Select(p => p.Trim()))
+        {
+            if (part.Length > 1 && part[0] == '"' && part[^1] == '"') yield return part[1..^1];
+            else if (!literalsOnly && Regex.IsMatch(part, @"^[\w.]+$") && values.TryGetValue(part[(part.LastIndexOf('.') + 1)..], out var set))
+                foreach (string v in set) yield return v;
+        }
     }
 
     static string RepoRoot()

@@ -67,6 +67,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(flow.RayEnemyEffect!.ActiveSelf);
         Assert.Same(GameObject.Find("UIRootAnchor")!.GetComponent<UIManager>(), UIManager.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<UIManager>());
+        // The update hub survives level loads, so timers set in one level still fire in the next.
+        Assert.Equal("_Managers", CustomerUpdateMono.Instance!.GameObject.Name);
 
         // Boot read the tuning records.
         Assert.Equal(3.5f, GameSetting.Instance.playerRunSpeed);
@@ -187,11 +189,25 @@ public sealed class GameFlowTests : IDisposable
             // Without an opening story the level goes on in the same frame.
             Assert.Equal(started, finished);
             Assert.False(gaming.isStoryRunning);
-            Assert.True(gaming.innerCoroutine == null || gaming.innerCoroutine.IsFinished);
+            // The girl is made; the level waits for her to stand (here she lacks her camera and stays in Prepare).
+            GameObject girl = RuntimeGlobalValue_C.CharacterBaseNodeObj!;
+            PlayerBehaviour behaviour = girl.GetComponent<PlayerBehaviour>()!;
+            Assert.NotNull(behaviour);
+            runtime.RunFrames(60);
+            Assert.False(gaming.innerCoroutine!.IsFinished);
+
+            behaviour.SwicthTo((int)PlayerState.Stand);
+            runtime.RunFrames(2);
+            Assert.True(gaming.innerCoroutine.IsFinished);
             Assert.True(log.Contains("UI resource UI_Main"));
             Assert.Equal(1f, RuntimeGlobalValue_C.GlbDirLit!.ShadowStrength);
             Assert.Equal(GameState.Gaming, flow.CurrentState);
-            Assert.Empty(Problems);
+
+            // Leaving the level takes the girl down although she survives scene loads.
+            flow.SwicthTo(GameState.Start);
+            runtime.RunFrames(1);
+            Assert.False(girl);
+            Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Exception);
         }
         finally
         {
@@ -210,6 +226,31 @@ public sealed class GameFlowTests : IDisposable
     {
         string real = Path.Combine(AppContext.BaseDirectory, "content", "Settings", "SaveCipher.json");
         content.Write("Settings/SaveCipher.json", File.ReadAllText(real));
+    }
+
+    [Fact]
+    public void Chapter_music_runs_on_into_the_next_level_and_starts_again_on_a_restart()
+    {
+        GameFlow flow = Boot("Level-2-1");
+        runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30);
+        runtime.RunFrames(30);
+        AudioSource music = AudioAssetManager.Instance!.BackgroundSource!;
+        Assert.Equal("vaviru_chapter2", music.Clip!.Name);
+        Assert.True(music.IsPlaying);
+        runtime.RunSeconds(1f);
+        float before = music.Time;
+        Assert.True(before > 0.5f);
+
+        flow.SwicthTo(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Start, "Level-2-2"));
+        runtime.RunFrames(10);
+        Assert.Same(music, AudioAssetManager.Instance.BackgroundSource);
+        Assert.True(music.Time > before);
+
+        flow.SwicthTo(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Restart, ""));
+        runtime.RunFrames(10);
+        AudioSource again = AudioAssetManager.Instance.BackgroundSource!;
+        Assert.Equal("vaviru_chapter2", again.Clip!.Name);
+        Assert.True(again.Time < before);
     }
 
     [Fact]

@@ -76,6 +76,15 @@ public class ScreenManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_destroyed_after_the_game_began_to_quit_still_lets_go_of_the_bus()
+    {
+        Manager.ShowUI("UI_ProbeB");
+        scene.Runtime.SendApplicationQuit();
+        EngineObject.DestroyImmediate(Manager.UIRoot!);
+        Assert.Equal(new[] { "Init UI_ProbeB", "Dispose UI_ProbeB" }, ProbeScreen.Journal);
+    }
+
+    [Fact]
     public void Closing_all_without_unloading_only_hides()
     {
         Manager.ShowUI("UI_ProbeA");

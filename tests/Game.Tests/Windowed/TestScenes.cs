@@ -5,16 +5,21 @@ internal static class TestScenes
 {
     /// <summary>
     /// A camera looking along +Z with a red cube to its left (−X) and a blue sphere to its right
-    /// (+X), on a grey floor, lit by the sun; a see-through green block, an unlit yellow bar above, a magenta
+    /// (+X), on a grey floor that fades into the fog far off (an orange marker on layer 8 shows only in a second camera's inset at the
+    /// bottom right), lit by the sun; a see-through green block, an unlit yellow bar above, a magenta
     /// badge in the bottom-left corner of the interface and a caption in several scripts at the top.
     /// </summary>
     public const string LeftRight = """
         {
           "name": "WindowedLeftRight",
-          "render": { "ambient": [0.35, 0.35, 0.4, 1], "fog": true, "fogMode": "Linear", "fogStart": 30, "fogEnd": 80, "fogColor": [0.2, 0.2, 0.25, 1] },
+          "settings": { "render": { "ambient": [0.35, 0.35, 0.4, 1], "fog": true, "fogMode": "Linear", "fogStart": 10, "fogEnd": 25, "fogColor": [0.2, 0.2, 0.25, 1] } },
           "objects": [
             { "name": "Main Camera", "tag": "MainCamera", "position": [0, 2, -9], "euler": [10, 0, 0],
-              "components": [ { "type": "Camera", "fieldOfView": 60, "backgroundColor": [0.1, 0.1, 0.12, 1] } ] },
+              "components": [ { "type": "Camera", "fieldOfView": 60, "backgroundColor": [0.1, 0.1, 0.12, 1], "cullingMask": -257 } ] },
+            { "name": "Inset Camera", "position": [100, 0, -4],
+              "components": [ { "type": "Camera", "depth": 1, "clearFlags": "Depth", "viewport": { "x": 0.75, "y": 0, "width": 0.25, "height": 0.25 }, "cullingMask": 256 } ] },
+            { "name": "Inset Marker", "layer": 8, "position": [100, 0, 0],
+              "components": [ { "type": "MeshFilter", "primitive": "Sphere" }, { "type": "MeshRenderer", "sharedMaterial": { "shader": "Unlit/Color", "color": [1, 0.5, 0, 1] } } ] },
             { "name": "Sun", "euler": [50, 30, 0], "components": [ { "type": "Light", "intensity": 1 } ] },
             { "name": "Floor", "position": [0, -1, 0],
               "components": [ { "type": "MeshFilter", "primitive": "Plane" }, { "type": "MeshRenderer", "color": [0.5, 0.5, 0.5, 1] } ] },
@@ -59,6 +64,13 @@ internal static class TestScenes
                                 "startLifetime": 1.5, "rateOverTime": 60, "shapeAngle": 15, "shapeRadius": 0.2, "randomSeed": 7 } ] }
           ]
         }
+        """;
+
+    /// <summary>Music that starts with the scene: the window opens a sound device or plays silently.</summary>
+    public const string Sound = """
+        { "name": "WindowedSound", "objects": [
+          { "name": "Main Camera", "components": [ { "type": "Camera" } ] },
+          { "name": "Music", "components": [ { "type": "AudioSource", "clip": { "resource": "Audio/music/vaviru_chapter1" }, "playOnAwake": true, "loop": true, "pitch": 1.2, "volume": 0.5 } ] } ] }
         """;
 
     public static void Install(string name, string json)

@@ -4,20 +4,15 @@ namespace kestrow.indiegame
 {
     /// <summary>
     /// Where the game flow meets level progression, the story triggers and the item runtime.
-    /// While progression and the stories are not there, entering a level switches to Gaming at
-    /// once and a level has no opening story.
+    /// While the stories are not there, a level has no opening story.
     /// </summary>
     public static class LevelSeam
     {
-        /// <summary>Enters a level as the level map's button does.</summary>
-        public static void GotoNextLevel(string levelName)
-        {
-            GameFlow? flow = GameFlow.Instance;
-            if (flow != null) flow.SwicthTo(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Start, levelName));
-        }
+        /// <summary>Enters a level as the level map's button does, through the cross fade.</summary>
+        public static void GotoNextLevel(string levelName) => LevelManager.GotoNextLevel(levelName);
 
         /// <summary>Forgets the dark nuclei collected in the running attempt.</summary>
-        public static void ClearRecord() { }
+        public static void ClearRecord() => LevelManager.ClearRecord();
 
         static ScenceInteractObjectManager? Items => ScenceInteractObjectManager.Instance;
 
@@ -48,5 +43,8 @@ namespace kestrow.indiegame
 
         /// <summary>Plays the level-begin story, calling <paramref name="onComplete"/> when done (at once when there is none).</summary>
         public static void TriggerLevelBeginStory(Action onComplete) => onComplete();
+
+        /// <summary>Plays the level-end story, calling <paramref name="onComplete"/> when done (at once when there is none).</summary>
+        public static void TriggerLevelEndStory(Action onComplete) => onComplete();
     }
 }

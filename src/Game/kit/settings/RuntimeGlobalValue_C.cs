@@ -13,15 +13,15 @@ public class RuntimeGlobalValue_C
 
     /// <summary>The interface camera; its touch and mouse input follow <see cref="DisableInputEvent"/>.</summary>
     public static Camera? MainUICamera;
-    /// <summary>The follow camera of the running level (a FollowCameraBase) and its object.</summary>
-    public static Behaviour? FollowCamera;
+    /// <summary>The follow camera of the running level and its object.</summary>
+    public static FollowCameraBase? FollowCamera;
     public static GameObject? FollowCameraObj;
     /// <summary>The post-process effect of the level camera: on in Dark chapters.</summary>
-    public static Behaviour? PostProcess;
+    public static PostProcessEffect? PostProcess;
     /// <summary>The box blur the pause, lose and chapter-end screens fade in and out.</summary>
     public static BoxBlurEffect? BlurBox;
     /// <summary>The movie-blur camera filter of the horizontal control mode.</summary>
-    public static Behaviour? BlurMovie;
+    public static MovieBlurEffect? BlurMovie;
     /// <summary>The main directional light.</summary>
     public static Light? GlbDirLit;
     /// <summary>The local player's object.</summary>

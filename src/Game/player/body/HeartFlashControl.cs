@@ -34,7 +34,7 @@ public class HeartFlashControl : Behaviour
     [NonSerialized] public kestrow.indiegame.PlayerBehaviour? mPlayer;
     [NonSerialized] public Transform? mCachedTrans;
     [NonSerialized] public List<FlashPram> mSettingList = new();
-    [NonSerialized] readonly Dictionary<string, Tween> running = new();
+    [NonSerialized] readonly Dictionary<string, (Tween tween, float to)> running = new();
 
     Material? Glow => mPlayer != null ? mPlayer.MaterialCached : null;
 
@@ -103,14 +103,13 @@ public class HeartFlashControl : Behaviour
                 SetStrength(0f, FadeTime);
                 continue;
             }
-            // Every matching entry is applied in list order, so the last one's values prevail.
-            foreach (FlashPram p in mSettingList)
-            {
-                if (p.distance < d) continue;
-                SetFlashRate(p.rate, 0f);
-                SetStrength(p.strength, FadeTime);
-                SetRange(p.range, FadeTime);
-            }
+            // Of the entries that reach this far the last one in the list prevails. Only it is
+            // applied: fading to each matching entry in turn would restart the fade every beat.
+            FlashPram? entry = LastMatching(mSettingList, d);
+            if (entry == null) continue;
+            SetFlashRate(entry.rate, 0f);
+            SetStrength(entry.strength, FadeTime);
+            SetRange(entry.range, FadeTime);
         }
     }
 
@@ -152,19 +151,25 @@ public class HeartFlashControl : Behaviour
     {
         Material? m = Glow;
         if (m == null) return;
-        if (running.TryGetValue(property, out Tween? old)) old.Kill();
-        running.Remove(property);
+        if (running.TryGetValue(property, out var old))
+        {
+            // The beat asks for the same fade every 0.1 s; a fade already under way to that value
+            // goes on, so that it arrives in its time rather than creeping ever closer.
+            if (duration > 0f && old.to == value && old.tween.IsActive) return;
+            old.tween.Kill();
+            running.Remove(property);
+        }
         if (duration <= 0f)
         {
             m.SetFloat(property, value);
             return;
         }
-        running[property] = Tweens.Float(m, property, value, duration).SetEase(Ease.Linear).SetUpdate(true);
+        running[property] = (Tweens.Float(m, property, value, duration).SetEase(Ease.Linear).SetUpdate(true), value);
     }
 
     protected override void OnDestroy()
     {
-        foreach (Tween t in running.Values) t.Kill();
+        foreach (var (tween, _) in running.Values) tween.Kill();
         running.Clear();
     }
 }

@@ -1,0 +1,87 @@
+using System.Runtime.CompilerServices;
+using Duskwalk.Engine;
+using kestrow.indiegame;
+using palumet.levelmaker;
+
+namespace Duskwalk.Game.Tests.Levels;
+
+/// <summary>
+/// A whole game on the headless backend, as the program runs it: its own save folder, the real
+/// content (with stand-ins for pieces of the girl not there yet), the root scene booted, and a
+/// scripted input replayed when one is given.
+/// </summary>
+public sealed class GamePlay : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "duskwalk-play-data-" + Guid.NewGuid().ToString("N"));
+    readonly bool outputWas = Debug.OutputEnabled;
+
+    public PlayContent Content { get; } = new();
+    public LogCapture Log { get; } = new();
+    public HeadlessBackend Backend { get; }
+    public Runtime Runtime { get; }
+
+    public GamePlay(InputScript? script = null)
+    {
+        Application.SetDataPath(dataDir);
+        Application.SetLaunchOptions(new Dictionary<string, string>());
+        SaveDataHelper.Clear();
+        Backend = new HeadlessBackend { Script = script };
+        Runtime = new Runtime(Backend);
+        LevelManager.useCheckPoint = false;
+        LevelManager.ClearRecord();
+        LineButton.inWorking = false;
+        Time.TimeScale = 1f;
+    }
+
+    public static string SolutionsFolder([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "Solutions"));
+
+    public static string SolutionFile(string level) => Path.Combine(SolutionsFolder(), level + ".txt");
+
+    /// <summary>Boots the root scene, entering <paramref name="level"/> at once as the --level option does.</summary>
+    public GameFlow Boot(string? level = null)
+    {
+        if (level != null) Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = level });
+        Runtime.Boot("Main");
+        Runtime.RunFrames(1);
+        return GameFlow.Instance!;
+    }
+
+    public GameFlow Flow => GameFlow.Instance!;
+
+    public PlayerBehaviour? Girl
+    {
+        get
+        {
+            GameObject? node = RuntimeGlobalValue_C.CharacterBaseNodeObj;
+            return node == null ? null : node.GetComponent<PlayerBehaviour>();
+        }
+    }
+
+    /// <summary>Runs until the girl of <paramref name="level"/> stands ready to be steered.</summary>
+    public bool RunUntilPlaying(string level, int frames = 900) =>
+        Runtime.RunUntil(() => RuntimeGlobalValue.CurrentLevelName == level && Girl is PlayerBehaviour g && g.CurrentState == PlayerState.Stand, frames);
+
+    public List<ScenceInteractItem> Items(params InteractItemType[] types)
+    {
+        ScenceInteractObjectManager? items = ScenceInteractObjectManager.Instance;
+        return items == null ? new() : items.GetItemsByType(types);
+    }
+
+    /// <summary>Errors and exceptions logged during the run.</summary>
+    public IEnumerable<string> Problems => Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Text);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.Dispose();
+        Content.Dispose();
+        Debug.OutputEnabled = outputWas;
+        Application.SetLaunchOptions(new Dictionary<string, string>());
+        Application.SetDataPath(null);
+        LevelManager.useCheckPoint = false;
+        LevelManager.ClearRecord();
+        Time.TimeScale = 1f;
+        try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+}
