@@ -102,6 +102,8 @@ def main():
             wanted.update(range(lo, hi + 1))
 
     font = open_source(args.source)
+    # Keep the source's dates so a re-run on the same texts gives the same bytes.
+    font.recalcTimestamp = False
     cmap = font.getBestCmap()
     missing = sorted(p for p in texts if p not in cmap)
     if missing:

@@ -11,7 +11,8 @@ namespace Duskwalk.Bench;
 /// Frame times in the real window at 1280 × 720: 300 primitives, 50 interface widgets and the box
 /// blur (three passes of radius 4) drawn by the engine, against a bare loop of the drawing library
 /// drawing the same primitives and rectangles through the same blur passes.
-/// Run as <c>Duskwalk.Bench window engine|bare [frames] [last-frame.png]</c> on a screen (a virtual one will do).
+/// Run as <c>Duskwalk.Bench window engine|bare|engine-noblur|bare-noblur [frames] [last-frame.png]</c>
+/// on a screen (a virtual one will do).
 /// </summary>
 public static class WindowFrameBenchmark
 {
@@ -22,7 +23,8 @@ public static class WindowFrameBenchmark
         string mode = args.Length > 1 ? args[1] : "engine";
         int frames = args.Length > 2 && int.TryParse(args[2], out int n) ? n : 600;
         string? shot = args.Length > 3 ? args[3] : null;
-        double[] times = mode == "bare" ? Bare(frames, shot) : Engine(frames, shot);
+        bool withBlur = !mode.EndsWith("-noblur", StringComparison.Ordinal);
+        double[] times = mode.StartsWith("bare", StringComparison.Ordinal) ? Bare(frames, shot, withBlur) : Engine(frames, shot, withBlur);
         Array.Sort(times);
         double median = times[times.Length / 2], p99 = times[(int)Math.Min(times.Length - 1, Math.Ceiling(times.Length * 0.99) - 1)];
         Console.WriteLine($"{mode}: {frames} frames, median {median:0.000} ms, 99th percentile {p99:0.000} ms, mean {times.Average():0.000} ms");
@@ -37,14 +39,14 @@ public static class WindowFrameBenchmark
         return (position, i % 2 == 1, new EngineColor(0.3f + 0.7f * hue, 0.8f - 0.6f * hue, 0.5f, 1));
     }
 
-    static double[] Engine(int frames, string? shot)
+    static double[] Engine(int frames, string? shot, bool withBlur)
     {
         using var backend = new RaylibBackend(new WindowOptions { FixedStep = true, Uncapped = true });
         backend.Open();
         using var runtime = new Runtime(backend);
         var cam = new GameObject("Camera") { Tag = "MainCamera" };
         cam.AddComponent<Duskwalk.Engine.Camera>();
-        cam.AddComponent<BoxBlurEffect>().BlurSize = 0.5f;
+        if (withBlur) cam.AddComponent<BoxBlurEffect>().BlurSize = 0.5f;
         cam.Transform.Position = new Vector3(0, 2, -8);
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>();
@@ -89,7 +91,7 @@ public static class WindowFrameBenchmark
         return times;
     }
 
-    static unsafe double[] Bare(int frames, string? shot)
+    static unsafe double[] Bare(int frames, string? shot, bool withBlur)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -114,7 +116,7 @@ public static class WindowFrameBenchmark
         {
             clock.Restart();
             Raylib.BeginDrawing();
-            Raylib.BeginTextureMode(blur.Target);
+            if (withBlur) Raylib.BeginTextureMode(blur.Target);
             Raylib.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
             Raylib.BeginMode3D(camera);
             foreach (var (position, isSphere, color) in items)
@@ -123,9 +125,12 @@ public static class WindowFrameBenchmark
                 Raylib.DrawMesh(isSphere ? sphere : cube, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(position.X, position.Y, -position.Z)));
             }
             Raylib.EndMode3D();
-            Raylib.EndTextureMode();
-            blur.Apply(new ImageEffect[] { effect });
-            blur.Present();
+            if (withBlur)
+            {
+                Raylib.EndTextureMode();
+                blur.Apply(new ImageEffect[] { effect });
+                blur.Present();
+            }
             for (int i = 0; i < Widgets; i++)
             {
                 if (i % 5 == 0) Raylib.DrawText("Language", 40 + (i % 10) * 130, 20 + (i / 10) * 40, 24, Raylib_cs.Color.White);

@@ -54,6 +54,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Only changes of focus pause the game: a window that opens unfocused (no window manager) is not a pause.
+        focused = Raylib.IsWindowFocused();
         SetTargetFrameRate();
         if (options.Fullscreen) ToggleFullscreen();
         SystemInfo.GraphicsDeviceName = $"OpenGL {Rlgl.GetVersion()}";

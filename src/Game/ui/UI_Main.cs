@@ -52,9 +52,9 @@ namespace kestrow.indiegame
         void RefreshCount()
         {
             string level = RuntimeGlobalValue.CurrentLevelName;
-            int taken = ProgressSeam.GetObtainLevelDarkNucleus(level) + ProgressSeam.GetRecordCount();
+            int taken = LevelManager.GetObtainLevelDarkNucleus(level) + LevelManager.GetRecordCount();
             if (countLeft != null) countLeft.Text = taken.ToString(CultureInfo.InvariantCulture);
-            if (countRight != null) countRight.Text = ProgressSeam.GetLevelDarkNucleus(level).ToString(CultureInfo.InvariantCulture);
+            if (countRight != null) countRight.Text = LevelManager.GetLevelDarkNucleus(level).ToString(CultureInfo.InvariantCulture);
         }
 
         void OnUIEvent(int eventId, object? para)

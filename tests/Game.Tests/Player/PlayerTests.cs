@@ -247,4 +247,66 @@ public sealed class PlayerTests : IDisposable
         run.Runtime.RunFrames(2);
         Assert.True(camera == null);
     }
+
+    [Fact]
+    public void After_a_death_the_lose_screen_shows_once_the_input_comes_back()
+    {
+        Girl.SwicthTo(PlayerState.Dead);
+        run.Runtime.RunSeconds(1.2f);
+        Assert.False(UIManager.Instance!.IsShowing(nameof(UI_Lose)));
+        Assert.True(RuntimeGlobalValue_C.isInputDisable);
+        run.Runtime.RunSeconds(0.5f);
+        Assert.True(UIManager.Instance.IsShowing(nameof(UI_Lose)));
+        Assert.False(RuntimeGlobalValue_C.isInputDisable);
+    }
+
+    [Fact]
+    public void Dying_in_the_must_die_level_goes_on_through_the_black_screen_without_the_lose_screen()
+    {
+        RuntimeGlobalValue.CurrentLevelName = PA_AnyToDead.GoOnLevel;
+        Girl.SwicthTo(PlayerState.Dead);
+        run.Runtime.RunSeconds(1.6f);
+        Assert.False(UIManager.Instance!.IsShowing(nameof(UI_Lose)));
+        Assert.False(UIManager.Instance.IsShowing(nameof(UI_BlackScreen)));
+        run.Runtime.RunSeconds(3.1f);
+        Assert.True(UIManager.Instance.IsShowing(nameof(UI_BlackScreen)));
+        Assert.False(UIManager.Instance.IsShowing(nameof(UI_Lose)));
+    }
+
+    [Theory]
+    [InlineData("Level-4-2", true)]
+    [InlineData("Level-4-1", false)]
+    [InlineData("Level-1-3", false)]
+    public void The_shadow_levels_put_a_ground_shadow_under_her_that_keeps_its_angle(string level, bool shadow)
+    {
+        RuntimeGlobalValue.CurrentLevelName = level;
+        GameObject model = EngineObject.Instantiate(Resources.Load<GameObject>("Player/Girl")!);
+        FootEffectControl feet = model.AddComponent<FootEffectControl>();
+        run.Runtime.RunFrames(2);
+        Assert.Equal(shadow, feet.shadowGround != null);
+        if (!shadow) return;
+        Assert.Same(model.Transform, feet.shadowGround!.Transform.Parent);
+        model.Transform.EulerAngles = new Vector3(0, 130, 0);
+        run.Runtime.RunFrames(1);
+        Assert.Equal(45f, feet.shadowGround.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void Running_leaves_fog_prints_on_the_ground_at_her_toes()
+    {
+        var prints = new List<GameObject>();
+        run.Backend.Press(KeyCode.UpArrow);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            run.Runtime.RunFrames(1);
+            foreach (FootEffect print in EngineObject.FindObjectsOfType<FootEffect>())
+                if (!prints.Contains(print.GameObject)) prints.Add(print.GameObject);
+        }
+        // About 2.4 steps a second while running; each print lives half a second.
+        Assert.InRange(prints.Count, 2, 4);
+        Assert.All(prints, p => Assert.Equal("S01_FogSpread_R1.5", p.Name));
+        Assert.All(prints, p => Assert.Equal(0f, p.Transform.Position.Y));
+        GameObject last = prints[^1];
+        Assert.True(Vector3.Distance(Flat(last.Transform.Position), Flat(Girl.Transform.Position)) < 1.5f);
+    }
 }

@@ -5,14 +5,14 @@ internal static class TestScenes
 {
     /// <summary>
     /// A camera looking along +Z with a red cube to its left (−X) and a blue sphere to its right
-    /// (+X), on a grey floor (an orange marker on layer 8 shows only in a second camera's inset at the
+    /// (+X), on a grey floor that fades into the fog far off (an orange marker on layer 8 shows only in a second camera's inset at the
     /// bottom right), lit by the sun; a see-through green block, an unlit yellow bar above, a magenta
     /// badge in the bottom-left corner of the interface and a caption in several scripts at the top.
     /// </summary>
     public const string LeftRight = """
         {
           "name": "WindowedLeftRight",
-          "render": { "ambient": [0.35, 0.35, 0.4, 1], "fog": true, "fogMode": "Linear", "fogStart": 30, "fogEnd": 80, "fogColor": [0.2, 0.2, 0.25, 1] },
+          "settings": { "render": { "ambient": [0.35, 0.35, 0.4, 1], "fog": true, "fogMode": "Linear", "fogStart": 10, "fogEnd": 25, "fogColor": [0.2, 0.2, 0.25, 1] } },
           "objects": [
             { "name": "Main Camera", "tag": "MainCamera", "position": [0, 2, -9], "euler": [10, 0, 0],
               "components": [ { "type": "Camera", "fieldOfView": 60, "backgroundColor": [0.1, 0.1, 0.12, 1], "cullingMask": -257 } ] },

@@ -63,6 +63,9 @@ public class WindowedRunTests : IDisposable
             // The second camera draws only its layer, only in its viewport, over the first camera's picture.
             Assert.True(insetInside > 100, $"the inset marker is missing ({insetInside} pixels)");
             Assert.Equal(0, insetOutside);
+            // The flat floor is lit alike all over; only the fog darkens its far edge towards the fog colour.
+            Raylib_cs.Color nearFloor = Raylib.GetImageColor(image, 560, 660), farFloor = Raylib.GetImageColor(image, 560, 388);
+            Assert.True(nearFloor.R - farFloor.R > 15, $"near floor {nearFloor.R}, far floor {farFloor.R}");
             // The interface is drawn on top, its bottom-left badge in the picture's bottom-left corner.
             Assert.True(badgeInCorner > 1000, $"the interface badge is missing from the corner ({badgeInCorner} pixels)");
             Assert.Equal(0, badgeElsewhere);

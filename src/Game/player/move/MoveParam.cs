@@ -15,6 +15,16 @@ namespace kestrow.indiegame
         /// <summary>The yaw an upward stick maps to: the camera's yaw in the overhead view.</summary>
         public static float StartPicth;
 
+        static MoveParam()
+        {
+            // A new run of the engine has prepared no level yet.
+            Duskwalk.Engine.Runtime.Started += _ =>
+            {
+                Mode = EControlMode.None;
+                StartPicth = 0f;
+            };
+        }
+
         public Vector2 joystickDir;
         EMoveType moveType = EMoveType.Run;
 

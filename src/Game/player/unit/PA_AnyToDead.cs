@@ -28,12 +28,12 @@ namespace kestrow.indiegame
             if (RuntimeGlobalValue.CurrentLevelName == GoOnLevel)
             {
                 yield return new WaitForSeconds(GoOnDelay);
-                if (screens != null) screens.ShowUI("UI_BlackScreen", 2);
+                if (screens != null) screens.ShowUI(nameof(UI_BlackScreen), BlackScreenType.FadeInKeep);
                 yield return new WaitForSeconds(GameSetting.Instance.blackScreenTime);
-                ProgressSeam.GotoNextLevel();
+                LevelManager.GotoNextLevel();
                 yield break;
             }
-            if (screens != null) screens.ShowUI("UI_Lose");
+            if (screens != null) screens.ShowUI(nameof(UI_Lose));
         }
     }
 }

@@ -49,7 +49,7 @@ namespace kestrow.indiegame
             Transform girl = owner.Transform;
             girl.SetPositionAndRotation(start.Transform.Position, start.Transform.Rotation);
 
-            if (ProgressSeam.UseCheckPoint && items != null)
+            if (LevelManager.useCheckPoint && items != null)
             {
                 List<ScenceInteractItem> checks = items.GetItemsByType(InteractItemType.CheckPoint_Black, InteractItemType.CheckPoint_White);
                 if (checks.Count > 0)
