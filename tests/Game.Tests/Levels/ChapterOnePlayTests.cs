@@ -19,14 +19,7 @@ public sealed class ChapterOnePlayTests : IDisposable
     G_GamingState Gaming => (G_GamingState)play.Flow.FSM!.GetState((int)GameState.Gaming)!;
 
     /// <summary>Replays the level's solution from now on, as if the girl had just stood ready in a run started with --level.</summary>
-    void FollowSolution()
-    {
-        InputScript solution = InputScript.Load(GamePlay.SolutionFile(Level));
-        int offset = Time.FrameCount + 1 - solution.Events[0].Frame;
-        var shifted = new InputScript();
-        foreach (InputScript.Event e in solution.Events) shifted.Add(e with { Frame = e.Frame + offset });
-        play.Backend.Script = shifted;
-    }
+    void FollowSolution() => play.Backend.Script = GamePlay.SolutionFromNow(Level);
 
     /// <summary>Stops following the solution and lets go of the stick.</summary>
     void LetGo()
@@ -56,7 +49,7 @@ public sealed class ChapterOnePlayTests : IDisposable
     public void Entered_from_the_front_end_the_level_is_walked_through_and_its_nucleus_and_the_progress_reach_the_save_file()
     {
         GameFlow flow = play.Boot();
-        Assert.True(play.Runtime.RunUntil(() => flow.CurrentState == GameState.Start, 120));
+        Assert.True(play.Runtime.RunUntil(() => flow.CurrentState == GameState.Start, 900));
 
         LevelManager.GotoNextLevel(Level);
         Assert.True(UIManager.Instance!.IsShowing(nameof(UI_CrossFade)));

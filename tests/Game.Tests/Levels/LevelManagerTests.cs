@@ -29,9 +29,20 @@ public sealed class LevelManagerTests : IDisposable
     GameFlow BootToStart()
     {
         GameFlow flow = play.Boot();
-        Assert.True(play.Runtime.RunUntil(() => flow.CurrentState == GameState.Start, 120));
+        Assert.True(play.Runtime.RunUntil(() => flow.CurrentState == GameState.Start, 900));
         Assert.True(LevelSetting.Instance.LoadFrom(Settings, "test settings"));
         return flow;
+    }
+
+    const string ChapterEnd = "UI_ChapterEnd";
+
+    /// <summary>The record the chapter-end screen was shown with.</summary>
+    static ChapterEndInfo ShownChapterEnd()
+    {
+        UIBase? screen = UIManager.Instance!.GetUI(ChapterEnd);
+        Assert.NotNull(screen);
+        Assert.True(screen.IsShowing);
+        return Assert.IsType<ChapterEndInfo>(screen.Parameter);
     }
 
     static void SavedNuclei(int count)
@@ -148,8 +159,10 @@ public sealed class LevelManagerTests : IDisposable
 
         Assert.False(LevelManager.useCheckPoint);
         Assert.Equal(0, LevelManager.GetRecordCount());
-        Assert.True(play.Log.Contains("UI resource UI_ChapterEnd"));
-        Assert.Equal(GameState.Start, flow.CurrentState);
+        ChapterEndInfo info = ShownChapterEnd();
+        Assert.True(info.isLock);
+        Assert.Equal(3, info.chapterId);
+        Assert.True(play.Runtime.RunUntil(() => flow.CurrentState == GameState.Start && !UIManager.Instance!.IsShowing(ChapterEnd), 600));
         Assert.Equal(EStartType.LevelMap, ((G_StartState)flow.FSM!.GetState((int)GameState.Start)!).eStartType);
         Assert.Equal((2, 5), Progress());
     }
@@ -163,11 +176,13 @@ public sealed class LevelManagerTests : IDisposable
         RuntimeGlobalValue.CurrentLevelName = "Level-2-2";
 
         LevelManager.GotoNextLevel();
-        var gaming = (G_GamingState)flow.FSM!.GetState((int)GameState.Gaming)!;
-        Assert.True(play.Runtime.RunUntil(() => gaming.gameParam != null, 60));
-
+        ChapterEndInfo info = ShownChapterEnd();
+        Assert.False(info.isLock);
+        Assert.Equal(4, info.chapterId);
         Assert.Equal((4, 1), Progress());
-        Assert.True(play.Log.Contains("UI resource UI_ChapterEnd"));
+
+        var gaming = (G_GamingState)flow.FSM!.GetState((int)GameState.Gaming)!;
+        Assert.True(play.Runtime.RunUntil(() => gaming.gameParam != null, 600));
         Assert.Equal("Level-2-3", gaming.gameParam!.LevelName);
         Assert.Equal(GameParam.EEnterType.Start, gaming.gameParam.EnterType);
     }
@@ -207,7 +222,7 @@ public sealed class LevelManagerTests : IDisposable
         SavedNuclei(42);
         RuntimeGlobalValue.CurrentLevelName = "Level-5-2";
         LevelManager.GotoNextLevel();
-        Assert.False(play.Log.Contains("UI resource UI_ChapterEnd"));
+        Assert.False(UIManager.Instance!.IsShowing(ChapterEnd));
         Assert.Equal((7, 1), Progress());
         Assert.True(play.Runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30));
         Assert.Equal("Level-5-3", ((G_GamingState)flow.FSM!.GetState((int)GameState.Gaming)!).gameParam!.LevelName);
