@@ -172,4 +172,42 @@ public sealed class ChapterOnePlayTests : IDisposable
         play.Runtime.RunFrames(30);
         Assert.True(Flat(held, play.Girl!.Transform.Position) > 0.5f, "she walks on");
     }
+
+    [Fact]
+    public void Restarting_from_the_pause_menu_always_begins_at_the_start_point()
+    {
+        EnterLevel();
+        Vector3 start = play.Items(InteractItemType.StartPoint)[0].Transform.Position;
+        FollowSolution();
+        Assert.True(play.Runtime.RunUntil(() => CheckPoint.isChecked, 60 * 20));
+        LetGo();
+
+        UI_Main main = Screen<UI_Main>();
+        main.OnClickEventEntry(main.pauseBtn!);
+        UI_PauseMenu pause = Screen<UI_PauseMenu>();
+        pause.OnClickEventEntry(Button(pause, UI_PauseMenu.RestartBtn));
+        Assert.True(play.Runtime.RunUntil(() => play.Girl == null, 120), "the restart took the girl down");
+        Assert.True(play.RunUntilPlaying(Level));
+
+        Assert.False(LevelManager.useCheckPoint);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Flat(start, play.Girl!.Transform.Position) < 0.1f);
+        Assert.Null(UIManager.Instance!.GetUI(nameof(UI_PauseMenu)));
+    }
+
+    [Fact]
+    public void Quitting_from_the_lose_screen_goes_back_to_the_front_end_once()
+    {
+        EnterLevel();
+        play.Girl!.SwicthTo(PlayerState.Dead);
+        Assert.True(play.Runtime.RunUntil(() => UIManager.Instance!.IsShowing(nameof(UI_Lose)), 180));
+        UI_Lose lose = Screen<UI_Lose>();
+        lose.OnClickEventEntry(Button(lose, UI_Lose.QuitBtn));
+        lose.OnClickEventEntry(Button(lose, UI_Lose.RestartBtn));
+        Assert.True(play.Runtime.RunUntil(() => play.Flow.CurrentState == GameState.Start, 120));
+
+        play.Runtime.RunSeconds(GameSetting.Instance.autoRestartTime + 1);
+        Assert.Equal(GameState.Start, play.Flow.CurrentState);
+        Assert.Null(play.Girl);
+    }
 }
