@@ -24,7 +24,14 @@ namespace kestrow.indiegame
         public static UIBase? Show(string name, object? param = null)
         {
             UIManager? manager = Manager;
-            return manager == null ? null : manager.ShowUI(name, param);
+            if (manager == null) return null;
+            // The chapter opening picks its own look and shows once per chapter per save.
+            if (name == Chapter)
+            {
+                UI_Chapter.Show();
+                return manager.GetUI(UI_Chapter.LookOf(RuntimeGlobalValue.CurrentChapter));
+            }
+            return manager.ShowUI(name, param);
         }
 
         public static bool IsShowing(string name)
@@ -50,14 +57,15 @@ namespace kestrow.indiegame
         public static void Notify(int eventId, object? para) => UIManager.Event.Notify(eventId, para);
 
         /// <summary>Shows the quit dialog with its answer callback (true when the player confirms).</summary>
-        public static void ShowQuitGame(Action<bool> onAnswer) => Show(QuitGame, onAnswer);
+        public static void ShowQuitGame(Action<bool> onAnswer) => UI_QuitGame.Show(onAnswer);
 
         /// <summary>Tells the start menu to go on to the level map.</summary>
         public static void StartMenuGotoLevelMap()
         {
             UIManager? manager = Manager;
             UIBase? menu = manager == null ? null : manager.GetUI(StartMenu);
-            if (menu != null) menu.GameObject.SendMessage("GotoLevelMap", null, SendMessageOptions.DontRequireReceiver);
+            if (menu is UI_StartMenu start) start.GotoLevelMap();
+            else if (menu != null) menu.GameObject.SendMessage("GotoLevelMap", null, SendMessageOptions.DontRequireReceiver);
         }
 
         /// <summary>
