@@ -374,7 +374,7 @@ public sealed class GameFlowTests : IDisposable
     public void The_program_runs_headless_without_an_error(params string[] extra)
     {
         runtime.Dispose();
-        string[] args = new[] { "--headless", "--frames", "300", "--data-dir", dataDir }.Concat(extra).ToArray();
+        string[] args = new[] { "--headless", "--frames", "600", "--data-dir", dataDir }.Concat(extra).ToArray();
         LaunchOptions options = LaunchOptions.Parse(args, out _)!;
         var output = new StringWriter();
         var errors = new StringWriter();
