@@ -53,7 +53,8 @@ public sealed class GameFlowTests : IDisposable
     {
         GameFlow flow = Boot();
         Assert.Equal(GameState.Boot, flow.CurrentState);
-        Assert.True(runtime.RunUntil(() => flow.CurrentState == GameState.Start, 30));
+        // The logo holds the boot: 1.5 s in, 3 s, 1.5 s out, then the screen closes.
+        Assert.True(runtime.RunUntil(() => flow.CurrentState == GameState.Start, 60 * 8));
 
         // What creation sets for the whole run.
         Assert.False(Debug.OutputEnabled);
