@@ -57,6 +57,11 @@ public sealed class FrontEndRun : IDisposable
     public static GameObject Find(UIBase screen, string path) =>
         screen.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException(screen.GetType().Name + " has no " + path);
 
+    /// <summary>The first object of that name anywhere under the screen.</summary>
+    public static GameObject Named(UIBase screen, string name) =>
+        screen.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.GameObject.Name == name)?.GameObject
+        ?? throw new InvalidOperationException(screen.GetType().Name + " has no " + name);
+
     public static Label LabelAt(UIBase screen, string path) => Find(screen, path).GetComponent<Label>()!;
 
     public void RunSeconds(float seconds) => Runtime.RunFrames((int)MathF.Ceiling(seconds * 60));
