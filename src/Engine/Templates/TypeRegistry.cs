@@ -5,8 +5,8 @@ namespace Duskwalk.Engine;
 /// <summary>
 /// Finds classes by name for everything created by name: template components, behaviours named
 /// in data, objects made from a class name. Every class of the engine and of assemblies that use
-/// it is known by its full name and, where unambiguous, its short name; <see cref="Register"/>
-/// adds aliases.
+/// it is known by its full name and, unless nested, by its short name (the first one found
+/// wins); <see cref="Register"/> adds aliases.
 /// </summary>
 public static class TypeRegistry
 {
@@ -65,7 +65,9 @@ public static class TypeRegistry
             {
                 if (!type.IsClass || type.IsGenericTypeDefinition || type.Name.StartsWith('<')) continue;
                 if (type.FullName != null) byName.TryAdd(type.FullName, type);
-                byName.TryAdd(type.Name, type);
+                // Nested classes (test fixtures, helpers) are known by full name only, so
+                // they never shadow a real class of the same short name.
+                if (!type.IsNested) byName.TryAdd(type.Name, type);
             }
         }
     }

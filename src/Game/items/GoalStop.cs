@@ -7,14 +7,14 @@ namespace palumet.levelmaker
     internal static class GoalStop
     {
         /// <summary>No more item contacts, the mover stops, she settles into her idle, the in-level screen closes.</summary>
-        public static void Halt(Behaviour? ub)
+        public static void Halt(UnitBehaviour? ub)
         {
-            if (ub is UnitBehaviour unit && unit != null)
+            if (ub != null)
             {
-                ScenceInteractReceiver? receiver = unit.GetComponent<ScenceInteractReceiver>();
+                ScenceInteractReceiver? receiver = ub.GetComponent<ScenceInteractReceiver>();
                 if (receiver != null) receiver.Enabled = false;
-                unit.PawnContorl?.Stop();
-                AnimationController? anim = unit.AnimStats;
+                ub.PawnContorl?.Stop();
+                AnimationController? anim = ub.AnimStats;
                 if (anim != null) anim.CrossAnimation(PlayerAnimationType.stand, WrapMode.Loop, 0, 0.5f, 1f);
             }
             UIManager? screens = UIManager.Instance;

@@ -53,8 +53,7 @@ public sealed class GameFlowTests : IDisposable
     {
         GameFlow flow = Boot();
         Assert.Equal(GameState.Boot, flow.CurrentState);
-        // The logo holds the boot: 1.5 s in, 3 s, 1.5 s out, then the screen closes.
-        Assert.True(runtime.RunUntil(() => flow.CurrentState == GameState.Start, 60 * 8));
+        Assert.True(runtime.RunUntil(() => flow.CurrentState == GameState.Start, 900));
 
         // What creation sets for the whole run.
         Assert.False(Debug.OutputEnabled);
@@ -84,7 +83,7 @@ public sealed class GameFlowTests : IDisposable
     public void The_level_option_enters_Gaming_with_that_level()
     {
         GameFlow flow = Boot("Level-1-1");
-        Assert.True(runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30));
+        Assert.True(runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 900));
         runtime.RunFrames(120);
         Assert.Equal(GameState.Gaming, flow.CurrentState);
         Assert.Equal("Level-1-1", RuntimeGlobalValue.CurrentLevelName);
@@ -106,7 +105,7 @@ public sealed class GameFlowTests : IDisposable
         try
         {
             GameFlow flow = Boot("Level-1-1");
-            runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30);
+            runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 900);
             runtime.RunFrames(2);
         }
         finally
@@ -122,6 +121,7 @@ public sealed class GameFlowTests : IDisposable
     public void A_bad_level_option_is_reported_and_the_front_end_shows()
     {
         GameFlow flow = Boot("Level-x");
+        Assert.True(runtime.RunUntil(() => flow.CurrentState == GameState.Start, 900));
         runtime.RunFrames(30);
         Assert.Equal(GameState.Start, flow.CurrentState);
         Assert.Contains(log.Errors, e => e.Contains("--level", StringComparison.Ordinal));
@@ -233,7 +233,7 @@ public sealed class GameFlowTests : IDisposable
     public void Chapter_music_runs_on_into_the_next_level_and_starts_again_on_a_restart()
     {
         GameFlow flow = Boot("Level-2-1");
-        runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30);
+        runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 900);
         runtime.RunFrames(30);
         AudioSource music = AudioAssetManager.Instance!.BackgroundSource!;
         Assert.Equal("vaviru_chapter2", music.Clip!.Name);
@@ -258,7 +258,7 @@ public sealed class GameFlowTests : IDisposable
     public void A_restart_replays_the_level_last_entered()
     {
         GameFlow flow = Boot("Level-2-3");
-        runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30);
+        runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 900);
         G_GamingState gaming = Gaming(flow);
 
         flow.SwicthTo(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Restart, ""));
@@ -271,7 +271,7 @@ public sealed class GameFlowTests : IDisposable
     public void Only_entering_another_level_clears_its_stale_record()
     {
         GameFlow flow = Boot();
-        runtime.RunUntil(() => flow.CurrentState == GameState.Start, 30);
+        runtime.RunUntil(() => flow.CurrentState == GameState.Start, 900);
         SaveDataHelper.SetString(SaveDataKeys.LastPlayLevel, "Level-1-2");
         SaveDataHelper.SetBool("Level-1-2", true);
         SaveDataHelper.SetBool("Level-1-3", true);
@@ -292,7 +292,7 @@ public sealed class GameFlowTests : IDisposable
     public void Leaving_a_level_takes_down_the_player_and_the_effects()
     {
         GameFlow flow = Boot("Level-1-1");
-        runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 30);
+        runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 900);
         var girl = new GameObject("Girl");
         RuntimeGlobalValue_C.CharacterBaseNodeObj = girl;
         RuntimeGlobalValue_C.isBlurBoxLock = true;
@@ -310,7 +310,7 @@ public sealed class GameFlowTests : IDisposable
     public void The_level_map_choice_of_the_start_state_is_kept_for_later_switches()
     {
         GameFlow flow = Boot();
-        runtime.RunUntil(() => flow.CurrentState == GameState.Start, 30);
+        runtime.RunUntil(() => flow.CurrentState == GameState.Start, 900);
         var start = (G_StartState)flow.FSM!.GetState((int)GameState.Start)!;
         flow.SwicthTo(GameState.Start, EStartType.LevelMap);
         flow.SwicthTo(GameState.Start);
@@ -331,7 +331,7 @@ public sealed class GameFlowTests : IDisposable
     public void Pause_and_quit_save_the_progress()
     {
         GameFlow flow = Boot();
-        runtime.RunUntil(() => flow.CurrentState == GameState.Start, 30);
+        runtime.RunUntil(() => flow.CurrentState == GameState.Start, 900);
         SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 4);
         runtime.SendApplicationPause(true);
         Assert.True(File.Exists(SaveDataHelper.SavePath));

@@ -19,7 +19,7 @@ namespace Duskwalk.Game.Tests.Flow
             foreach (string file in new[] { "Resources/Scenes/Main.json", "Resources/Config/GameSetting.json", "Resources/Config/LevelSetting.json", "Settings/SaveCipher.json" })
                 content.Write(file, File.ReadAllText(Path.Combine(real, file)));
             foreach (string screen in new[] { "UI_Logo", "UI_StartMenu", "UI_QuitGame", "UI_PauseMenu" })
-                content.Write($"Resources/UI/{screen}.json", $$"""{ "name": "{{screen}}", "components": [ { "type": "Duskwalk.Game.Tests.Flow.Screens.{{screen}}" } ] }""");
+                content.Write($"Resources/UI/{screen}.json", $$"""{ "name": "{{screen}}", "components": [ { "type": "Duskwalk.Game.Tests.Flow.Screens+{{screen}}" } ] }""");
             Application.SetDataPath(dataDir);
             Application.SetLaunchOptions(new Dictionary<string, string>());
             runtime = new Runtime(backend);
@@ -118,36 +118,40 @@ namespace Duskwalk.Game.Tests.Flow
     }
 }
 
-namespace Duskwalk.Game.Tests.Flow.Screens
+namespace Duskwalk.Game.Tests.Flow
 {
-    public sealed class UI_PauseMenu : UIBase
+    /// <summary>Stand-in screens; nested, so they never shadow the game's screens of the same names.</summary>
+    public static class Screens
     {
-        public int Shows;
-
-        public override void OnShow()
+        public sealed class UI_PauseMenu : UIBase
         {
-            Shows++;
-            base.OnShow();
+            public int Shows;
+
+            public override void OnShow()
+            {
+                Shows++;
+                base.OnShow();
+            }
         }
-    }
 
-    public sealed class UI_Logo : UIBase;
+        public sealed class UI_Logo : UIBase;
 
-    public sealed class UI_StartMenu : UIBase
-    {
-        public int LevelMapCalls;
-
-        public void GotoLevelMap() => LevelMapCalls++;
-    }
-
-    public sealed class UI_QuitGame : UIBase
-    {
-        public int Shows;
-
-        public override void OnShow()
+        public sealed class UI_StartMenu : UIBase
         {
-            Shows++;
-            base.OnShow();
+            public int LevelMapCalls;
+
+            public void GotoLevelMap() => LevelMapCalls++;
+        }
+
+        public sealed class UI_QuitGame : UIBase
+        {
+            public int Shows;
+
+            public override void OnShow()
+            {
+                Shows++;
+                base.OnShow();
+            }
         }
     }
 }

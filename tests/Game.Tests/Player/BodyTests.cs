@@ -146,4 +146,22 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(new[] { (0.048f, "Bip001 R Toe0"), (0.464f, "Bip001 L Toe0") },
             runClip.Events.Where(e => e.FunctionName == "OnRunEffect").Select(e => (e.Time, e.StringParameter!)).OrderBy(e => e.Time));
     }
+
+    [Fact]
+    public void Freezing_holds_the_pose_of_this_moment_until_freezing_is_switched_off()
+    {
+        Transform pelvis = model.Transform.Find("Bip001")!;
+        anim.CrossAnimation(PlayerAnimationType.dead, WrapMode.ClampForever, 0, 0f, 1f);
+        runtime.RunSeconds(0.6f);
+        float height = pelvis.LocalPosition.Y;
+        anim.Freeze(PlayerAnimationType.dead);
+        runtime.RunSeconds(0.5f);
+        Assert.Equal(height, pelvis.LocalPosition.Y, 2);
+        Assert.False(anim.animation!.IsPlaying);
+
+        anim.canFreeze = false;
+        anim.Sample(PlayerAnimationType.dead, 0f);
+        anim.Freeze(PlayerAnimationType.dead);
+        Assert.Equal(0.52f, pelvis.LocalPosition.Y, 2);
+    }
 }

@@ -79,8 +79,9 @@ public class GirlWindowTests : IDisposable
             runtime.Boot("Main");
             Assert.True(runtime.RunUntil(() => RuntimeGlobalValue_C.CharacterBaseNodeObj is GameObject g && g != null
                 && g.GetComponent<PlayerBehaviour>()!.CurrentState == PlayerState.Stand, 600));
-            // The stick goes over at frame 200; by frame 260 she is well into her run.
-            runtime.RunFrames(Math.Max(0, 260 - Time.FrameCount));
+            // The stick went over at frame 200, while the logo showed; once she stands, the level's
+            // cross-fade has cleared and she is well into her run a second and a half later.
+            runtime.RunFrames(90);
             foreach (int wait in new[] { 0, 7, 60 })
             {
                 runtime.RunFrames(wait);
