@@ -67,13 +67,13 @@ public sealed class WholeGameTests
         Assert.True(run.Play.RunUntilPlaying(Second));
         run.Backend.Script = null;
 
-        // Quit to the menu as the pause menu's quit button does. (In this test assembly the
-        // pause menu's template finds a test screen of the same short class name, so the
-        // switch is made here rather than through its button.)
-        run.Screens.ShowUI("UI_PauseMenu");
-        run.Runtime.Frame();
-        LevelManager.useCheckPoint = false;
-        run.Flow.SwicthTo(GameState.Start);
+        // Quit to the menu from the pause menu.
+        UIBase main = run.Screens.GetUI("UI_Main")!;
+        run.Click(FrontEndRun.Named(main, UI_Main.PauseButtonName));
+        UIBase pause = run.Screens.GetUI("UI_PauseMenu")!;
+        Assert.True(pause.IsShowing);
+        Assert.Equal(0, Time.TimeScale);
+        run.Click(FrontEndRun.Named(pause, "QuitBtn"));
         Assert.True(run.Runtime.RunUntil(() => run.Flow.CurrentState == GameState.Start && run.Screens.IsShowing("UI_StartMenu"), 180));
         run.Runtime.Frame();
 
