@@ -91,6 +91,16 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("Level-1-1", SaveDataHelper.GetString(SaveDataKeys.LastPlayLevel, ""));
         Assert.True(log.Contains("level data clear!"));
         Assert.Empty(Problems);
+
+        // Where the level is built, the road goes on to the girl standing at her start point.
+        if (!SceneManager.Exists("Level-1-1") || !Resources.Exists("LevelData/Level-1-1")) return;
+        Assert.True(runtime.RunUntil(() => Gaming(flow).innerCoroutine!.IsFinished, 900));
+        Assert.Equal("Level-1-1", SceneManager.ActiveScene.Name);
+        PlayerBehaviour girl = RuntimeGlobalValue_C.CharacterBaseNodeObj!.GetComponent<PlayerBehaviour>()!;
+        Assert.Equal((int)PlayerState.Stand, girl.FSM!.CurrentStateId);
+        Assert.True(UIManager.Instance!.IsShowing("UI_Main"));
+        Assert.False(UIManager.Instance.IsShowing("UI_Loading"));
+        Assert.Empty(Problems);
     }
 
     [Theory]
