@@ -26,6 +26,9 @@ LAMP = "#F1D9A6FF"
 PALE = "#E9E4F5FF"
 PALE_SOFT = "#A9A3C0FF"
 
+# Game classes by their full names: short names may be taken by other assemblies.
+GAME = "kestrow.indiegame."
+
 MAX_LEVELS = 7      # the largest chapter's level count (LevelSetting)
 CHAPTERS = 12
 
@@ -122,7 +125,7 @@ def text_button(path, name, text, size=34, w=300, h=60, underline=True, normal=I
     comps = [widget(w, h), button_look(normal, hover, disabled="#9A94A6FF")]
     children = [node("Label", comps=[label(text, size, "#FFFFFFFF")])]
     if underline:
-        comps.append({"type": "LineButton", "lineSprite": ref(path + "/Line"), "autoFixLineLenght": True})
+        comps.append({"type": GAME + "LineButton", "lineSprite": ref(path + "/Line"), "autoFixLineLenght": True})
         children.append(node("Line", pos=(0, -size * 0.72), comps=[sprite(160, 3, "#FFFFFFFF", 2, kind="Filled", fill=0)]))
     if extra:
         children += extra
@@ -134,7 +137,7 @@ def full_screen(name, comps):
 
 
 def screen(name, depth, fields, children, backdrop=False, alpha=0.5, extra=None):
-    comps = [dict({"type": name, "useLocalization": True}, **fields)]
+    comps = [dict({"type": GAME + name, "useLocalization": True}, **fields)]
     if backdrop:
         comps[0]["useBlackBottom"] = True
         comps[0]["blackBottomAlpha"] = alpha
@@ -206,7 +209,7 @@ def ui_start_menu():
     }, [
         full_screen("Background", [texture(1280, 720, "BgWhite", depth=0)]),
         node("Ground", pos=(-277.5, -230), comps=[sprite(520, 120, "#2E2A3622", 1, "Glow")]),
-        node("Girl", pos=(-277.5, -40), comps=[sprite(190, 380, "#FFFFFFFF", 2, "Girl"), {"type": "GirlUIPosUpdate"}]),
+        node("Girl", pos=(-277.5, -40), comps=[sprite(190, 380, "#FFFFFFFF", 2, "Girl"), {"type": GAME + "GirlUIPosUpdate"}]),
         node("Logo", pos=(300, 200), children=[
             node("Chinese", active=False, children=[
                 logo_mark((-150, 0), dark=False),
@@ -364,7 +367,7 @@ def chapter_entry(n, dark):
         sprite(150, 196, "#FFFFFFFF", 1, look, "Sliced", [18, 18, 18, 18]),
         {"type": "Toggle", "group": 1},
         button_look("#FFFFFFFF", "#FFF6E6FF" if not dark else "#E6E0FFFF", disabled="#FFFFFFFF"),
-        {"type": "UI_LevelMap_Chapter"},
+        {"type": GAME + "UI_LevelMap_Chapter"},
     ], children=[
         node("Select", comps=[sprite(158, 206, "#FFFFFFFF", 1, selected, "Sliced", [18, 18, 18, 18], alpha=0)], children=[
             node("Lock2", pos=(0, 66), comps=[sprite(30, 30, soft, 4, "Lock")]),

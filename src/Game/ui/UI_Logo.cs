@@ -14,12 +14,30 @@ namespace kestrow.indiegame
 
         [NonSerialized] Routine? running;
 
+        /// <summary>The launch option that starts the game straight in a level.</summary>
+        public const string LevelLaunchOption = "level";
+
         public override void OnShow()
         {
             base.OnShow();
             if (logoLabel != null) logoLabel.Alpha = 0;
             if (running != null) StopCoroutine(running);
-            running = StartCoroutine(Play());
+            // Started straight into a level (to try it, or to replay a recorded solution), the game
+            // goes there without the logo, so a run starts on the same frame every time.
+            running = StartCoroutine(Application.GetLaunchOption(LevelLaunchOption) != null ? CloseSoon() : Play());
+        }
+
+        IEnumerator CloseSoon()
+        {
+            yield return null;
+            running = null;
+            Close();
+        }
+
+        void Close()
+        {
+            UIManager? manager = UIManager.Instance;
+            if (manager != null) manager.CloseUI(nameof(UI_Logo), true);
         }
 
         IEnumerator Play()
@@ -30,8 +48,7 @@ namespace kestrow.indiegame
             if (logoLabel != null) WidgetTweens.Alpha(logoLabel, 0, FadeTime);
             yield return new WaitForSeconds(FadeTime);
             running = null;
-            UIManager? manager = UIManager.Instance;
-            if (manager != null) manager.CloseUI(nameof(UI_Logo), true);
+            Close();
         }
     }
 }
