@@ -66,7 +66,7 @@ namespace kestrow.indiegame
             while (ScreenSeam.IsShowing(ScreenSeam.Loading)) yield return null;
 
             LightTools.SetLightEffect();
-            if (RuntimeGlobalValue.CurrentLevel == 1) ScreenSeam.Show(ScreenSeam.Chapter);
+            ScreenSeam.ShowChapterOpening();
 
             isStoryRunning = true;
             GlobalEvent.Instance.Notify(GlobalEventKey_C.StoryStarted, level);

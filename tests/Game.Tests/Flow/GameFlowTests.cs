@@ -91,6 +91,16 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("Level-1-1", SaveDataHelper.GetString(SaveDataKeys.LastPlayLevel, ""));
         Assert.True(log.Contains("level data clear!"));
         Assert.Empty(Problems);
+
+        // Where the level is built, the road goes on to the girl standing at her start point.
+        if (!SceneManager.Exists("Level-1-1") || !Resources.Exists("LevelData/Level-1-1")) return;
+        Assert.True(runtime.RunUntil(() => Gaming(flow).innerCoroutine!.IsFinished, 900));
+        Assert.Equal("Level-1-1", SceneManager.ActiveScene.Name);
+        PlayerBehaviour girl = RuntimeGlobalValue_C.CharacterBaseNodeObj!.GetComponent<PlayerBehaviour>()!;
+        Assert.Equal((int)PlayerState.Stand, girl.FSM!.CurrentStateId);
+        Assert.True(UIManager.Instance!.IsShowing("UI_Main"));
+        Assert.False(UIManager.Instance.IsShowing("UI_Loading"));
+        Assert.Empty(Problems);
     }
 
     [Theory]
@@ -358,13 +368,14 @@ public sealed class GameFlowTests : IDisposable
         Assert.Empty(Problems);
     }
 
+    // The logo alone holds the boot for 7.5 s (450 frames); a level follows after its cross fade.
     [Theory]
-    [InlineData()]
-    [InlineData("--level", "Level-1-1")]
-    public void The_program_runs_headless_without_an_error(params string[] extra)
+    [InlineData("600", "UI resource UI_StartMenu is loaded.")]
+    [InlineData("900", "level data clear!", "--level", "Level-1-1")]
+    public void The_program_runs_headless_without_an_error(string frames, string reached, params string[] extra)
     {
         runtime.Dispose();
-        string[] args = new[] { "--headless", "--frames", "300", "--data-dir", dataDir }.Concat(extra).ToArray();
+        string[] args = new[] { "--headless", "--frames", frames, "--data-dir", dataDir }.Concat(extra).ToArray();
         LaunchOptions options = LaunchOptions.Parse(args, out _)!;
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -372,6 +383,6 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("", errors.ToString());
         Assert.Empty(Problems);
         Assert.True(File.Exists(Path.Combine(dataDir, SaveDataHelper.SaveFileName)));
-        if (extra.Length > 0) Assert.True(log.Contains("level data clear!"));
+        Assert.True(log.Contains(reached));
     }
 }

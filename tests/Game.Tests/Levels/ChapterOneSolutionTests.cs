@@ -24,10 +24,11 @@ public sealed class ChapterOneSolutionTests
     [MemberData(nameof(Levels))]
     public void The_solution_finishes_the_level_and_the_next_one_is_entered(string level, string next)
     {
-        using var play = new GamePlay(InputScript.Load(GamePlay.SolutionFile(level)));
+        using var play = new GamePlay();
         if (level == "Level-1-5") SeedEarlierNuclei(play);
         GameFlow flow = play.Boot(level);
         Assert.True(play.RunUntilPlaying(level), "the girl of " + level + " never stood ready");
+        play.Backend.Script = GamePlay.SolutionFromNow(level);
 
         var gaming = (G_GamingState)flow.FSM!.GetState((int)GameState.Gaming)!;
         bool entered = play.Runtime.RunUntil(() => gaming.gameParam?.LevelName == next, 60 * 90);

@@ -59,8 +59,21 @@ public sealed class GamePlay : IDisposable
     }
 
     /// <summary>Runs until the girl of <paramref name="level"/> stands ready to be steered.</summary>
-    public bool RunUntilPlaying(string level, int frames = 900) =>
+    public bool RunUntilPlaying(string level, int frames = 1800) =>
         Runtime.RunUntil(() => RuntimeGlobalValue.CurrentLevelName == level && Girl is PlayerBehaviour g && g.CurrentState == PlayerState.Stand, frames);
+
+    /// <summary>
+    /// A level's solution, lined up with this run: its first event falls on the frame after the
+    /// girl stood ready, as it did when it was recorded, however long the boot before took.
+    /// </summary>
+    public static InputScript SolutionFromNow(string level)
+    {
+        InputScript solution = InputScript.Load(SolutionFile(level));
+        int offset = Time.FrameCount + 1 - solution.Events[0].Frame;
+        var shifted = new InputScript();
+        foreach (InputScript.Event e in solution.Events) shifted.Add(e with { Frame = e.Frame + offset });
+        return shifted;
+    }
 
     public List<ScenceInteractItem> Items(params InteractItemType[] types)
     {

@@ -68,6 +68,9 @@ namespace kestrow.indiegame
             else if (menu != null) menu.GameObject.SendMessage("GotoLevelMap", null, SendMessageOptions.DontRequireReceiver);
         }
 
+        /// <summary>The chapter opening on a chapter's first level; the opening chooses its look and remembers it was seen.</summary>
+        public static void ShowChapterOpening() => UI_Chapter.Show();
+
         /// <summary>Runs the black cross fade, which calls <paramref name="onBlack"/> at its black point.</summary>
         public static void ShowCrossFade(Action onBlack)
         {
