@@ -73,6 +73,9 @@ public sealed class FrontEndWindowTests : IDisposable
         UI_StartMenu menu = Screens().GetUI<UI_StartMenu>()!;
         runtime.GetSystem<UISystem>().DeliverClick(menu.Transform.Find("TouchPanel/TouchBtn")!.GameObject);
         Shot("UI_StartMenu-menu", 70);
+        UI_Localization.CurrentLanguage = UI_Localization.String_Chs;
+        Shot("UI_StartMenu-Chs", 5);
+        UI_Localization.CurrentLanguage = UI_Localization.String_En;
 
         menu.GotoLevelMap();
         Shot("UI_LevelMap-white", 5);
