@@ -336,7 +336,7 @@ def ui_about():
         full_screen("Background", [texture(1280, 720, "BgDark", clicks=True)]),
         credits_content(LAMP, PALE_SOFT),
         node("Icons", children=[
-            node("Girl", pos=(-470, -150), comps=[sprite(120, 240, "#E9E4F5CC", 3, "Girl"), anchor("Left", [150, -150])]),
+            node("Girl", pos=(-470, -150), comps=[sprite(120, 240, "#FFFFFFFF", 3, "GirlPale"), anchor("Left", [150, -150])]),
             node("Lamp", pos=(470, 180), comps=[sprite(160, 160, "#F1D9A655", 3, "Glow"), anchor("Right", [-150, 180])]),
         ]),
     ])
@@ -352,7 +352,9 @@ def ui_about_end():
 def ui_thanks():
     return screen("UI_Thanks", 90, {"mLabelThanks": ref("Thanks"), "mSppriteBg": ref("Background")}, [
         full_screen("Background", [sprite(1280, 720, NIGHT, 0, clicks=True)]),
-        node("Thanks", pos=(0, 10), comps=[label("#Thanks", 56, LAMP)]),
+        logo_mark((0, 130)),
+        node("Thanks", pos=(0, -20), comps=[label("#Thanks", 56, LAMP)]),
+        node("Line", pos=(0, -70), comps=[sprite(260, 2, "#F1D9A688", 1)]),
     ])
 
 
@@ -409,6 +411,8 @@ def ui_level_map():
         "chapterSpriteLock": ref("ChapterBtn/Lock"),
         "whiteBackground": ref("WhiteBackground"),
         "darkBackground": ref("DarkBackground"),
+        "headerWidgets": [ref("Title"), ref("ChapterBtn/Label"), ref("ChapterBtn/Icon/Half")],
+        "headerButtons": [ref("BackBtn")],
     }, [
         full_screen("WhiteBackground", [texture(1280, 720, "BgWhite", clicks=True)]),
         full_screen("DarkBackground", [texture(1280, 720, "BgDark", clicks=True)]),
@@ -449,8 +453,8 @@ def ui_chapter_end():
     for n in range(1, CHAPTERS + 1):
         dark = n >= 7
         cards.append(node("Chapter%d" % n, active=False, comps=[sprite(180, 236, "#FFFFFFFF", 1, "CardNight" if dark else "CardPaper", "Sliced", [18, 18, 18, 18])], children=[
-            node("Number", pos=(0, 10), comps=[label(str(n), 84, PALE if dark else INK, 2)]),
-            node("Lock", pos=(0, 10), comps=[sprite(90, 90, "#FFFFFFFF", 3, "Lock")]),
+            node("Number", pos=(0, -20), comps=[label(str(n), 84, PALE if dark else INK, 2)]),
+            node("Lock", pos=(0, 72), comps=[sprite(48, 48, "#FFFFFFFF", 3, "Lock")]),
         ]))
     return screen("UI_ChapterEnd", 55, {
         "titleLabel": ref("LockRoot/Title"),

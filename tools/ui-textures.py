@@ -131,7 +131,7 @@ def nucleus(x, y, size=64):
     return (1, 1, 1, max(core, halo))
 
 
-def girl(x, y, w=256, h=512):
+def girl(x, y, w=256, h=512, body=(0.15, 0.13, 0.18)):
     """A girl seen from the side, walking with a small lantern: a silhouette in white to be tinted."""
     # coordinates in a 100 x 200 box
     u, v = x / w * 100, y / h * 200
@@ -163,11 +163,10 @@ def girl(x, y, w=256, h=512):
     halo = (1 - smooth(0, 22, lantern)) ** 2 * 0.55
     if la > 0 or halo > 0:
         warm = (1.0, 0.86, 0.55)
-        body = (0.15, 0.13, 0.18)
         if a > 0:
             return (*mix(body, warm, halo), 1)
         return (*warm, max(la, halo))
-    return (0.15, 0.13, 0.18, a)
+    return (*body, a)
 
 
 def main():
@@ -185,6 +184,7 @@ def main():
     write_png("Lock", 64, 64, padlock)
     write_png("Nucleus", 64, 64, nucleus)
     write_png("Girl", 256, 512, girl)
+    write_png("GirlPale", 256, 512, lambda x, y: girl(x, y, body=(0.80, 0.77, 0.88)))
 
 
 if __name__ == "__main__":

@@ -30,6 +30,11 @@ namespace kestrow.indiegame
         /// <summary>The backdrops of the two chapter sets: paper for the White chapters, night for the Dark.</summary>
         public GameObject? whiteBackground;
         public GameObject? darkBackground;
+        /// <summary>The header's words and marks: ink on the White set's paper, lamplight on the Dark set's night.</summary>
+        public List<Widget> headerWidgets = new();
+        public List<Button> headerButtons = new();
+        public Color whiteInk = new(0.18f, 0.165f, 0.21f);
+        public Color darkInk = new(0.91f, 0.89f, 0.96f);
 
         [NonSerialized] public bool isDarkChapterOpen;
         [NonSerialized] public int chapterIdSaved = 1;
@@ -94,6 +99,11 @@ namespace kestrow.indiegame
             if (chapterGrid != null) chapterGrid.Reposition();
             if (whiteBackground != null) whiteBackground.SetActive(chapterMode == ChapterType.White);
             if (darkBackground != null) darkBackground.SetActive(chapterMode == ChapterType.Dark);
+            Color ink = chapterMode == ChapterType.Dark ? darkInk : whiteInk;
+            foreach (Widget w in headerWidgets)
+                if (w != null) w.Color = new Color(ink.R, ink.G, ink.B, w.Color.A);
+            foreach (Button b in headerButtons)
+                if (b != null) b.NormalColor = ink;
             if (manager != null)
             {
                 manager.EnablePostProcess(true);

@@ -368,13 +368,14 @@ public sealed class GameFlowTests : IDisposable
         Assert.Empty(Problems);
     }
 
+    // The logo alone holds the boot for 7.5 s (450 frames); a level follows after its cross fade.
     [Theory]
-    [InlineData()]
-    [InlineData("--level", "Level-1-1")]
-    public void The_program_runs_headless_without_an_error(params string[] extra)
+    [InlineData("600", "UI resource UI_StartMenu is loaded.")]
+    [InlineData("900", "level data clear!", "--level", "Level-1-1")]
+    public void The_program_runs_headless_without_an_error(string frames, string reached, params string[] extra)
     {
         runtime.Dispose();
-        string[] args = new[] { "--headless", "--frames", "600", "--data-dir", dataDir }.Concat(extra).ToArray();
+        string[] args = new[] { "--headless", "--frames", frames, "--data-dir", dataDir }.Concat(extra).ToArray();
         LaunchOptions options = LaunchOptions.Parse(args, out _)!;
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -382,6 +383,6 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("", errors.ToString());
         Assert.Empty(Problems);
         Assert.True(File.Exists(Path.Combine(dataDir, SaveDataHelper.SaveFileName)));
-        if (extra.Length > 0) Assert.True(log.Contains("level data clear!"));
+        Assert.True(log.Contains(reached));
     }
 }

@@ -69,7 +69,7 @@ public class GirlWindowTests : IDisposable
     public void She_runs_across_the_level_animated_with_the_camera_following(string level, string key)
     {
         Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = level });
-        var script = InputScript.Parse($"200 key down {key}\n", "walk");
+        var script = InputScript.Parse("", "walk");
         var shots = new List<string>();
         var places = new List<Vector3>();
         using (var backend = new RaylibBackend(new WindowOptions { FixedStep = true, Script = script }))
@@ -79,8 +79,9 @@ public class GirlWindowTests : IDisposable
             runtime.Boot("Main");
             Assert.True(runtime.RunUntil(() => RuntimeGlobalValue_C.CharacterBaseNodeObj is GameObject g && g != null
                 && g.GetComponent<PlayerBehaviour>()!.CurrentState == PlayerState.Stand, 600));
-            // The stick went over at frame 200, while the logo showed; once she stands, the level's
-            // cross-fade has cleared and she is well into her run a second and a half later.
+            // Once she stands the stick goes over; a second and a half later the level's cross-fade
+            // has cleared and she is well into her run.
+            script.Add(new InputScript.Event(Time.FrameCount + 2, "key", "down", Enum.Parse<KeyCode>(key), default));
             runtime.RunFrames(90);
             foreach (int wait in new[] { 0, 7, 60 })
             {

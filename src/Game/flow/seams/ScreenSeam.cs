@@ -68,14 +68,8 @@ namespace kestrow.indiegame
             else if (menu != null) menu.GameObject.SendMessage("GotoLevelMap", null, SendMessageOptions.DontRequireReceiver);
         }
 
-        /// <summary>
-        /// The chapter opening on a chapter's first level. The opening screen itself chooses its
-        /// look and remembers that it was seen; until it is there, the screen of that name is asked for.
-        /// </summary>
-        public static void ShowChapterOpening()
-        {
-            if (RuntimeGlobalValue.CurrentLevel == 1) Show(Chapter);
-        }
+        /// <summary>The chapter opening on a chapter's first level; the opening chooses its look and remembers it was seen.</summary>
+        public static void ShowChapterOpening() => UI_Chapter.Show();
 
         /// <summary>Runs the black cross fade, which calls <paramref name="onBlack"/> at its black point.</summary>
         public static void ShowCrossFade(Action onBlack)

@@ -1,6 +1,6 @@
 using Duskwalk.Engine;
 
-namespace Duskwalk.Engine.Tests;
+namespace Duskwalk.Testing;
 
 /// <summary>A throw-away content folder for tests that need files; restores the real one after.</summary>
 public sealed class TempContent : IDisposable
