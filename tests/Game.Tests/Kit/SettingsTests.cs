@@ -46,6 +46,18 @@ public sealed class SettingsTests : IDisposable
         Assert.NotEmpty(log.Errors);
     }
 
+    [Fact]
+    public void A_new_run_starts_with_no_level_being_played()
+    {
+        // A level left over from an earlier run (a chapter-6 level walks the girl hurt) must not leak.
+        RuntimeGlobalValue.CurrentLevelName = "Level-6-2";
+        using (new Runtime(new HeadlessBackend()))
+        {
+            Assert.Equal("", RuntimeGlobalValue.CurrentLevelName);
+            Assert.Equal((0, 0), (RuntimeGlobalValue.CurrentChapter, RuntimeGlobalValue.CurrentLevel));
+        }
+    }
+
     [Theory]
     [InlineData("Level-4-1", 0.001f)]
     [InlineData("Level-4-2", 1f)]

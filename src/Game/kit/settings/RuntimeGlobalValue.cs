@@ -7,6 +7,17 @@ public class RuntimeGlobalValue : RuntimeGlobalValue_C
 {
     static string _CurrentLevelName = "";
 
+    static RuntimeGlobalValue()
+    {
+        // Each run of the engine starts with no level being played.
+        Runtime.Started += _ =>
+        {
+            _CurrentLevelName = "";
+            CurrentChapter = 0;
+            CurrentLevel = 0;
+        };
+    }
+
     public static int CurrentChapter { get; private set; }
     public static int CurrentLevel { get; private set; }
 
