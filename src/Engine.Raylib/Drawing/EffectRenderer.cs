@@ -6,15 +6,16 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// <summary>
 /// The cameras' image effects on the GPU: the world is drawn into a render texture, each effect
 /// works it through GLSL passes between two textures, and the result is put on the screen. The
-/// arithmetic follows the effects' own (box blur by passes, movie blur at a reduced size and
-/// brightened, the post-process blend towards the negative by "_AntiColor").
+/// arithmetic follows the effects' own (box blur by passes, movie blur at a reduced size under a
+/// sharp middle, brightened, the post-process blend towards the negative by "_AntiColor").
 /// </summary>
 internal sealed class EffectRenderer : IDisposable
 {
     RenderTexture2D current, spare, small, smallSpare;
     int width, height, smallWidth, smallHeight;
-    Shader blur, color;
+    Shader blur, color, sharpCentre;
     int locStep, locRadius, locBrightness, locAntiColor;
+    int locSharpBrightness, locSharpRadius, locSharpCentre, locSharpScale;
     bool loaded;
 
     public RenderTexture2D Target => current;
@@ -27,6 +28,11 @@ internal sealed class EffectRenderer : IDisposable
         locRadius = Raylib.GetShaderLocation(blur, "radius");
         locBrightness = Raylib.GetShaderLocation(color, "brightness");
         locAntiColor = Raylib.GetShaderLocation(color, "antiColor");
+        sharpCentre = Raylib.LoadShaderFromMemory(null, Shaders.SharpCentreFragment);
+        locSharpBrightness = Raylib.GetShaderLocation(sharpCentre, "brightness");
+        locSharpRadius = Raylib.GetShaderLocation(sharpCentre, "radius");
+        locSharpCentre = Raylib.GetShaderLocation(sharpCentre, "centre");
+        locSharpScale = Raylib.GetShaderLocation(sharpCentre, "designScale");
         loaded = true;
     }
 
@@ -96,6 +102,18 @@ internal sealed class EffectRenderer : IDisposable
         BlurPasses(ref small, ref smallSpare, w, h, radius);
         float brightness = 1f + Math.Max(0f, movie.Factor) / 1000f;
         Pass(small.Texture, spare, width, height, color, () => SetColor(brightness, 0f));
+        // The sharp picture goes over the blurred one, opaque in the middle and fading out; the
+        // target keeps its own (opaque) alpha so the band does not darken on the screen.
+        const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Pass(current.Texture, spare, width, height, sharpCentre, () =>
+        {
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            Raylib.SetShaderValue(sharpCentre, locSharpBrightness, brightness, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(sharpCentre, locSharpRadius, movie.Radius, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(sharpCentre, locSharpCentre, new Vector2(width / 2f, height / 2f), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(sharpCentre, locSharpScale, MovieBlurEffect.DesignHeight / Math.Max(1, height), ShaderUniformDataType.Float);
+        }, endBlend: true);
         (current, spare) = (spare, current);
     }
 
@@ -119,7 +137,7 @@ internal sealed class EffectRenderer : IDisposable
     }
 
     /// <summary>Draws <paramref name="source"/> over all of <paramref name="target"/> through <paramref name="shader"/>.</summary>
-    static void Pass(Raylib_cs.Texture2D source, RenderTexture2D target, int w, int h, Shader? shader, Action? setUniforms)
+    static void Pass(Raylib_cs.Texture2D source, RenderTexture2D target, int w, int h, Shader? shader, Action? setUniforms, bool endBlend = false)
     {
         Raylib.BeginTextureMode(target);
         if (shader is Shader s)
@@ -129,6 +147,7 @@ internal sealed class EffectRenderer : IDisposable
         }
         // Render textures hold their rows bottom-up: a negative source height keeps every pass upright.
         Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (endBlend) Raylib.EndBlendMode();
         if (shader != null) Raylib.EndShaderMode();
         Raylib.EndTextureMode();
     }
@@ -149,6 +168,7 @@ internal sealed class EffectRenderer : IDisposable
         {
             Raylib.UnloadShader(blur);
             Raylib.UnloadShader(color);
+            Raylib.UnloadShader(sharpCentre);
             loaded = false;
         }
     }

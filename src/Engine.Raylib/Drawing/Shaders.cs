@@ -101,4 +101,25 @@ internal static class Shaders
             finalColor = vec4(mix(rgb, vec3(1.0) - rgb, antiColor), 1.0);
         }
         """;
+
+    /// <summary>The sharp picture over its blurred copy: opaque in the middle, fading out towards the edges.</summary>
+    public const string SharpCentreFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float brightness;
+        uniform float radius;
+        uniform vec2 centre;
+        uniform float designScale;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            float d = distance(gl_FragCoord.xy, centre) * designScale;
+            float inner = max(radius, 0.0);
+            float weight = smoothstep(0.0, 1.0, clamp((d - inner) / max(inner, 1.0), 0.0, 1.0));
+            finalColor = vec4(clamp(c.rgb * brightness, 0.0, 1.0), 1.0 - weight);
+        }
+        """;
 }

@@ -107,21 +107,32 @@ public class SkinAndEffectTests : IDisposable
     }
 
     [Fact]
-    public void The_movie_blur_softens_an_edge()
+    public void The_movie_blur_keeps_the_middle_sharp_and_softens_the_edges()
     {
-        var image = new Texture2D(32, 8);
-        for (int x = 16; x < 32; x++)
-            for (int y = 0; y < 8; y++) image.SetPixel(x, y, Color.White);
+        // Stripes 8 pixels wide on a 64 × 36 picture: one edge at the centre, one near the left side.
+        var image = new Texture2D(64, 36);
+        for (int x = 0; x < 64; x++)
+            for (int y = 0; y < 36; y++)
+                if (x / 8 % 2 == 1) image.SetPixel(x, y, Color.White);
         var movie = new GameObject("cam").AddComponent<MovieBlurEffect>();
         movie.Radius = 216f;
         movie.Factor = 0f;
         movie.FastFilter = 1;
         movie.Apply(image);
-        float left = image.GetPixel(15, 4).R, right = image.GetPixel(16, 4).R;
-        Assert.InRange(left, 0.05f, 0.6f);
-        Assert.InRange(right, 0.4f, 0.95f);
-        Assert.Equal(0f, image.GetPixel(0, 4).R);
+        Assert.Equal(1f, image.GetPixel(31, 18).R, 2);
+        Assert.Equal(0f, image.GetPixel(32, 18).R, 2);
+        Assert.InRange(image.GetPixel(7, 18).R, 0.05f, 0.6f);
+        Assert.InRange(image.GetPixel(8, 18).R, 0.4f, 0.95f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(216f, 0f)]
+    [InlineData(324f, 0.5f)]
+    [InlineData(432f, 1f)]
+    [InlineData(900f, 1f)]
+    public void The_blur_rises_from_the_radius_to_twice_the_radius(float designDistance, float weight) =>
+        Assert.Equal(weight, MovieBlurEffect.BlurWeight(designDistance, MovieBlurEffect.DesignHeight, 216f), 3);
 
     sealed class ColorNear : IEqualityComparer<Color>
     {
