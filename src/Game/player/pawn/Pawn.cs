@@ -8,17 +8,10 @@ namespace kestrow.indiegame
     /// the pawn's own frame and is turned by the facing every frame. A fresh pawn is frozen: its first
     /// Move resets it, which switches its gravity on.
     /// </summary>
-    public class Pawn : Behaviour, IPawn
+    public class Pawn : PawnBase
     {
         public const float DefaultGravity = 9.8f;
 
-        [NonSerialized] public float moveSpeed;
-        [NonSerialized] public float pawnPitch;
-        [NonSerialized] public CharacterController? controller;
-        [NonSerialized] public Vector3 movingDir;
-        [NonSerialized] public Action<Vector3>? OnMoveDelta;
-        [NonSerialized] public Vector3 lastPos;
-        [NonSerialized] public Vector3 offsetDelta;
         [NonSerialized] public bool useGravity;
         [NonSerialized] public float fallSpeed;
         [NonSerialized] public float gravity;
@@ -26,24 +19,6 @@ namespace kestrow.indiegame
         [NonSerialized] public Action<CollisionFlags>? OnCollisionChanged;
         [NonSerialized] public Vector3 moveDelta;
         [NonSerialized] public bool isFreezen = true;
-        [NonSerialized] bool enableRotation;
-
-        public bool IsGrounded => controller != null && controller.IsGrounded;
-        public float PawnPitch => pawnPitch;
-        public float MoveSpeed => moveSpeed;
-
-        public bool EnableRotation
-        {
-            get => enableRotation;
-            set => enableRotation = value;
-        }
-
-        protected override void Awake()
-        {
-            pawnPitch = PawnMath.Wrap360(Transform.EulerAngles.Y);
-            controller = GetComponent<CharacterController>();
-            lastPos = Transform.Position;
-        }
 
         protected override void Update()
         {
@@ -73,53 +48,26 @@ namespace kestrow.indiegame
             }
         }
 
-        public void Reset()
+        public override void Reset()
         {
-            moveSpeed = 0f;
-            pawnPitch = 0f;
-            movingDir = Vector3.Zero;
-            lastPos = Transform.Position;
+            base.Reset();
             useGravity = true;
             fallSpeed = 0f;
             gravity = DefaultGravity;
         }
 
-        public void Stop()
-        {
-            movingDir = Vector3.Zero;
-            moveSpeed = 0f;
-        }
-
-        public void Move() => Move(moveSpeed);
-
-        public void Move(float speed)
+        public override void Move(float speed)
         {
             if (isFreezen) Reset();
             moveSpeed = speed;
             movingDir = Vector3.UnitZ;
         }
 
-        public void Move(float speed, Vector3 dir)
+        public override void Move(float speed, Vector3 dir)
         {
             if (isFreezen) Reset();
-            moveSpeed = speed;
-            movingDir = dir;
+            base.Move(speed, dir);
         }
-
-        public void SetRotation(float pitch)
-        {
-            if (!enableRotation) return;
-            pawnPitch = PawnMath.Wrap360(pitch);
-            Transform.Rotation = PawnMath.YawRotation(pawnPitch);
-        }
-
-        public void SetRotation(Quaternion rotation)
-        {
-            if (!enableRotation) return;
-            Transform.Rotation = rotation;
-        }
-
-        public void AddRotation(float pitchAdd) => SetRotation(pawnPitch + pitchAdd);
 
         public void Freeze()
         {
