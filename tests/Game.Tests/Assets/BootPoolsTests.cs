@@ -5,23 +5,13 @@ namespace Duskwalk.Game.Tests.Assets;
 /// <summary>The real root scene fills the pools at boot and the front end plays its music.</summary>
 public sealed class BootPoolsTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "duskwalk-boot-pools-" + Guid.NewGuid().ToString("N"));
-    readonly bool outputWas = Debug.OutputEnabled;
-    readonly Runtime runtime;
-
-    public BootPoolsTests()
-    {
-        Application.SetDataPath(dataDir);
-        Application.SetLaunchOptions(new Dictionary<string, string>());
-        runtime = new Runtime(new HeadlessBackend());
-    }
+    readonly TempDataFolder data = new();
+    readonly Runtime runtime = new(new HeadlessBackend());
 
     public void Dispose()
     {
         runtime.Dispose();
-        Debug.OutputEnabled = outputWas;
-        Application.SetDataPath(null);
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        data.Dispose();
     }
 
     [Fact]

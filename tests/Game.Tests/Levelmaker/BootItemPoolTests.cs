@@ -6,23 +6,13 @@ namespace Duskwalk.Game.Tests.Levelmaker;
 /// <summary>The real root scene fills the item pool at boot with one object of each of the 41 kinds.</summary>
 public sealed class BootItemPoolTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "duskwalk-boot-items-" + Guid.NewGuid().ToString("N"));
-    readonly bool outputWas = Debug.OutputEnabled;
-    readonly Runtime runtime;
-
-    public BootItemPoolTests()
-    {
-        Application.SetDataPath(dataDir);
-        Application.SetLaunchOptions(new Dictionary<string, string>());
-        runtime = new Runtime(new HeadlessBackend());
-    }
+    readonly TempDataFolder data = new();
+    readonly Runtime runtime = new(new HeadlessBackend());
 
     public void Dispose()
     {
         runtime.Dispose();
-        Debug.OutputEnabled = outputWas;
-        Application.SetDataPath(null);
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        data.Dispose();
     }
 
     [Fact]
