@@ -7,23 +7,18 @@ namespace Duskwalk.Game.Tests.Levels;
 
 /// <summary>
 /// A whole game on the headless backend, as the program runs it: its own save folder, the real
-/// content (with stand-ins for pieces of the girl not there yet), the root scene booted, and a
-/// scripted input replayed when one is given.
+/// content, the root scene booted, and a scripted input replayed when one is given.
 /// </summary>
 public sealed class GamePlay : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "duskwalk-play-data-" + Guid.NewGuid().ToString("N"));
-    readonly bool outputWas = Debug.OutputEnabled;
+    readonly TempDataFolder data = new();
 
-    public PlayContent Content { get; } = new();
     public LogCapture Log { get; } = new();
     public HeadlessBackend Backend { get; }
     public Runtime Runtime { get; }
 
     public GamePlay(InputScript? script = null)
     {
-        Application.SetDataPath(dataDir);
-        Application.SetLaunchOptions(new Dictionary<string, string>());
         SaveDataHelper.Clear();
         Backend = new HeadlessBackend { Script = script };
         Runtime = new Runtime(Backend);
@@ -45,6 +40,20 @@ public sealed class GamePlay : IDisposable
         Runtime.Boot("Main");
         Runtime.RunFrames(1);
         return GameFlow.Instance!;
+    }
+
+    /// <summary>A game booted into <paramref name="level"/> with the girl standing at its start point.</summary>
+    public static GamePlay StandingIn(string level)
+    {
+        var play = new GamePlay();
+        play.Boot(level);
+        if (!play.RunUntilPlaying(level, 900))
+        {
+            string problems = string.Join(" | ", play.Problems);
+            play.Dispose();
+            throw new InvalidOperationException("the girl never stood in " + level + ": " + problems);
+        }
+        return play;
     }
 
     public GameFlow Flow => GameFlow.Instance!;
@@ -88,13 +97,9 @@ public sealed class GamePlay : IDisposable
     {
         Runtime.Dispose();
         Log.Dispose();
-        Content.Dispose();
-        Debug.OutputEnabled = outputWas;
-        Application.SetLaunchOptions(new Dictionary<string, string>());
-        Application.SetDataPath(null);
         LevelManager.useCheckPoint = false;
         LevelManager.ClearRecord();
         Time.TimeScale = 1f;
-        try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); } catch (IOException) { }
+        data.Dispose();
     }
 }

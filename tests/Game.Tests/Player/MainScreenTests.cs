@@ -1,3 +1,4 @@
+using Duskwalk.Game.Tests.Levels;
 using Duskwalk.Engine;
 using kestrow.indiegame;
 
@@ -6,7 +7,7 @@ namespace Duskwalk.Game.Tests.Player;
 /// <summary>The in-level screen over the overhead walking level.</summary>
 public sealed class MainScreenTests : IDisposable
 {
-    readonly LevelRun run = new("Level-1-98");
+    readonly GamePlay run = GamePlay.StandingIn("Level-1-98");
 
     public void Dispose() => run.Dispose();
 
@@ -60,7 +61,7 @@ public sealed class MainScreenTests : IDisposable
     [Fact]
     public void The_walk_key_holds_B_and_the_girl_walks()
     {
-        PlayerBehaviour girl = run.Girl;
+        PlayerBehaviour girl = run.Girl!;
         run.Backend.Press(KeyCode.LeftShift);
         run.Backend.Press(KeyCode.UpArrow);
         run.Runtime.RunFrames(3);
@@ -74,7 +75,7 @@ public sealed class MainScreenTests : IDisposable
     [Fact]
     public void After_her_death_the_screen_is_closed_and_the_stick_reaches_her_no_more()
     {
-        PlayerBehaviour girl = run.Girl;
+        PlayerBehaviour girl = run.Girl!;
         girl.SwicthTo(PlayerState.Dead);
         run.Runtime.RunFrames(3);
         Assert.False(Screen.IsShowing);

@@ -1,3 +1,4 @@
+using Duskwalk.Game.Tests.Levels;
 using System.Numerics;
 using Duskwalk.Engine;
 using kestrow.indiegame;
@@ -8,11 +9,11 @@ namespace Duskwalk.Game.Tests.Player;
 /// <summary>The girl in the overhead walking level, steered through her stick and button handlers and through the keys.</summary>
 public sealed class PlayerTests : IDisposable
 {
-    readonly LevelRun run = new("Level-1-98");
+    readonly GamePlay run = GamePlay.StandingIn("Level-1-98");
 
     public void Dispose() => run.Dispose();
 
-    PlayerBehaviour Girl => run.Girl;
+    PlayerBehaviour Girl => run.Girl!;
 
     [Fact]
     public void She_is_made_as_the_game_flow_asks_and_stands_at_the_start_point()

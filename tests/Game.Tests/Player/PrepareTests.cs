@@ -1,3 +1,4 @@
+using Duskwalk.Game.Tests.Levels;
 using System.Numerics;
 using Duskwalk.Engine;
 using kestrow.indiegame;
@@ -24,8 +25,8 @@ public class PrepareTests
     [Fact]
     public void In_the_side_view_level_she_walks_left_and_right_only()
     {
-        using var run = new LevelRun("Level-1-99");
-        PlayerBehaviour girl = run.Girl;
+        using var run = GamePlay.StandingIn("Level-1-99");
+        PlayerBehaviour girl = run.Girl!;
         Assert.Equal(EControlMode.Horizontal, MoveParam.Mode);
         Assert.True(PlayerSeam.IsHorizontalControl);
         Assert.Equal(new Vector3(0, -98.1f, 0), Physics.Gravity);
