@@ -26,12 +26,14 @@ public sealed class Texture2D
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
     public bool Smooth { get; set; } = true;
 
+    /// <summary>The pixel at (x, y), counted from the bottom-left corner as screen points are.</summary>
     public Color GetPixel(int x, int y)
     {
         int i = Index(x, y);
         return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
     }
 
+    /// <summary>Sets the pixel at (x, y), counted from the bottom-left corner.</summary>
     public void SetPixel(int x, int y, Color c)
     {
         int i = Index(x, y);
@@ -44,7 +46,7 @@ public sealed class Texture2D
     /// <summary>Marks the pixels changed so the backend takes them again.</summary>
     public void Apply() => Version++;
 
-    int Index(int x, int y) => (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
+    int Index(int x, int y) => ((Height - 1 - Math.Clamp(y, 0, Height - 1)) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 

@@ -83,8 +83,11 @@ public sealed class AssetRequest : CustomYieldInstruction, IDisposable
             if (!textureTried)
             {
                 textureTried = true;
-                texture = PngReader.Read(Bytes, Path.GetFileNameWithoutExtension(Url), out string? why);
-                if (texture == null) Debug.LogError($"{Url} is not a PNG picture: {why}");
+                try { texture = PngDecoder.Decode(Bytes, Path.GetFileNameWithoutExtension(Url)); }
+                catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IndexOutOfRangeException or ArgumentException)
+                {
+                    Debug.LogError($"{Url} is not a PNG picture: {e.Message}");
+                }
             }
             return texture;
         }
