@@ -7,7 +7,7 @@ namespace kestrow.indiegame
     {
         public override IEnumerator OnAutoStep(GameFlow owner)
         {
-            ScreenSeam.Show(ScreenSeam.Logo);
+            if (!owner.StartsInLevel) ScreenSeam.Show(ScreenSeam.Logo);
             AssetSeam.InitTweens();
             AudioSeam.InitPool(5);
             yield return null;

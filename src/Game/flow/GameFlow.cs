@@ -123,6 +123,12 @@ namespace kestrow.indiegame
         }
 
         /// <summary>
+        /// Whether the game was started straight into a level that has not been entered yet: the
+        /// boot then shows no logo, so a run (and a replayed solution) starts on the same frame every time.
+        /// </summary>
+        internal bool StartsInLevel => !launchLevelTaken && Application.GetLaunchOption(LevelLaunchOption) != null;
+
+        /// <summary>
         /// The level named by the --level option, once: the first entry to the front end goes
         /// there instead of showing the start menu. A name not of the form "Level-c-l" is refused.
         /// </summary>

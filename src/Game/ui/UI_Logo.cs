@@ -14,24 +14,12 @@ namespace kestrow.indiegame
 
         [NonSerialized] Routine? running;
 
-        /// <summary>The launch option that starts the game straight in a level.</summary>
-        public const string LevelLaunchOption = "level";
-
         public override void OnShow()
         {
             base.OnShow();
             if (logoLabel != null) logoLabel.Alpha = 0;
             if (running != null) StopCoroutine(running);
-            // Started straight into a level (to try it, or to replay a recorded solution), the game
-            // goes there without the logo, so a run starts on the same frame every time.
-            running = StartCoroutine(Application.GetLaunchOption(LevelLaunchOption) != null ? CloseSoon() : Play());
-        }
-
-        IEnumerator CloseSoon()
-        {
-            yield return null;
-            running = null;
-            Close();
+            running = StartCoroutine(Play());
         }
 
         void Close()
