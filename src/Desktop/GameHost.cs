@@ -25,6 +25,7 @@ public static class GameHost
 
         Debug.AlwaysWrite = options.Log;
         if (options.DataDir != null) Application.SetDataPath(options.DataDir);
+        if (options.Content != null) Resources.AddOverlayRoot(options.Content);
         Application.SetLaunchOptions(options.GameOptions());
 
         InputScript? script = null;

@@ -18,6 +18,7 @@ public sealed class LaunchOptions
           --record FILE        write what you play as such a script
           --fullscreen         start in full screen (F11 or Alt+Enter switch it in the game)
           --scene NAME         boot that scene instead of the root scene (for development)
+          --content DIR        a resources folder laid over the game's own (for development)
           --log                show the log output
           --help               this text
         """;
@@ -33,6 +34,7 @@ public sealed class LaunchOptions
     public string? Record { get; private set; }
     public bool Fullscreen { get; private set; }
     public string? Scene { get; private set; }
+    public string? Content { get; private set; }
     public bool Log { get; private set; }
     public bool Help { get; private set; }
 
@@ -65,6 +67,10 @@ public sealed class LaunchOptions
                     // A bare name: it becomes a file name under the scenes folder, so no path parts.
                     if ((o.Scene = Value()) == null || !o.Scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
                         return Fail(out error, "--scene needs a scene name (letters, digits, '-' and '_')");
+                    break;
+                case "--content":
+                    if ((o.Content = Value()) == null) return Fail(out error, "--content needs a folder");
+                    if (!Directory.Exists(o.Content)) return Fail(out error, $"--content: no folder '{o.Content}'");
                     break;
                 case "--record": if ((o.Record = Value()) == null) return Fail(out error, "--record needs a file"); break;
                 case "--frames":

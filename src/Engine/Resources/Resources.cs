@@ -21,6 +21,40 @@ public static class Resources
 
     public static string Root => Path.Combine(Application.ContentRoot, "Resources");
 
+    static readonly List<string> overlayRoots = new();
+
+    /// <summary>
+    /// Extra resource folders looked in before <see cref="Root"/>, newest first: test fixtures and
+    /// development content lay their own levels over the shipped ones without copying them.
+    /// </summary>
+    public static IReadOnlyList<string> OverlayRoots
+    {
+        get { lock (gate) return overlayRoots.ToArray(); }
+    }
+
+    public static void AddOverlayRoot(string folder)
+    {
+        string full = Path.GetFullPath(folder);
+        lock (gate)
+        {
+            overlayRoots.Remove(full);
+            overlayRoots.Insert(0, full);
+            cache.Clear();
+        }
+    }
+
+    public static void RemoveOverlayRoot(string folder)
+    {
+        string full = Path.GetFullPath(folder);
+        lock (gate)
+        {
+            if (overlayRoots.Remove(full)) cache.Clear();
+        }
+    }
+
+    /// <summary>Every folder searched, in the order searched: the overlays, then the shipped root.</summary>
+    static IEnumerable<string> SearchRoots => OverlayRoots.Append(Root);
+
     /// <summary>Teaches the store a kind: the file endings it comes from and how to read one.</summary>
     /// <param name="load">Reads (file path on disk, resource path) into the asset, or null.</param>
     public static void Register<T>(string[] extensions, Func<string, string, T?> load) where T : class
@@ -92,9 +126,11 @@ public static class Resources
     {
         var result = new List<T>();
         Loader? loader = FindLoader(typeof(T), out _);
-        string dir = Path.Combine(Root, Normalize(folder));
-        if (loader == null || !Directory.Exists(dir)) return result;
-        var names = Directory.GetFiles(dir)
+        if (loader == null) return result;
+        var names = SearchRoots
+            .Select(root => Path.Combine(root, Normalize(folder)))
+            .Where(Directory.Exists)
+            .SelectMany(Directory.GetFiles)
             .Where(f => loader.Extensions.Contains(Path.GetExtension(f), StringComparer.OrdinalIgnoreCase))
             .Select(Path.GetFileNameWithoutExtension)
             .Distinct()
@@ -109,10 +145,17 @@ public static class Resources
     /// <summary>The file on disk for a resource path, trying the given endings (any ending when null).</summary>
     public static string? FindFile(string path, params string[]? extensions)
     {
-        string basePath = Path.Combine(Root, Normalize(path));
+        foreach (string root in SearchRoots)
+            if (FindFileIn(root, path, extensions) is string found) return found;
+        return null;
+    }
+
+    static string? FindFileIn(string root, string path, string[]? extensions)
+    {
+        string basePath = Path.Combine(root, Normalize(path));
         string? dir = Path.GetDirectoryName(basePath);
         if (dir == null || !Directory.Exists(dir)) return null;
-        if (!IsInside(basePath)) return null;
+        if (!IsInside(root, basePath)) return null;
         if (extensions == null || extensions.Length == 0)
         {
             string name = Path.GetFileName(basePath);
@@ -154,9 +197,9 @@ public static class Resources
     static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 
     /// <summary>Resource paths never leave the resource folder.</summary>
-    static bool IsInside(string fullPath)
+    static bool IsInside(string root, string fullPath)
     {
-        string root = Path.GetFullPath(Root) + Path.DirectorySeparatorChar;
-        return Path.GetFullPath(fullPath).StartsWith(root, StringComparison.Ordinal);
+        string inside = Path.GetFullPath(root) + Path.DirectorySeparatorChar;
+        return Path.GetFullPath(fullPath).StartsWith(inside, StringComparison.Ordinal);
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Duskwalk.Engine;
+using Duskwalk.Game.Tests.Fixtures;
 using kestrow.indiegame;
 using palumet.levelmaker;
 
@@ -12,6 +13,7 @@ namespace Duskwalk.Game.Tests.Levels;
 public sealed class GamePlay : IDisposable
 {
     readonly TempDataFolder data = new();
+    readonly IDisposable fixtures = FixtureContent.Use();
 
     public LogCapture Log { get; } = new();
     public HeadlessBackend Backend { get; }
@@ -101,5 +103,6 @@ public sealed class GamePlay : IDisposable
         LevelManager.ClearRecord();
         Time.TimeScale = 1f;
         data.Dispose();
+        fixtures.Dispose();
     }
 }

@@ -27,6 +27,8 @@ public class GirlWindowTests : IDisposable
         ?? Path.Combine(Path.GetTempPath(), "duskwalk-girl-" + Guid.NewGuid().ToString("N"));
     readonly bool keep = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS") != null;
 
+    readonly IDisposable fixtures = Fixtures.FixtureContent.Use();
+
     public GirlWindowTests()
     {
         Directory.CreateDirectory(folder);
@@ -37,6 +39,7 @@ public class GirlWindowTests : IDisposable
     {
         Application.SetLaunchOptions(new Dictionary<string, string>());
         Application.SetDataPath(null);
+        fixtures.Dispose();
         if (!keep && Directory.Exists(folder)) Directory.Delete(folder, true);
     }
 
