@@ -195,9 +195,15 @@ namespace kestrow.indiegame
 
         // ---- leaving a level --------------------------------------------------------------------
 
+        /// <summary>Raised with the level's name when the girl has finished it (its end reached, before anything is saved).</summary>
+        public static event Action<string>? LevelFinished;
+
+        public static void NotifyFinished() => LevelFinished?.Invoke(RuntimeGlobalValue.CurrentLevelName);
+
         /// <summary>Finishes the current level: saves its nuclei and progress, shows a chapter unlock or lock where a chapter ends, and goes on.</summary>
         public static void GotoNextLevel()
         {
+            NotifyFinished();
             useCheckPoint = false;
             SaveRecord();
             string next = GetNextLevel();
