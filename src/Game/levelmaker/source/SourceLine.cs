@@ -47,10 +47,18 @@ public sealed class SourceLine
             if (c == '#') break;
             if (c == '"')
             {
-                int close = line.IndexOf('"', i + 1);
-                if (close < 0) throw new LevelSourceException(file, number, "a quoted text is not closed");
-                words.Add(line.Substring(i + 1, close - i - 1));
-                i = close + 1;
+                // Inside quotes \" is a quote and \\ a backslash, so any text can be said.
+                var word = new System.Text.StringBuilder();
+                i++;
+                while (true)
+                {
+                    if (i >= line.Length) throw new LevelSourceException(file, number, "a quoted text is not closed");
+                    char q = line[i++];
+                    if (q == '"') break;
+                    if (q == '\\' && i < line.Length && line[i] is '"' or '\\') q = line[i++];
+                    word.Append(q);
+                }
+                words.Add(word.ToString());
                 continue;
             }
             int start = i;

@@ -101,4 +101,34 @@ public sealed class LevelSourceTests
         var e = Assert.Throws<LevelSourceException>(() => LevelCompiler.Compile(source, "court.level", name => name == "court" ? CourtLook + "\ncolour wall 1 1 1\ncolour trunk 1 1 1" : null));
         Assert.Equal(message, e.Message);
     }
+
+    [Theory]
+    [MemberData(nameof(SourceFiles))]
+    public void A_source_written_back_reads_as_the_same_level(string source)
+    {
+        LevelSource level = LevelSource.Parse(File.ReadAllText(Path.Combine(Sources, source)), source);
+        LevelSource again = LevelSource.Parse(level.Write(), source);
+
+        Assert.Equal(LevelCompiler.Build(level, source, Look).Scene, LevelCompiler.Build(again, source, Look).Scene);
+        Assert.Equal(IDataCell.SerializeList(level.Items), IDataCell.SerializeList(again.Items));
+        Assert.Equal(level.Write(), again.Write());
+    }
+
+    [Fact]
+    public void Texts_with_spaces_quotes_and_comment_signs_survive_a_write()
+    {
+        var level = new LevelSource { Level = "Level-1-60", Look = "court" };
+        string corners = new SimpleData { positions = new[] { new System.Numerics.Vector3(1, 0, 2) } }.ToJson();
+        level.Items.Add(new InteractItem
+        {
+            type = InteractItemType.Wall, displayName = "a wall # 1", scale = new System.Numerics.Vector3(1, 2, 1),
+            simpleData = "", simpleData2 = "back\\slash", simpleData3 = corners, mode = InteractItem.InteractModel.Tap,
+            rotation = new System.Numerics.Vector3(10, 20, 0),
+            parameters = { new IIParam_Collider { colliderType = IIParam_Collider.ColliderType.Sphere, radius = 0.5f }, new IIParam_Collider { colliderType = IIParam_Collider.ColliderType.Mesh } },
+        });
+
+        InteractItem back = LevelSource.Parse(level.Write(), "court.level").Items[0];
+
+        Assert.Equal(IDataCell.SerializeList(level.Items), IDataCell.SerializeList(new[] { back }));
+    }
 }
