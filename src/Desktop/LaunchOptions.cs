@@ -19,6 +19,7 @@ public sealed class LaunchOptions
           --fullscreen         start in full screen (F11 or Alt+Enter switch it in the game)
           --scene NAME         boot that scene instead of the root scene (for development)
           --content DIR        a resources folder laid over the game's own (for development)
+          --editor [Level-c-l] open the level editor on one of your levels, or on a new one
           --check-level NAME   replay --replay FILE headless on that level and say whether it was
                                finished (exit 0) or not (exit 1)
           --log                show the log output
@@ -38,6 +39,7 @@ public sealed class LaunchOptions
     public string? Scene { get; private set; }
     public string? Content { get; private set; }
     public string? CheckLevel { get; private set; }
+    public string? Editor { get; private set; }
     public bool Log { get; private set; }
     public bool Help { get; private set; }
 
@@ -75,6 +77,7 @@ public sealed class LaunchOptions
                     if ((o.Content = Value()) == null) return Fail(out error, "--content needs a folder");
                     if (!Directory.Exists(o.Content)) return Fail(out error, $"--content: no folder '{o.Content}'");
                     break;
+                case "--editor": o.Editor = Value() ?? ""; break;
                 case "--check-level": if ((o.CheckLevel = Value()) == null) return Fail(out error, "--check-level needs a level name"); break;
                 case "--record": if ((o.Record = Value()) == null) return Fail(out error, "--record needs a file"); break;
                 case "--frames":
@@ -100,6 +103,7 @@ public sealed class LaunchOptions
         if (o.CheckLevel != null && o.Replay == null) return Fail(out error, "--check-level needs --replay FILE (the level's solution)");
         if (o.CheckLevel != null && (o.Record != null || o.Screenshot != null || o.Fullscreen || o.Level != null || o.Seconds != null))
             return Fail(out error, "--check-level runs headless on its own level: it takes only --replay, --frames, --data-dir, --content, --lang and --log");
+        if (o.Editor != null && o.Level != null) return Fail(out error, "--editor and --level cannot be used together");
         if (o.Replay != null && o.Record != null) return Fail(out error, "--replay and --record cannot be used together");
         return o;
     }
@@ -116,6 +120,7 @@ public sealed class LaunchOptions
         var d = new Dictionary<string, string>();
         if (Level != null) d["level"] = Level;
         if (Language != null) d["lang"] = Language;
+        if (Editor != null) d["editor"] = Editor;
         return d;
     }
 }

@@ -7,6 +7,7 @@ bool check = args.Contains("--check");
 string root = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? FindRepository();
 string sources = Path.Combine(root, "tools", "levels");
 string resources = Path.Combine(root, "content", "Resources");
+string looks = Path.Combine(resources, "Looks");
 
 int stale = 0;
 foreach (string file in Directory.GetFiles(sources, "*.level").Order(StringComparer.Ordinal))
@@ -16,7 +17,7 @@ foreach (string file in Directory.GetFiles(sources, "*.level").Order(StringCompa
     {
         built = LevelCompiler.Compile(File.ReadAllText(file), Path.GetFileName(file), look =>
         {
-            string path = Path.Combine(sources, look + ".look");
+            string path = Path.Combine(looks, look + ".txt");
             return look.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_') && File.Exists(path) ? File.ReadAllText(path) : null;
         });
     }

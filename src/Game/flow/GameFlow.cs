@@ -125,8 +125,9 @@ namespace kestrow.indiegame
         /// <summary>
         /// Whether the game was started straight into a level that has not been entered yet: the
         /// boot then shows no logo, so a run (and a replayed solution) starts on the same frame every time.
+        /// Opening the level editor from the command line skips it too.
         /// </summary>
-        internal bool StartsInLevel => !launchLevelTaken && Application.GetLaunchOption(LevelLaunchOption) != null;
+        internal bool StartsInLevel => !launchLevelTaken && (Application.GetLaunchOption(LevelLaunchOption) != null || Application.GetLaunchOption(UI_LevelEditor.LaunchOption) != null);
 
         /// <summary>
         /// The level named by the --level option, once: the first entry to the front end goes

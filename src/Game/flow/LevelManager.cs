@@ -205,6 +205,14 @@ namespace kestrow.indiegame
         {
             NotifyFinished();
             useCheckPoint = false;
+            // A level of the player's own is no step of the campaign: nothing is saved, and the
+            // player goes back to the editor that play-tests it, or to the level map.
+            if (palumet.levelmaker.MyLevels.IsMyLevel(RuntimeGlobalValue.CurrentLevelName))
+            {
+                EStartType back = palumet.levelmaker.EditorSession.PlayTesting ? EStartType.Start : EStartType.LevelMap;
+                ScreenSeam.ShowCrossFade(() => SwitchFlow(GameState.Start, back));
+                return;
+            }
             SaveRecord();
             string next = GetNextLevel();
             int a = RuntimeGlobalValue.CurrentChapter;

@@ -28,7 +28,7 @@ public static class LevelCompiler
     public static Output Build(LevelSource source, string file, Func<string, string?> readLook)
     {
         string lookText = readLook(source.Look) ?? throw new LevelSourceException(file, source.LookLine, $"there is no look \"{source.Look}\"");
-        LevelLook look = LevelLook.Parse(lookText, source.Look + ".look");
+        LevelLook look = LevelLook.Parse(lookText, "Looks/" + source.Look);
         var pieces = new ScenePieces(look);
         foreach (ScenePiece p in source.Pieces)
         {

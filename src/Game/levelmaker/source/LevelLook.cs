@@ -2,7 +2,7 @@ namespace palumet.levelmaker;
 
 /// <summary>
 /// A chapter's look for level sources: the ambient light, the sun, and the named colours that
-/// scenery pieces are painted with. Read from a ".look" text:
+/// scenery pieces are painted with. Read from a text under "Looks/" in the resources:
 /// <c>ambient r g b</c>, <c>light pitch yaw roll colour r g b intensity i shadow s</c>, <c>colour name r g b</c>.
 /// </summary>
 public sealed class LevelLook

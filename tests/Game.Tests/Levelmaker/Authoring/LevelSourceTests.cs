@@ -13,7 +13,7 @@ public sealed class LevelSourceTests
 
     static string? Look(string name)
     {
-        string path = Path.Combine(Sources, name + ".look");
+        string path = Path.Combine(Repository(), "content", "Resources", "Looks", name + ".txt");
         return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
