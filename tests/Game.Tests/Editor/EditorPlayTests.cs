@@ -1,0 +1,78 @@
+using System.Numerics;
+using Duskwalk.Engine;
+using Duskwalk.Game.Tests.Levels;
+using kestrow.indiegame;
+using palumet.levelmaker;
+
+namespace Duskwalk.Game.Tests.Editor;
+
+/// <summary>The editor in the whole game: opened from the command line, a level made, saved, play-tested and come back to.</summary>
+public sealed class EditorPlayTests : IDisposable
+{
+    readonly GamePlay play = new();
+
+    public EditorPlayTests() => EditorSession.Reset();
+
+    public void Dispose()
+    {
+        EditorSession.Reset();
+        Application.SetLaunchOptions(new Dictionary<string, string>());
+        Resources.RemoveOverlayRoot(MyLevels.ResourcesFolder);
+        play.Dispose();
+    }
+
+    UI_LevelEditor OpenEditor()
+    {
+        Application.SetLaunchOptions(new Dictionary<string, string> { [UI_LevelEditor.LaunchOption] = "" });
+        play.Runtime.Boot("Main");
+        Assert.True(play.Runtime.RunUntil(() => UIManager.Instance is UIManager m && m.IsShowing(nameof(UI_LevelEditor)), 600),
+            "the editor never showed: " + string.Join(" | ", play.Problems));
+        play.Runtime.RunFrames(3);
+        return UIManager.Instance!.GetUI<UI_LevelEditor>()!;
+    }
+
+    [Fact]
+    public void A_new_level_is_made_played_from_its_start_and_finishing_it_brings_the_editor_back_without_touching_progress()
+    {
+        UI_LevelEditor editor = OpenEditor();
+        EditorDocument d = editor.Document!;
+        Assert.Equal("Level-1-101", d.Source.Level);
+        Assert.NotNull(editor.World!.GameObject.Transform.Find("EditorScenery"));
+
+        d.PlaceItem(InteractItemType.DarkNucleus_White, new Vector2(8, 0));
+        d.SetField("data", "1");
+        play.Runtime.RunFrames(2);
+        int savedLevel = SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1);
+
+        editor.PlayTest();
+        Assert.True(play.RunUntilPlaying("Level-1-101"), "the play-test never started: " + string.Join(" | ", play.Problems));
+        Assert.True(EditorSession.PlayTesting);
+        Assert.True(File.Exists(Path.Combine(MyLevels.Folder, "Level-1-101.level")));
+
+        // Up the screen is along +X in the overhead view: she walks to the end point.
+        play.Backend.Press(KeyCode.UpArrow);
+        bool back = play.Runtime.RunUntil(() => UIManager.Instance!.IsShowing(nameof(UI_LevelEditor)), 60 * 30);
+        play.Backend.Release(KeyCode.UpArrow);
+
+        Assert.True(back, "the editor did not come back: " + string.Join(" | ", play.Problems));
+        Assert.Same(d, UIManager.Instance!.GetUI<UI_LevelEditor>()!.Document);
+        Assert.False(EditorSession.PlayTesting);
+        Assert.Equal(savedLevel, SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1));
+        Assert.DoesNotContain(play.Problems, p => !p.Contains("Not Find Class Define", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_without_a_start_is_not_played_and_says_why()
+    {
+        UI_LevelEditor editor = OpenEditor();
+        EditorDocument d = editor.Document!;
+        d.Select(new EditorDocument.Entry(true, 0));
+        d.DeleteSelected();
+
+        editor.PlayTest();
+        play.Runtime.RunFrames(5);
+
+        Assert.Equal(GameState.Start, play.Flow.CurrentState);
+        Assert.Equal(UI_Localization.GetLocalText("#EditorNoStart"), editor.Message);
+    }
+}
