@@ -46,6 +46,9 @@ public static class GameHost
     /// <summary>Replays a level's solution headless; a throw-away save folder unless one is named.</summary>
     static int CheckLevel(LaunchOptions options, InputScript solution, TextWriter output)
     {
+        // A level of the player's own is read from their data folder, before the check swaps in its own.
+        if (palumet.levelmaker.MyLevels.IsMyLevel(options.CheckLevel)) palumet.levelmaker.MyLevels.Mount();
+        bool fromStand = File.ReadLines(options.Replay!).FirstOrDefault()?.Trim() == palumet.levelmaker.SolutionRecorder.Header;
         string? scratch = null;
         if (options.DataDir == null)
         {
@@ -54,7 +57,7 @@ public static class GameHost
         }
         try
         {
-            palumet.levelmaker.LevelPlayCheck.Result result = palumet.levelmaker.LevelPlayCheck.Run(options.CheckLevel!, solution, options.Frames);
+            palumet.levelmaker.LevelPlayCheck.Result result = palumet.levelmaker.LevelPlayCheck.Run(options.CheckLevel!, solution, options.Frames, fromStand);
             output.WriteLine($"{options.CheckLevel}: {result}");
             return result.Finished ? 0 : 1;
         }

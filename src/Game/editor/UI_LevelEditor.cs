@@ -10,7 +10,7 @@ namespace kestrow.indiegame
     /// The level editor: the level seen from above, a palette of scenery pieces and item kinds,
     /// the selected entry's fields, and what the level check finds. Keyboard and mouse:
     /// click to place or select, drag to move, R / Shift+R to turn, comma and period to resize, Ctrl+D to
-    /// copy, Delete, Ctrl+Z / Ctrl+Y, Ctrl+S to save, F5 to play-test, G for the grid, Escape to leave.
+    /// copy, Delete, Ctrl+Z / Ctrl+Y, Ctrl+S to save, F5 to play-test (F6 to record the play as the solution), G for the grid, Escape to leave.
     /// </summary>
     public class UI_LevelEditor : UIBase
     {
@@ -62,6 +62,10 @@ namespace kestrow.indiegame
             document.Changed += OnChanged;
             EditorSession.Document = document;
             EditorSession.PlayTesting = false;
+            if (SolutionRecorder.IsRecording) SolutionRecorder.Stop();
+            if (SolutionRecorder.JustSaved == document.Source.Level)
+                message = Text("#EditorSolutionKept") + " " + Path.GetFileName(SolutionRecorder.FileOf(document.Source.Level));
+            SolutionRecorder.JustSaved = null;
             MyLevels.Mount();
             BuildHud();
             BuildWorld();
@@ -286,6 +290,7 @@ namespace kestrow.indiegame
             else if (Input.GetKeyDown(KeyCode.G)) { d.Snap = !d.Snap; dirtyView = true; }
             else if (Input.GetKeyDown(KeyCode.Tab)) tool = (tool + (Shift ? Tools.Length - 1 : 1)) % Tools.Length;
             else if (Input.GetKeyDown(KeyCode.F5)) PlayTest();
+            else if (Input.GetKeyDown(KeyCode.F6)) PlayTest(record: true);
             else if (Input.GetKeyDown(KeyCode.Return) && d.SelectedItem != null) StartEditing("data");
             else if (Input.GetKeyDown(KeyCode.Escape)) Leave();
         }
@@ -306,7 +311,7 @@ namespace kestrow.indiegame
             else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Tab))
             {
                 string field = editingField!;
-                message = document!.SetField(field, typed) ? "" : string.Format(CultureInfo.InvariantCulture, Text("#EditorBadValue"), field);
+                message = document!.SetField(field, typed) ? "" : Text("#EditorBadValue") + " " + field;
                 editingField = null;
                 if (Input.GetKeyDown(KeyCode.Tab))
                     StartEditing(ItemFields[(Array.IndexOf(ItemFields, field) + 1) % ItemFields.Length]);
@@ -397,7 +402,7 @@ namespace kestrow.indiegame
             if (document == null) return false;
             if (!MyLevels.Save(document.Source, Look, out string? error))
             {
-                message = string.Format(CultureInfo.InvariantCulture, Text("#EditorSaveFailed"), error);
+                message = Text("#EditorSaveFailed") + " " + error;
                 return false;
             }
             document.MarkSaved();
@@ -406,7 +411,8 @@ namespace kestrow.indiegame
         }
 
         /// <summary>Saves and enters the level from its start point; the end of the play brings the editor back.</summary>
-        public void PlayTest()
+        /// <param name="record">Keeps the play as the level's solution once it is finished.</param>
+        public void PlayTest(bool record = false)
         {
             if (document == null) return;
             if (!document.Source.Items.Any(i => i.type == InteractItemType.StartPoint))
@@ -417,6 +423,8 @@ namespace kestrow.indiegame
             if (!Save()) return;
             EditorSession.PlayTesting = true;
             LevelManager.useCheckPoint = false;
+            if (record) SolutionRecorder.Start(document.Source.Level);
+            else SolutionRecorder.Stop();
             LevelManager.GotoNextLevel(document.Source.Level);
         }
 

@@ -75,4 +75,46 @@ public sealed class EditorPlayTests : IDisposable
         Assert.Equal(GameState.Start, play.Flow.CurrentState);
         Assert.Equal(UI_Localization.GetLocalText("#EditorNoStart"), editor.Message);
     }
+
+    [Fact]
+    public void A_recorded_play_test_becomes_a_solution_the_checker_finishes_on_a_fresh_boot()
+    {
+        UI_LevelEditor editor = OpenEditor();
+        editor.PlayTest(record: true);
+        Assert.True(play.RunUntilPlaying("Level-1-101"));
+        play.Runtime.RunFrames(20);
+        play.Backend.Press(KeyCode.UpArrow);
+        Assert.True(play.Runtime.RunUntil(() => UIManager.Instance!.IsShowing(nameof(UI_LevelEditor)), 60 * 30));
+        play.Backend.Release(KeyCode.UpArrow);
+
+        string solution = SolutionRecorder.FileOf("Level-1-101");
+        Assert.True(File.Exists(solution));
+        Assert.StartsWith(SolutionRecorder.Header, File.ReadAllText(solution));
+        Assert.StartsWith(UI_Localization.GetLocalText("#EditorSolutionKept"), UIManager.Instance!.GetUI<UI_LevelEditor>()!.Message);
+
+        // The check boots a game of its own: keep the level and its solution, and let this game go.
+        string kept = Path.Combine(Path.GetTempPath(), "duskwalk-mine-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(MyLevels.Folder, kept);
+        play.Dispose();
+        using var data = new TempDataFolder();
+        try
+        {
+            CopyFolder(kept, MyLevels.Folder);
+            MyLevels.Mount();
+            InputScript script = InputScript.Load(SolutionRecorder.FileOf("Level-1-101"));
+            LevelPlayCheck.Result result = LevelPlayCheck.Run("Level-1-101", script, fromStand: true);
+            Assert.True(result.Finished, result.ToString());
+        }
+        finally { Directory.Delete(kept, true); }
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, true);
+        }
+    }
 }

@@ -24,7 +24,8 @@ public static class LevelPlayCheck
     /// Boots the game with <paramref name="level"/> entered at once and the solution's input, its
     /// frames counted from the boot as a recording made with --level counts them.
     /// </summary>
-    public static Result Run(string level, InputScript solution, int? frameLimit = null)
+    /// <param name="fromStand">The solution's frames count from the frame the girl first stands (as the editor records them), not from the boot.</param>
+    public static Result Run(string level, InputScript solution, int? frameLimit = null, bool fromStand = false)
     {
         if (LevelManager.ParseLevel(level).chapter <= 0) return new Result(false, 0, $"\"{level}\" is not a level name");
         int limit = frameLimit ?? solution.LastFrame + GraceFrames;
@@ -35,7 +36,8 @@ public static class LevelPlayCheck
         Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = level });
         try
         {
-            using var runtime = new Runtime(new HeadlessBackend { Script = solution });
+            var backend = new HeadlessBackend { Script = fromStand ? null : solution };
+            using var runtime = new Runtime(backend);
             runtime.Boot("Main");
             int? diedAt = null;
             bool stood = false;
@@ -46,6 +48,11 @@ public static class LevelPlayCheck
                 PlayerBehaviour? girl = Girl();
                 if (girl != null && RuntimeGlobalValue.CurrentLevelName == level)
                 {
+                    if (!stood && girl.CurrentState == PlayerState.Stand && fromStand)
+                    {
+                        backend.Script = Shifted(solution, Time.FrameCount);
+                        limit = Math.Max(limit, Time.FrameCount + solution.LastFrame + GraceFrames);
+                    }
                     stood |= girl.CurrentState == PlayerState.Stand;
                     if (girl.CurrentState == PlayerState.Dead) diedAt ??= Time.FrameCount;
                 }
@@ -58,6 +65,14 @@ public static class LevelPlayCheck
             LevelManager.LevelFinished -= OnFinished;
             Application.SetLaunchOptions(new Dictionary<string, string>());
         }
+    }
+
+    static InputScript Shifted(InputScript script, int origin)
+    {
+        var shifted = new InputScript();
+        shifted.SetScreen(script.ScreenSize);
+        foreach (InputScript.Event e in script.Events) shifted.Add(e with { Frame = e.Frame + origin });
+        return shifted;
     }
 
     static Result Quit(Runtime runtime, Result result)
