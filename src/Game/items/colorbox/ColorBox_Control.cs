@@ -407,6 +407,7 @@ namespace palumet.levelmaker
             GameSetting s = GameSetting.Instance;
             AudioAssetManager? audio = AudioAssetManager.Instance;
             string sound = SoundType.GetEffect(PushSound);
+            bool blockedTold = false;
 
             while (true)
             {
@@ -426,7 +427,16 @@ namespace palumet.levelmaker
                 else
                 {
                     audio?.CheckPlay(sound, true, 999);
-                    if (moveControl != null) moveControl.SimpleMove(d * s.colorBoxMoveSpeed);
+                    if (moveControl != null)
+                    {
+                        moveControl.SimpleMove(d * s.colorBoxMoveSpeed);
+                        if ((moveControl.CollisionFlags & CollisionFlags.Sides) != 0 && !blockedTold)
+                        {
+                            // Something solid is in the way: the box stays there for as long as she pushes.
+                            Debug.Log("ColorBox \"" + id + "\": pushed against something solid; it does not move on");
+                            blockedTold = true;
+                        }
+                    }
                     girl.curMoveParam.SetParam(StickFor(d));
                     girl.SwicthTo(PlayerState.Move, girl.curMoveParam);
                     anim?.CrossAnimation(PlayerAnimationType.pushCycle, WrapMode.Loop, 0, 0.5f, 1f);

@@ -138,6 +138,22 @@ public sealed class ColorBoxPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_box_pushed_into_a_wall_stops_there_and_says_so()
+    {
+        GameObject wall = Primitives.Create(PrimitiveType.Cube, new Vector3(6.5f, 1f, 0f), new Vector3(0.5f, 2f, 4f), Color.Gray, "TestWall");
+        wall.AddComponent<BoxCollider>();
+        PushFor(300);
+        ColorBox_Control box = Yellow;
+        play.Runtime.RunFrames(70 + 300 + 120);
+
+        Assert.InRange(box.Transform.Position.X, 4.5f, 5.5f);
+        Assert.Contains(play.Log.Entries, e => e.Text.Contains("pushed against something solid"));
+        Assert.Empty(play.Problems);
+        Assert.True(Girl.enableControl);
+        Assert.False(box.inAnimation);
+    }
+
+    [Fact]
     public void A_box_recycled_in_the_middle_of_a_push_starts_its_next_use_clean()
     {
         PushFor(400);
