@@ -60,6 +60,7 @@ namespace palumet.levelmaker
         [NonSerialized] bool hooked;
         [NonSerialized] PlayerBehaviour? hiddenGirl;
         [NonSerialized] bool symbolsShown;
+        [NonSerialized] bool leftDuringPush;
 
         public string Id => id;
 
@@ -75,7 +76,7 @@ namespace palumet.levelmaker
             inAnimation = inAnimationEnd = isABtnHolding = isMergingBox = false;
             target_ub = null;
             pushCoroutine = null;
-            aligned = hooked = false;
+            aligned = hooked = leftDuringPush = false;
             hiddenGirl = null;
             curTween_move = null;
             RemoveMover();
@@ -230,6 +231,7 @@ namespace palumet.levelmaker
             if (mode == BoxMode.Line)
             {
                 Unhook();
+                leftDuringPush = false;
                 target_ub = girl;
                 girl.OnABtnDown += BeginPush;
                 girl.OnABtnUp += EndPush;
@@ -246,17 +248,29 @@ namespace palumet.levelmaker
             // switched while she stood in it neither keeps her hidden nor keeps her button.
             if (mode == BoxMode.Line || hooked)
             {
-                bool pushing = inAnimation || inAnimationEnd || isMergingBox;
-                if (!pushing)
-                {
-                    Unhook();
-                    target_ub = null;
-                    StopCheck();
-                    UIManager.Event.Notify((int)UIEventType.Hide_A_Button, true);
-                    SetFloatAVisible(false);
-                }
+                // A push that is running keeps her button until it ends, so that letting go still stops it.
+                if (inAnimation || inAnimationEnd || isMergingBox) leftDuringPush = true;
+                else LetGo();
             }
             Unhide();
+        }
+
+        /// <summary>The girl is no longer at the box: her button, the check and the hint go.</summary>
+        void LetGo()
+        {
+            Unhook();
+            target_ub = null;
+            leftDuringPush = false;
+            StopCheck();
+            UIManager.Event.Notify((int)UIEventType.Hide_A_Button, true);
+            SetFloatAVisible(false);
+        }
+
+        /// <summary>After a push: back to watching her position, or letting her go if she left meanwhile.</summary>
+        void AfterPush()
+        {
+            if (leftDuringPush || target_ub == null) LetGo();
+            else RestartPositionCheck();
         }
 
         void Unhook()
@@ -416,6 +430,7 @@ namespace palumet.levelmaker
                     yield return pushOffRoutine = StartCoroutine(PushOff(girl));
                     inAnimation = false;
                     pushCoroutine = null;
+                    if (leftDuringPush) LetGo();
                     yield break;
                 }
                 if (girl == null) yield break;
@@ -494,13 +509,7 @@ namespace palumet.levelmaker
             if (floatText != null) floatText.Transform.LocalScale = Vector3.One;
             inAnimationEnd = false;
             pushOffRoutine = null;
-            if (target_ub != null) RestartPositionCheck();
-            else
-            {
-                // She left the box during the push: the hooks go now.
-                UIManager.Event.Notify((int)UIEventType.Hide_A_Button, true);
-                SetFloatAVisible(false);
-            }
+            if (!isMergingBox) AfterPush();
         }
 
         void RemoveMover()
@@ -549,7 +558,7 @@ namespace palumet.levelmaker
             pushCoroutine = null;
             Debug.Log("OnMerging: false");
             targetBox.GameObject.SetActive(false);
-            if (target_ub != null) RestartPositionCheck();
+            AfterPush();
         }
 
         /// <summary>Every colour-box switch that listed the absorbed box lists this one instead (once).</summary>

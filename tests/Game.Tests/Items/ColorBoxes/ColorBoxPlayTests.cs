@@ -154,6 +154,25 @@ public sealed class ColorBoxPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_girl_who_leaves_the_box_while_pushing_still_stops_it_and_is_let_go_after()
+    {
+        PushFor(200);
+        ColorBox_Control box = Yellow;
+        play.Runtime.RunFrames(70 + 150);
+        Assert.True(box.inAnimation);
+
+        box.TriggerOut(Girl);
+        Assert.NotNull(Girl.OnABtnUp);
+        play.Runtime.RunSeconds(3f);
+
+        Assert.False(box.inAnimation || box.inAnimationEnd);
+        Assert.Null(box.target_ub);
+        Assert.Null(Girl.OnABtnDown);
+        Assert.Null(Girl.OnABtnUp);
+        Assert.True(Girl.enableControl);
+    }
+
+    [Fact]
     public void A_box_recycled_in_the_middle_of_a_push_starts_its_next_use_clean()
     {
         PushFor(400);
