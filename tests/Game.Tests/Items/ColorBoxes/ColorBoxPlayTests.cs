@@ -74,6 +74,25 @@ public sealed class ColorBoxPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_merged_box_shows_the_marks_of_both_colours_and_the_option_hides_them()
+    {
+        ColorBox_Control box = NewBox("m", "1", "255,0,0,255");
+        Assert.True(box.symbols!.RedShown && !box.symbols.GreenShown && !box.symbols.BlueShown);
+        box.SetColor(BoxColors.Add(box.color, new Rgba32(0, 0, 255, 255)));
+        Assert.True(box.symbols.RedShown && !box.symbols.GreenShown && box.symbols.BlueShown);
+
+        try
+        {
+            GameOptions.ColorBoxSymbols = false;
+            play.Runtime.RunFrames(1);
+            Assert.False(box.symbols.Root.ActiveSelf);
+        }
+        finally { GameOptions.ColorBoxSymbols = true; }
+        play.Runtime.RunFrames(1);
+        Assert.True(box.symbols.Root.ActiveSelf);
+    }
+
+    [Fact]
     public void A_box_with_bad_data_still_stands_and_says_what_was_wrong()
     {
         ColorBox_Control box = NewBox("bad", "open", "12,zz");
