@@ -79,6 +79,22 @@ public sealed class SwitchPlayTests
     }
 
     [Fact]
+    public void A_lever_whose_ids_name_nothing_still_pulls_and_brings_the_camera_back()
+    {
+        using GamePlay play = GamePlay.StandingIn("Level-2-20");
+        var sw = play.Items(InteractItemType.WallSwitch)[0].GetComponent<WallSwitch_Control>()!;
+        sw.switchIds = new List<string> { "nothing" };
+        play.Backend.Script = GamePlay.SolutionFromNow("Level-2-20");
+        Assert.True(play.Runtime.RunUntil(() => sw.camTarget != null, 600), "the girl never reached the lever");
+
+        Assert.True(play.Runtime.RunUntil(() => sw.camTarget == null, 60 * 4), "the camera never came back");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(InteractItemType.Wall, play.Items(InteractItemType.Wall)[0].InnerData.type);
+        Assert.Contains(play.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("\"nothing\""));
+        Assert.Empty(play.Problems);
+    }
+
+    [Fact]
     public void Leaving_the_level_just_after_the_lever_is_reached_cancels_the_lever_animation()
     {
         using GamePlay play = GamePlay.StandingIn("Level-2-20");
