@@ -1,6 +1,7 @@
 using Duskwalk.Engine;
 using kestrow.indiegame;
 using palumet.levelmaker;
+using Duskwalk.Game.Tests.Items.Switches;
 
 namespace Duskwalk.Game.Tests.Items.ColorBoxes;
 

@@ -3,7 +3,7 @@ using Duskwalk.Game.Tests.Levels;
 using kestrow.indiegame;
 using palumet.levelmaker;
 
-namespace Duskwalk.Game.Tests.Items;
+namespace Duskwalk.Game.Tests.Items.Switches;
 
 /// <summary>
 /// A switch or colour-box test level played by its solution, frame by frame, so that a test can
