@@ -1,0 +1,1 @@
+public static class GameOptions { public static bool ColorBoxSymbols { get; set; } = true; }
