@@ -117,4 +117,30 @@ public sealed class EditorPlayTests : IDisposable
             File.Copy(file, target, true);
         }
     }
+
+    [Fact]
+    public void My_levels_lists_the_saved_ones_plays_one_from_its_start_and_its_end_leads_to_the_level_map()
+    {
+        EditorDocument made = EditorDocument.New("Level-3-101", "garden");
+        made.PlacePiece("floor", new Vector2(7, 0));
+        made.PlaceItem(InteractItemType.StartPoint, new Vector2(3, 0));
+        made.SetField("data", "1");
+        made.Source.Items[0].rotation = new Vector3(0, 90, 0);
+        made.PlaceItem(InteractItemType.EndPoint, new Vector2(10, 0));
+        Assert.True(MyLevels.Save(made.Source, MyLevels.ShippedLook, out string? error), error);
+
+        play.Boot();
+        Assert.True(play.Runtime.RunUntil(() => play.Flow.CurrentState == GameState.Start && UIManager.Instance!.IsShowing("UI_StartMenu"), 900));
+        UI_MyLevels page = UIManager.Instance!.ShowUI<UI_MyLevels>()!;
+        play.Runtime.RunFrames(2);
+        Assert.Equal(new[] { "Level-3-101" }, page.Levels);
+
+        page.Play("Level-3-101");
+        Assert.True(play.RunUntilPlaying("Level-3-101"), "the level never started: " + string.Join(" | ", play.Problems));
+        play.Backend.Press(KeyCode.UpArrow);
+        bool map = play.Runtime.RunUntil(() => play.Flow.CurrentState == GameState.Start && UIManager.Instance!.IsShowing("UI_LevelMap"), 60 * 30);
+        play.Backend.Release(KeyCode.UpArrow);
+        Assert.True(map, "the level map did not come: " + string.Join(" | ", play.Problems));
+        Assert.Equal(1, SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1));
+    }
 }
