@@ -10,13 +10,16 @@ namespace palumet.levelmaker
     /// </summary>
     public abstract class WallBase_Control : SIIControlBase
     {
-        /// <summary>The wall body's colour without a border, as a share of its bordered colour.</summary>
-        public const float BorderlessShade = 0.55f;
-        public const float BorderlessAlpha = 0.45f;
+        /// <summary>How far a borderless wall's colour goes towards white, and how see-through it is.</summary>
+        public const float BorderlessPale = 0.5f;
+        public const float BorderlessAlpha = 0.4f;
+        /// <summary>The glowing edge along the top of the wall model that shows the border.</summary>
+        public const string LineName = "WallLine";
 
         [NonSerialized] public WallBorderCtr? borderControl;
         [NonSerialized] Material? wallMat;
         [NonSerialized] Color borderedColor = Color.White;
+        [NonSerialized] Renderer? lineMesh;
 
         public override void Begin(ScenceInteractItem item)
         {
@@ -33,6 +36,7 @@ namespace palumet.levelmaker
                 borderedColor = wallMat.GetColor(BorderedColorKey);
                 wallMat.RenderQueue = RenderQueueOf(item.InnerData?.simpleData4);
             }
+            lineMesh = Helper.FindChildByName(Transform, LineName)?.GetComponent<Renderer>();
             ShowBorder();
         }
 
@@ -49,7 +53,7 @@ namespace palumet.levelmaker
 
         /// <summary>
         /// The border value "_Line" is not drawn by the window by itself, so the wall shows it: a
-        /// bordered wall in its full colour, a borderless one paler and see-through.
+        /// bordered wall in its full colour with a glowing top edge, a borderless one pale and see-through.
         /// </summary>
         protected override void LateUpdate() => ShowBorder();
 
@@ -57,9 +61,15 @@ namespace palumet.levelmaker
         {
             if (wallMat == null || borderControl == null) return;
             float line = Mathf.Clamp01(borderControl.GetLineValue() / 100f);
-            float shade = Mathf.Lerp(BorderlessShade, 1f, line);
+            float pale = (1f - line) * BorderlessPale;
             float alpha = Mathf.Lerp(BorderlessAlpha, borderedColor.A, line);
-            wallMat.Color = new Color(borderedColor.R * shade, borderedColor.G * shade, borderedColor.B * shade, alpha);
+            wallMat.Color = new Color(Mathf.Lerp(borderedColor.R, 1f, pale), Mathf.Lerp(borderedColor.G, 1f, pale), Mathf.Lerp(borderedColor.B, 1f, pale), alpha);
+            if (lineMesh != null)
+            {
+                Color c = lineMesh.Material.Color;
+                lineMesh.Material.Color = new Color(c.R, c.G, c.B, line);
+                lineMesh.GameObject.SetActive(line > 0.01f);
+            }
         }
 
         protected void SetTrigger(bool trigger)
