@@ -20,8 +20,14 @@ public sealed class ItemWorld : IDisposable
 
     public ItemWorld()
     {
-        GameSetting.Instance.LoadFrom(File.ReadAllText(Path.Combine(Application.ContentRoot, "Resources", "Config", "GameSetting.json")), "GameSetting");
+        string shipped = Path.Combine(Application.ContentRoot, "Resources");
+        GameSetting.Instance.LoadFrom(File.ReadAllText(Path.Combine(shipped, "Config", "GameSetting.json")), "GameSetting");
         content = new LevelContent();
+        // The instruments' clips live beside the models.
+        string clips = Path.Combine(content.Root, "Resources", "Interact", "Clips");
+        Directory.CreateDirectory(clips);
+        foreach (string file in Directory.GetFiles(Path.Combine(shipped, "Interact", "Clips"), "MusicBody_*.json"))
+            File.Copy(file, Path.Combine(clips, Path.GetFileName(file)));
         Time.TimeScale = 1f;
         InteractAssetManager.Instance!.InitPool(1);
         Runtime.RunFrames(1);
