@@ -13,7 +13,8 @@ public sealed class MusicWakesEyePlayTests
         using var play = FixtureReplay.Start(Level);
         EyeClosed_Control[] eyes = play.Items(InteractItemType.EyeClosed).Select(e => e.GetComponent<EyeClosed_Control>()!).ToArray();
         Assert.All(eyes, e => Assert.False(e.isOpened));
-        FixtureReplay.Solve(play, Level);
+        bool drummed = false;
+        FixtureReplay.Solve(play, Level, () => drummed |= AudioAssetManager.Instance!.IsPlaying("Drum-1") || AudioAssetManager.Instance.IsPlaying("Drum-2"));
 
         EyeClosed_Control near = eyes.Single(e => e.Transform.Position.Z < 10f);
         EyeClosed_Control far = eyes.Single(e => e.Transform.Position.Z > 10f);
@@ -22,7 +23,7 @@ public sealed class MusicWakesEyePlayTests
         Assert.Equal(near.frameMax, near.eyeMat.GetFloat(EyeClosed_Control.FrameProperty));
         Assert.False(far.isOpened);
         Assert.Equal(0f, far.eyeMat!.GetFloat(EyeClosed_Control.FrameProperty));
-        Assert.Contains(play.Log.Entries, e => e.Text.Contains("effect/Drum-", StringComparison.Ordinal));
+        Assert.True(drummed, "the drum made no sound");
         Assert.Empty(play.Problems);
     }
 }

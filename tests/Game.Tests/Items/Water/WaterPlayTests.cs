@@ -18,8 +18,10 @@ public sealed class WaterPlayTests
         var inWater = new HashSet<string>();
         var outside = new HashSet<string>();
         var seen = new HashSet<FootEffect>();
+        bool splashed = false;
         FixtureReplay.Solve(play, Level, () =>
         {
+            splashed |= AudioAssetManager.Instance!.IsPlaying(FootEffectControl.WaterStepSound);
             foreach (FootEffect print in EngineObject.FindObjectsOfType<FootEffect>())
             {
                 if (!print.GameObject.ActiveInHierarchy || !seen.Add(print)) continue;
@@ -36,7 +38,7 @@ public sealed class WaterPlayTests
         Assert.False(feet.inWater);
         Assert.Equal("S02_FogSpread", feet.footEffect_walk);
         Assert.Equal("S02_FogSpread_R1.5", feet.footEffect_run);
-        Assert.Contains(play.Log.Entries, e => e.Text.EndsWith("effect/" + FootEffectControl.WaterStepSound, StringComparison.Ordinal));
+        Assert.True(splashed, "her running steps in the water made no splash");
         Assert.True(girl.Transform.Position.Z > 12f);
         Assert.Empty(play.Problems);
     }
