@@ -37,6 +37,12 @@ namespace palumet.levelmaker
             stayTime = Read(parts, 1, stayTime);
             hideTime = Read(parts, 2, hideTime);
             animTime = Read(parts, 3, animTime);
+            // A pulse that takes no time at all would fade for ever within one frame.
+            if (stayTime + hideTime + animTime <= 0f)
+            {
+                Debug.LogWarning("DynamicHideArea pulse takes no time: " + text + "; using the usual times");
+                stayTime = 4f; hideTime = 1f; animTime = 1f;
+            }
         }
 
         static float Read(string[] parts, int i, float fallback)

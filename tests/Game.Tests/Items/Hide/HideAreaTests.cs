@@ -37,6 +37,7 @@ public sealed class HideAreaTests : IDisposable
     [InlineData("", 0f, 4f, 1f, 1f)]
     [InlineData("x,2,,0.5", 0f, 2f, 1f, 0.5f)]
     [InlineData("1,-2,NaN", 1f, 4f, 1f, 1f)]
+    [InlineData("0,0,0,0", 0f, 4f, 1f, 1f)]
     public void The_pulse_times_read_with_defaults_for_what_does_not_read(string text, float begin, float stay, float hide, float anim)
     {
         DynamicHideArea_Control area = world.Control<DynamicHideArea_Control>(world.Place(InteractItemType.DynamicHideArea, Vector3.Zero, text));
