@@ -61,7 +61,10 @@ public sealed class LevelMakerTests : IDisposable
     public void Every_landed_level_comes_back_from_its_authored_objects_unchanged(string level)
     {
         string text = Resources.Load<TextAsset>("LevelData/" + level)!.Text;
-        string before = IDataCell.SerializeList(IDataCell.DeserializeList<InteractItem>(text, level));
+        // Angles come back as the engine states them, from 0 to 360: -90 is written 270.
+        List<InteractItem> given = IDataCell.DeserializeList<InteractItem>(text, level);
+        foreach (InteractItem r in given) r.rotation = new Vector3(Turn(r.rotation.X), Turn(r.rotation.Y), Turn(r.rotation.Z));
+        string before = IDataCell.SerializeList(given);
 
         List<LevelItem> items = Fill(IDataCell.DeserializeList<InteractItem>(text, level).ToArray());
 
@@ -75,6 +78,8 @@ public sealed class LevelMakerTests : IDisposable
         Assert.Equal(before, IDataCell.SerializeList(written));
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
     }
+
+    static float Turn(float degrees) => ((degrees % 360f) + 360f) % 360f;
 
     [Fact]
     public void Items_sit_where_their_records_say_relative_to_a_moved_root_and_write_back_the_same()
