@@ -57,6 +57,13 @@ namespace palumet.levelmaker
         [NonSerialized] public GameObject? markEffect;
         /// <summary>False when no navigation mesh lies under the enemy at its start: it then stands where it is.</summary>
         [NonSerialized] public bool canWalk;
+        [NonSerialized] Material? eyeMaterial;
+        [NonSerialized] Color eyeCalm;
+
+        /// <summary>The eyes (or face) that glow with the enemy's mood: calm on patrol, amber while it searches, red while it hunts.</summary>
+        public static readonly string[] EyeNames = { "Xiaoguai_jichu_Eye", "Face" };
+        public static readonly Color SearchingEyes = new(1f, 0.62f, 0.12f, 1f);
+        public static readonly Color HuntingEyes = new(1f, 0.12f, 0.08f, 1f);
 
         protected EnemyBase_Control()
         {
@@ -99,6 +106,7 @@ namespace palumet.levelmaker
             motion = null;
             curTween = null;
             markEffect = null;
+            FindEyes();
             state = EnemyState.None;
             lastState = EnemyState.None;
             ChangeState(EnemyState.Searching, null);
@@ -124,6 +132,7 @@ namespace palumet.levelmaker
             state = newState;
             StopAllCoroutines();
             if (HasRoutine(newState.ToString())) StartCoroutine(newState.ToString(), target);
+            ShowMood();
             Debug.Log(string.Format(CultureInfo.InvariantCulture, "Enemy ChangeState From:{0}, To:{1}", lastState, state));
         }
 
@@ -311,6 +320,8 @@ namespace palumet.levelmaker
             if (effects == null || head == null) return time;
             effects.CreateEffect(name, head, mark =>
             {
+                // One mark at a time: a mark still shown goes back before the new one shows.
+                if (markEffect != null && markEffect != mark) effects.DestroyEffect(markEffect);
                 markEffect = mark;
                 EnemyMarkCtr ctr = mark.GetComponent<EnemyMarkCtr>() ?? mark.AddComponent<EnemyMarkCtr>();
                 mark.Transform.LocalPosition = EnemyMarkCtr.MarkPosition;
@@ -323,7 +334,14 @@ namespace palumet.levelmaker
                     {
                         if (mark != null && !mark.IsDestroyed && mark.ActiveSelf) anim.PlayAnimation(EffectAnimationType.symbol_disappear, WrapMode.ClampForever, 0, 1f);
                     }, false);
-                effects.DestroyEffect(mark, time);
+                if (hub != null)
+                    hub.SetTimer(time, () =>
+                    {
+                        // Handed back once: by this timer, or by End if the enemy ends first.
+                        if (markEffect != mark) return;
+                        markEffect = null;
+                        effects.DestroyEffect(mark);
+                    }, false);
             });
             return time;
         }
@@ -345,6 +363,36 @@ namespace palumet.levelmaker
         }
 
         // ---- helpers ----------------------------------------------------------------------------
+
+        void FindEyes()
+        {
+            if (eyeMaterial == null)
+                foreach (string name in EyeNames)
+                {
+                    Transform? eyes = Helper.FindChildByName(Transform, name);
+                    Renderer? r = eyes == null ? null : eyes.GetComponent<Renderer>();
+                    if (r == null) continue;
+                    eyeMaterial = r.Material;
+                    eyeCalm = eyeMaterial.Color;
+                    break;
+                }
+            if (eyeMaterial != null) eyeMaterial.Color = eyeCalm;
+        }
+
+        /// <summary>Tints the eyes by state, so patrol, search and hunt read at a glance; a dying enemy keeps its last look.</summary>
+        void ShowMood()
+        {
+            if (eyeMaterial == null) return;
+            Color c = state switch
+            {
+                EnemyState.FindTarget => SearchingEyes,
+                EnemyState.FollowTarget or EnemyState.AttackTarget or EnemyState.EatTarget => HuntingEyes,
+                EnemyState.Die => eyeMaterial.Color,
+                _ => eyeCalm,
+            };
+            c.A = eyeMaterial.Color.A;
+            eyeMaterial.Color = c;
+        }
 
         protected void CrossFade(string clip)
         {

@@ -160,4 +160,23 @@ public sealed class EnemyLevelSolutionTests : IDisposable
         Assert.True(EndPoint_Control.IsClear);
         Assert.NotEqual(PlayerState.Dead, play!.Girl!.CurrentState);
     }
+
+    [Fact]
+    public void The_enemy_patrolling_its_path_spots_the_girl_with_an_exclamation_mark_and_runs_her_down()
+    {
+        Play("Level-2-46");
+        EnemyBase_Control enemy = Enemy(InteractItemType.Enemy);
+        PlayerBehaviour girl = play!.Girl!;
+        play.Runtime.RunFrames(60);
+        Assert.IsType<PathMoveControl>(enemy.motion);
+        Assert.True(Flat(enemy.bornPos, enemy.Transform.Position) > 0.3f, "it walks its path");
+
+        Assert.True(play.Runtime.RunUntil(() => enemy.state == EnemyBase_Control.EnemyState.FollowTarget, 60 * 6), "it spots her");
+        Assert.Null(enemy.motion);
+        Assert.True(play.Runtime.RunUntil(() => enemy.markEffect != null, 10));
+        Assert.Equal(EnemyBase_Control.ExclamationMark, enemy.markEffect!.Name);
+        Assert.True(play.Runtime.RunUntil(() => girl.CurrentState == PlayerState.Dead, 60 * 6), "and catches her");
+        Assert.Equal(EnemyBase_Control.EnemyState.EatTarget, enemy.state);
+        Assert.Empty(play.Problems);
+    }
 }
