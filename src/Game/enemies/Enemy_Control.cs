@@ -22,6 +22,9 @@ namespace palumet.levelmaker
         public const float BehindDistance = 0.71f;
 
         [NonSerialized] public EnemyColorCtr? enemyColorControl;
+        /// <summary>The fade of a death under way, stopped (and the look restored) if the enemy is ended first.</summary>
+        [NonSerialized] readonly List<Tween> dieTweens = new();
+        [NonSerialized] Action? restoreLook;
 
         public virtual bool UseColorControl => true;
 
@@ -105,14 +108,12 @@ namespace palumet.levelmaker
             bool bodyHasSlider = body != null && body.HasProperty(AlphaSlider);
             float slider = bodyHasSlider ? body!.GetFloat(AlphaSlider) : 0f;
             Color bodyColour = body?.Color ?? Color.White;
-            if (mouth != null) Tweens.Fade(mouth, TintColor, 0f, duration).SetUpdate(true);
-            if (eyes != null) Tweens.Fade(eyes, TintColor, 0f, duration).SetUpdate(true);
+            if (mouth != null) dieTweens.Add(Tweens.Fade(mouth, TintColor, 0f, duration).SetUpdate(true));
+            if (eyes != null) dieTweens.Add(Tweens.Fade(eyes, TintColor, 0f, duration).SetUpdate(true));
             GameObject self = GameObject;
-            void Restore()
+            void RestoreLook()
             {
-                if (self == null || self.IsDestroyed) return;
-                self.SetActive(false);
-                Transform.Position = Vector3.Zero;
+                restoreLook = null;
                 if (mouth != null) mouth.SetColor(TintColor, mouthColour);
                 if (eyes != null) eyes.SetColor(TintColor, eyeColour);
                 if (body != null)
@@ -121,14 +122,31 @@ namespace palumet.levelmaker
                     body.Color = bodyColour;
                 }
             }
+            void Restore()
+            {
+                dieTweens.Clear();
+                if (self == null || self.IsDestroyed) return;
+                self.SetActive(false);
+                Transform.Position = Vector3.Zero;
+                RestoreLook();
+            }
+            restoreLook = RestoreLook;
             if (body == null)
             {
-                Tweens.DelayedCall(duration, Restore, realTime: true);
+                dieTweens.Add(Tweens.DelayedCall(duration, Restore, realTime: true));
                 yield break;
             }
             // The body shows its fade through its colour's alpha as well as the slider.
-            Tweens.Fade(body, Material.ColorProperty, 0f, duration).SetUpdate(true);
-            Tweens.Float(body, AlphaSlider, 0f, duration).SetUpdate(true).OnComplete(Restore);
+            dieTweens.Add(Tweens.Fade(body, Material.ColorProperty, 0f, duration).SetUpdate(true));
+            dieTweens.Add(Tweens.Float(body, AlphaSlider, 0f, duration).SetUpdate(true).OnComplete(Restore));
+        }
+
+        public override void End()
+        {
+            base.End();
+            foreach (Tween t in dieTweens) t.Kill();
+            dieTweens.Clear();
+            restoreLook?.Invoke();
         }
 
         protected Material? MaterialOf(string childName)

@@ -34,9 +34,12 @@ namespace palumet.levelmaker
         [NonSerialized] Vector3 promptRest;
         [NonSerialized] Vector3 boxSize;
         [NonSerialized] Action? pullOut;
+        /// <summary>Counts the uses of this pooled enemy, so a timer of an earlier use does nothing to a later one.</summary>
+        [NonSerialized] int life;
 
         public override void Begin(ScenceInteractItem item)
         {
+            life++;
             isEating = false;
             isInBehind = false;
             target_ub = null;
@@ -143,6 +146,7 @@ namespace palumet.levelmaker
         {
             if (!isInBehind || target_ub == null) return;
             PlayerBehaviour girl = target_ub;
+            int pulledIn = life;
             HideButtonA();
             UIManager.Event.Notify((int)UIEventType.Hide_A_Button, true);
             girl.enableControl = false;
@@ -155,7 +159,7 @@ namespace palumet.levelmaker
                     if (girl.AnimStats != null) girl.AnimStats.PlayAnimation(PlayerAnimationType.pulloff, WrapMode.Once, 0, 1f);
                     CustomerUpdateMono? hub = CustomerUpdateMono.Instance;
                     if (hub == null) return;
-                    hub.SetTimer(DieDelay, () => { if (this != null && !IsDestroyed) ChangeState(EnemyState.Die); }, false);
+                    hub.SetTimer(DieDelay, () => { if (!IsDestroyed && life == pulledIn && state != EnemyState.None) ChangeState(EnemyState.Die); }, false);
                     hub.SetTimer(ControlBack, () => { if (girl != null) girl.enableControl = true; }, false);
                 });
         }
@@ -207,9 +211,10 @@ namespace palumet.levelmaker
             CustomerUpdateMono? hub = CustomerUpdateMono.Instance;
             GameSetting s = GameSetting.Instance;
             Vector3 at = Transform.Position;
+            int dying = life;
             hub?.SetTimer(1f, () =>
             {
-                if (this == null || IsDestroyed) return;
+                if (IsDestroyed || life != dying || state != EnemyState.Die) return;
                 BoxCollider? box = GetComponent<BoxCollider>();
                 if (box != null) box.Size = new Vector3(2f, box.Size.Y, 2f);
                 EffectAssetManager.Instance?.CreateEffect(Puddle, at, puddle =>
@@ -223,7 +228,7 @@ namespace palumet.levelmaker
                 dieCoroutine = hub.SetTimer(s.liquidEnemyDamageTime, () =>
                 {
                     FadeEffect(0f, 1f);
-                    dieCoroutine = hub.SetTimer(1f, () => { if (this != null && !IsDestroyed) End(); }, false);
+                    dieCoroutine = hub.SetTimer(1f, () => { if (!IsDestroyed && life == dying) End(); }, false);
                 }, false);
             yield return new WaitForSeconds(2.5f);
             List<EnemyBase_Control> others = GetEnemysNearby();

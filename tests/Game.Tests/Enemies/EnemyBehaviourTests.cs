@@ -214,6 +214,25 @@ public sealed class EnemyBehaviourTests : IDisposable
         Assert.Equal(State.Searching, enemy.state);
     }
 
+    [Fact]
+    public void A_common_enemy_ended_in_the_middle_of_its_fade_looks_whole_again_and_the_fade_does_not_finish_later()
+    {
+        var enemy = Place<Enemy_Control>(InteractItemType.Enemy, Ahead(-4f, -6f), 180f);
+        run.Runtime.RunFrames(2);
+        Material mouth = Helper.FindChildByName(enemy.Transform, Enemy_Control.MouthName)!.GetComponent<Renderer>()!.Material;
+        Color whole = mouth.GetColor(Enemy_Control.TintColor);
+        Vector3 at = enemy.Transform.Position;
+
+        enemy.ChangeState(State.Die);
+        run.Runtime.RunSeconds(GameSetting.Instance.enemyDieTime / 2f);
+        Assert.True(mouth.GetColor(Enemy_Control.TintColor).A < whole.A);
+        enemy.End();
+        Assert.Equal(whole, mouth.GetColor(Enemy_Control.TintColor));
+        run.Runtime.RunSeconds(GameSetting.Instance.enemyDieTime);
+        Assert.True(enemy.GameObject.ActiveSelf);
+        Assert.Equal(at, enemy.Transform.Position);
+    }
+
     // ---- the blast ------------------------------------------------------------------------------
 
     [Fact]
