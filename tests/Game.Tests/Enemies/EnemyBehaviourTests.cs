@@ -356,6 +356,33 @@ public sealed class EnemyBehaviourTests : IDisposable
         Assert.NotSame(ray.mountPos, nucleus.Transform.Parent);
     }
 
+    [Fact]
+    public void A_ray_line_enemy_with_guide_data_carries_the_guide_too_and_lets_it_go_when_ended()
+    {
+        var ray = Place<Enemy_RayLine_Control>(InteractItemType.Enemy_RayLine, Ahead(0, -8f), 0f, data3: "8", data4: "1");
+        ScenceInteractItem guide = ray.guide_Control!;
+        Assert.NotNull(guide);
+        Assert.Equal(InteractItemType.Guide_Black, guide.InnerData.type);
+        Assert.Equal("1", guide.InnerData.simpleData);
+        Assert.Same(ray.mountPos, guide.Transform.Parent);
+        Assert.All(guide.GetComponents<Collider>(), c => Assert.False(c.Enabled));
+        ray.End();
+        Assert.NotSame(ray.mountPos, guide.Transform.Parent);
+        Assert.All(guide.GetComponents<Collider>(), c => Assert.True(c.Enabled));
+    }
+
+    [Fact]
+    public void A_killed_enemy_fades_on_real_time_even_while_the_game_stands_still()
+    {
+        var enemy = Place<Enemy_Control>(InteractItemType.Enemy, Ahead(-4f, -6f), 180f);
+        run.Runtime.RunFrames(2);
+        Time.TimeScale = 0f;
+        enemy.ChangeState(State.Die);
+        run.Runtime.RunSeconds(GameSetting.Instance.enemyDieTime + 0.2f);
+        Assert.False(enemy.GameObject.ActiveSelf);
+        Time.TimeScale = 1f;
+    }
+
     [Theory]
     [InlineData("3", true)]
     [InlineData("", false)]
