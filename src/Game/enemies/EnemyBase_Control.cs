@@ -362,7 +362,7 @@ namespace palumet.levelmaker
             return result;
         }
 
-        // ---- helpers ----------------------------------------------------------------------------
+        // ---- looks, agent and patrol ------------------------------------------------------------
 
         void FindEyes()
         {
