@@ -44,7 +44,11 @@ internal static class Messaging
             {
                 if (c.destroyed || (onlyOn != null && c != onlyOn)) continue;
                 MethodInfo? m = Pick(c.GetType(), methodName, value);
-                if (m == null) continue;
+                if (m == null)
+                {
+                    ReportMismatch(c, methodName, value);
+                    continue;
+                }
                 received = true;
                 Invoke(c, m, value, methodName);
             }
@@ -65,13 +69,30 @@ internal static class Messaging
             {
                 if (c.destroyed) continue;
                 MethodInfo? m = Pick(c.GetType(), methodName, value);
-                if (m == null) continue;
+                if (m == null)
+                {
+                    ReportMismatch(c, methodName, value);
+                    continue;
+                }
                 any = true;
                 Invoke(c, m, value, methodName);
             }
         }
         if (!any && options == SendMessageOptions.RequireReceiver)
             Debug.LogError($"BroadcastMessage {methodName} has no receiver on '{target.Name}'");
+    }
+
+    /// <summary>
+    /// A component that has a method of the message's name none of whose forms takes the value
+    /// sent would be skipped without a trace; the log says so, naming both types.
+    /// </summary>
+    static void ReportMismatch(Component c, string methodName, object? value)
+    {
+        MethodInfo[] named = Methods(c.GetType(), methodName);
+        if (named.Length == 0) return;
+        string takes = string.Join(", ", named.Select(m => m.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType.Name : "nothing"));
+        string sent = value == null ? "null" : value.GetType().Name;
+        Debug.LogWarning($"SendMessage {methodName}: {c.GetType().Name} on '{c.Name}' takes {takes}, not {sent}; not called");
     }
 
     static void Collect(GameObject go, List<GameObject> into)

@@ -26,6 +26,12 @@ namespace kestrow.indiegame
         /// <summary>The full-screen effect that ray-line enemies switch on; off when a level is left.</summary>
         public GameObject? RayEnemyEffect;
 
+        /// <summary>Shows or hides the ray-line enemies' full-screen effect.</summary>
+        public void ShowRayEnemyEffect(bool show)
+        {
+            if (RayEnemyEffect != null) RayEnemyEffect.SetActive(show);
+        }
+
         [NonSerialized] public ChapterType GamingChapter;
         [NonSerialized] bool launchLevelTaken;
 

@@ -184,3 +184,36 @@ public class LifecycleTests : IDisposable
         Assert.Single(log.Errors);
     }
 }
+
+public class MessageMismatchTests : IDisposable
+{
+    readonly Runtime runtime = new(new HeadlessBackend());
+
+    public void Dispose() => runtime.Dispose();
+
+    sealed class Listener : Behaviour
+    {
+        public readonly List<string> Heard = new();
+        void OnHeard(Component who) => Heard.Add(who.Name);
+    }
+
+    [Fact]
+    public void A_handler_whose_parameter_does_not_take_the_value_is_skipped_and_the_log_names_both_types()
+    {
+        var go = new GameObject("listener");
+        var listener = go.AddComponent<Listener>();
+        var sender = new GameObject("sender");
+        using var log = new LogCapture();
+
+        go.SendMessageUpwards("OnHeard", sender, SendMessageOptions.DontRequireReceiver);
+        Assert.Empty(listener.Heard);
+        Assert.Contains(log.Warnings, w => w.Contains("OnHeard") && w.Contains("Component") && w.Contains("GameObject") && w.Contains("'listener'"));
+
+        go.SendMessageUpwards("OnHeard", sender.Transform, SendMessageOptions.DontRequireReceiver);
+        Assert.Equal(new[] { "sender" }, listener.Heard);
+        Assert.Single(log.Warnings);
+
+        go.SendMessage("SomethingElse", sender, SendMessageOptions.DontRequireReceiver);
+        Assert.Single(log.Warnings);
+    }
+}

@@ -200,33 +200,25 @@ public sealed class PlayerTests : IDisposable
     [Fact]
     public void The_heart_beats_with_the_last_matching_entry_for_the_nearest_live_enemy()
     {
-        Func<GameObject, int?> was = EnemySeam.StateOf;
-        try
-        {
-            var states = new Dictionary<GameObject, int>();
-            EnemySeam.StateOf = go => states.TryGetValue(go, out int s) ? s : null;
-            ScenceInteractObjectManager items = ScenceInteractObjectManager.Instance!;
-            Vector3 at = Girl.Transform.Position;
-            ScenceInteractItem dead = items.CreatItem(InteractItemType.Enemy, at + new Vector3(1, 0, 0), Vector3.One)!;
-            ScenceInteractItem live = items.CreatItem(InteractItemType.Enemy_Aoe, at + new Vector3(3, 0, 0), Vector3.One)!;
-            states[dead.GameObject] = EnemySeam.StateDie;
-            states[live.GameObject] = 1;
+        ScenceInteractObjectManager items = ScenceInteractObjectManager.Instance!;
+        Vector3 at = Girl.Transform.Position;
+        ScenceInteractItem dead = items.CreatItem(InteractItemType.Enemy, at + new Vector3(1, 0, 0), Vector3.One)!;
+        ScenceInteractItem live = items.CreatItem(InteractItemType.Enemy_Aoe, at + new Vector3(3, 0, 0), Vector3.One)!;
+        dead.GetComponent<EnemyBase_Control>()!.ChangeState(EnemyBase_Control.EnemyState.Die);
 
-            var heart = Girl.GetComponent<HeartFlashControl>()!;
-            Assert.Same(live.GameObject, heart.GetEnemyNearby());
-            run.Runtime.RunSeconds(1.3f);
-            // Entries at 8, 6, 4 and 2: at 3 units the 4 entry is the last that reaches.
-            Material glow = Girl.MaterialCached!;
-            Assert.Equal(2.5f, glow.GetFloat(HeartFlashControl.RateProperty), 3);
-            Assert.Equal(0.75f, glow.GetFloat(HeartFlashControl.StrengthProperty), 2);
-            Assert.Equal(0.6f, glow.GetFloat(HeartFlashControl.RangeProperty), 2);
-            Assert.Equal(new Color(1, 0, 0, 1), glow.GetColor(HeartFlashControl.ColorProperty));
+        var heart = Girl.GetComponent<HeartFlashControl>()!;
+        Assert.Same(live.GameObject, heart.GetEnemyNearby());
+        run.Runtime.RunSeconds(1.3f);
+        // Entries at 8, 6, 4 and 2: at 3 units the 4 entry is the last that reaches.
+        Material glow = Girl.MaterialCached!;
+        Assert.Equal(2.5f, glow.GetFloat(HeartFlashControl.RateProperty), 3);
+        Assert.Equal(0.75f, glow.GetFloat(HeartFlashControl.StrengthProperty), 2);
+        Assert.Equal(0.6f, glow.GetFloat(HeartFlashControl.RangeProperty), 2);
+        Assert.Equal(new Color(1, 0, 0, 1), glow.GetColor(HeartFlashControl.ColorProperty));
 
-            states[live.GameObject] = EnemySeam.StateNone;
-            run.Runtime.RunSeconds(1.3f);
-            Assert.Equal(0f, glow.GetFloat(HeartFlashControl.StrengthProperty), 2);
-        }
-        finally { EnemySeam.StateOf = was; }
+        live.GetComponent<EnemyBase_Control>()!.End();
+        run.Runtime.RunSeconds(1.3f);
+        Assert.Equal(0f, glow.GetFloat(HeartFlashControl.StrengthProperty), 2);
     }
 
     [Theory]

@@ -126,7 +126,7 @@ public sealed class StartTests : IDisposable
         girl.OnJoystickMove(new Vector2(0, 1));
         girl.OnJoystickMove(new Vector2(0, 1));
         Assert.Equal(2, heard.count);
-        Assert.Same(girl.GameObject, heard.last);
+        Assert.Same(girl, heard.last);
         Assert.Equal(0, farHeard.count);
 
         girl.OnBDown();
@@ -138,9 +138,9 @@ public sealed class StartTests : IDisposable
 public class Listener : Behaviour
 {
     [NonSerialized] public int count;
-    [NonSerialized] public GameObject? last;
+    [NonSerialized] public UnitBehaviour? last;
 
-    public void OnHearedPlayer(GameObject girl)
+    public void OnHearedPlayer(UnitBehaviour girl)
     {
         count++;
         last = girl;

@@ -123,8 +123,8 @@ public class HeartFlashControl : Behaviour
         foreach (ScenceInteractItem item in items.GetItemsByType(EnemyTypes))
         {
             if (item == null || !item.GameObject.ActiveInHierarchy) continue;
-            int? state = kestrow.indiegame.EnemySeam.StateOf(item.GameObject);
-            if (state == null || state == kestrow.indiegame.EnemySeam.StateNone || state == kestrow.indiegame.EnemySeam.StateDie) continue;
+            EnemyBase_Control? enemy = item.GetComponent<EnemyBase_Control>();
+            if (enemy == null || enemy.state is EnemyBase_Control.EnemyState.None or EnemyBase_Control.EnemyState.Die) continue;
             float d = Vector3.Distance(item.Transform.Position, Transform.Position);
             if (d < best)
             {

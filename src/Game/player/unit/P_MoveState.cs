@@ -60,12 +60,12 @@ namespace kestrow.indiegame
             owner.Event.Subscribe(PlayerEventType.EnterWater, OnEnterWater);
         }
 
-        /// <summary>Tells every level item within hearing range (and its parents) that she runs.</summary>
+        /// <summary>Tells every level item within hearing range (and its parents) that she runs; the message carries her unit.</summary>
         void WarnListeners(UnitBehaviour owner)
         {
             Collider[] heard = Physics.OverlapSphere(owner.Transform.Position, earRange, 1 << LayerDefine_C.ScenceInteract);
             foreach (Collider c in heard)
-                if (c != null) c.GameObject.SendMessageUpwards(HearedMessage, owner.GameObject, SendMessageOptions.DontRequireReceiver);
+                if (c != null) c.GameObject.SendMessageUpwards(HearedMessage, owner, SendMessageOptions.DontRequireReceiver);
         }
 
         public override void Exit(UnitBehaviour owner)
