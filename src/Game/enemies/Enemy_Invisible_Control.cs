@@ -19,8 +19,8 @@ namespace palumet.levelmaker
 
         protected override bool ShowsHeadMarks => false;
 
-        /// <summary>Whether a body switch watches now. Always false until the body switch's watching state is read here.</summary>
-        static bool BodySwitchWatchesNow => false;
+        /// <summary>Whether a body switch watches now: only then is the invisible enemy seen.</summary>
+        static bool BodySwitchWatchesNow => BodySwitch_Control.IsWatching;
 
         public override void Begin(ScenceInteractItem item)
         {
