@@ -21,7 +21,8 @@ public class FramesPerSecond : Behaviour
         frames++;
         timeleft -= Time.DeltaTime;
         if (timeleft > 0f) return;
-        fps = ((int)accum / frames).ToString(CultureInfo.InvariantCulture);
+        // Rounded, not cut: sixty frames of 1/60 s add up to a hair under 3600.
+        fps = ((int)MathF.Round(accum) / frames).ToString(CultureInfo.InvariantCulture);
         if (GetComponent<Label>() is Label label) label.Text = fps;
         timeleft = updateInterval;
         accum = 0f;
