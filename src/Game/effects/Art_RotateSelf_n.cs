@@ -9,14 +9,18 @@ public class Art_RotateSelf_n : Behaviour
 
     [NonSerialized] Transform? target;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => target = FindPlayer();
+
+    static Transform? FindPlayer()
     {
         PlayerAssetManager? players = PlayerAssetManager.Instance;
-        target = players != null && players.LocalPlayerObj != null ? players.LocalPlayerObj.Transform : null;
+        return players != null && players.LocalPlayerObj != null ? players.LocalPlayerObj.Transform : null;
     }
 
     protected override void Update()
     {
+        // A level's scene wakes before the girl is made: she is looked for until she is there.
+        if (target == null) target = FindPlayer();
         if (target == null) return;
         if (Transform.EulerAngles.Y <= 180f && MathF.Abs(target.Position.Z - Transform.Position.Z) <= distance)
             Transform.LocalRotation = Transform.LocalRotation * Rotation.AngleAxis(speed, Vector3.UnitY);

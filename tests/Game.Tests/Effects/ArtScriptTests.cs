@@ -291,11 +291,13 @@ public sealed class ArtScriptTests : IDisposable
     public void A_head_turns_towards_a_half_turn_only_while_the_girl_passes_close_by()
     {
         PlayerAssetManager players = new GameObject("Players").AddComponent<PlayerAssetManager>();
-        var girl = new GameObject("Girl");
-        players.LocalPlayerObj = girl;
         var head = new GameObject("Head");
         head.Transform.Position = new Vector3(0, 0, 10);
         head.AddComponent<Art_RotateSelf_n>();
+        runtime.RunFrames(5);
+        // The girl is made after the level's scene has woken.
+        var girl = new GameObject("Girl");
+        players.LocalPlayerObj = girl;
         runtime.RunFrames(20);
         Assert.Equal(0f, head.Transform.EulerAngles.Y, 3);
         girl.Transform.Position = new Vector3(5, 0, 8);
