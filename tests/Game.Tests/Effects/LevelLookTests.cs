@@ -73,6 +73,31 @@ public sealed class LevelLookTests
             Assert.DoesNotContain(body.GetComponentsInChildren<Transform>(true), t => t.GameObject.Name.StartsWith(DrawLineEffect.SurfacePrefix, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void In_a_dark_chapter_the_chapter_end_card_is_turned_negative_with_the_whole_picture()
+    {
+        using GamePlay play = GamePlay.StandingIn("Level-8-93");
+        play.Runtime.RunFrames(5);
+        UIManager screens = UIManager.Instance!;
+        PostProcessEffect interfaceTint = screens.PostProcess!;
+        PostProcessEffect levelTint = RuntimeGlobalValue_C.PostProcess!;
+        Assert.True(interfaceTint.AfterInterface);
+        Assert.False(interfaceTint.Enabled);
+        Assert.True(levelTint.Enabled);
+
+        screens.ShowUI<UI_ChapterEnd>(new ChapterEndInfo { isLock = true, chapterId = 8 });
+        play.Runtime.RunFrames(2);
+        // One negative over everything, so the level under the card is not turned back.
+        Assert.True(interfaceTint.Enabled);
+        Assert.Equal(1f, interfaceTint.AntiColor);
+        Assert.False(levelTint.Enabled);
+
+        screens.CloseUI<UI_ChapterEnd>();
+        play.Runtime.RunFrames(2);
+        Assert.False(interfaceTint.Enabled);
+        Assert.True(levelTint.Enabled);
+    }
+
     public static TheoryData<string> FixtureLevels => new() { "Level-2-90", "Level-4-91", "Level-5-92", "Level-8-93" };
 
     [Theory]
