@@ -131,7 +131,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         resources.BeginFrame();
-        if (AnyEffect())
+        IReadOnlyList<ImageEffect> afterInterface = Duskwalk.Engine.Camera.AfterInterfaceEffects.Where(e => !e.IsIdentity).ToArray();
+        if (AnyEffect() || afterInterface.Count > 0)
         {
             // The world goes through a render texture so the cameras' effects can work on it.
             effects.Prepare(width, height);
@@ -139,17 +140,32 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             scene.Draw(runtime, width, height, camera =>
             {
-                IReadOnlyList<ImageEffect> list = camera.ImageEffects;
-                if (list.Count == 0) return;
+                ImageEffect[] list = camera.ImageEffects.Where(e => !e.AfterInterface).ToArray();
+                if (list.Length == 0) return;
                 Raylib.EndTextureMode();
                 effects.Apply(list);
                 Raylib.BeginTextureMode(effects.Target);
             });
-            Raylib.EndTextureMode();
-            effects.Present();
+            if (afterInterface.Count > 0)
+            {
+                // The interface is part of the picture these effects work on.
+                ui.Draw(runtime);
+                Raylib.EndTextureMode();
+                effects.Apply(afterInterface);
+                effects.Present();
+            }
+            else
+            {
+                Raylib.EndTextureMode();
+                effects.Present();
+                ui.Draw(runtime);
+            }
         }
-        else scene.Draw(runtime, width, height);
-        ui.Draw(runtime);
+        else
+        {
+            scene.Draw(runtime, width, height);
+            ui.Draw(runtime);
+        }
         // What is still batched must reach the picture before it is read back.
         Rlgl.DrawRenderBatchActive();
         if (screenshotRequest != null) WriteScreenshot(screenshotRequest);
@@ -159,7 +175,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     static bool AnyEffect()
     {
         foreach (Duskwalk.Engine.Camera camera in Duskwalk.Engine.Camera.AllCameras)
-            if (camera.IsActiveAndEnabled && camera.ImageEffects.Any(e => !e.IsIdentity)) return true;
+            if (camera.IsActiveAndEnabled && camera.ImageEffects.Any(e => !e.IsIdentity && !e.AfterInterface)) return true;
         return false;
     }
 

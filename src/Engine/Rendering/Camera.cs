@@ -37,6 +37,10 @@ public sealed class Camera : Behaviour
     /// <summary>The enabled image effects on this camera's object, in the order they run.</summary>
     public IReadOnlyList<ImageEffect> ImageEffects => GameObject.GetComponents<ImageEffect>().Where(e => e.IsActiveAndEnabled).ToArray();
 
+    /// <summary>The enabled effects of every camera that work on the finished picture, interface included, in drawing order.</summary>
+    public static IReadOnlyList<ImageEffect> AfterInterfaceEffects =>
+        AllCameras.Where(c => c.IsActiveAndEnabled).SelectMany(c => c.ImageEffects).Where(e => e.AfterInterface).ToArray();
+
     public float PixelWidth => MathF.Max(1, Screen.Width * Viewport.Width);
     public float PixelHeight => MathF.Max(1, Screen.Height * Viewport.Height);
     public float Aspect => PixelWidth / PixelHeight;

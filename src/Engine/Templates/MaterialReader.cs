@@ -8,7 +8,8 @@ namespace Duskwalk.Engine;
 /// <code>
 /// { "shader": "Standard", "name": "Glow", "color": [1,1,1,1], "renderQueue": 3000,
 ///   "floats": { "_Line": 1 }, "colors": { "_TintColor": [1,0.8,0.2,1] },
-///   "vectors": { "_Dir": [0,1,0,0] }, "textureOffsets": { "_eye": [0,0] } }
+///   "vectors": { "_Dir": [0,1,0,0] }, "textureOffsets": { "_eye": [0,0] },
+///   "textures": { "_MainTex": "Texture/EffectNoise" }, "textureScales": { "_MainTex": [2,2] } }
 /// </code>
 /// Every member is optional; a member of the wrong kind fails the whole material.
 /// </summary>
@@ -51,6 +52,13 @@ internal static class MaterialReader
                     break;
                 case "textureOffsets":
                     if (!Each(v, typeof(Vector2), (name, x) => material.SetTextureOffset(name, (Vector2)x))) return false;
+                    break;
+                case "textureScales":
+                    if (!Each(v, typeof(Vector2), (name, x) => material.SetTextureScale(name, (Vector2)x))) return false;
+                    break;
+                case "textures":
+                    // A picture that cannot be loaded is reported by the resource store; the slot stays empty.
+                    if (!Each(v, typeof(string), (name, x) => material.SetTexture(name, Resources.Load<Texture2D>((string)x)))) return false;
                     break;
                 default:
                     return false;

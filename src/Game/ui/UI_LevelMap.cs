@@ -97,9 +97,12 @@ namespace kestrow.indiegame
             foreach (UI_LevelMap_Chapter c in chapterList_Normal) SetActive(c, chapterMode == ChapterType.White);
             foreach (UI_LevelMap_Chapter c in chapterList_Dark) SetActive(c, chapterMode == ChapterType.Dark);
             if (chapterGrid != null) chapterGrid.Reposition();
-            if (whiteBackground != null) whiteBackground.SetActive(chapterMode == ChapterType.White);
-            if (darkBackground != null) darkBackground.SetActive(chapterMode == ChapterType.Dark);
-            Color ink = chapterMode == ChapterType.Dark ? darkInk : whiteInk;
+            // With the interface's negative tint the Dark page is the White page turned negative;
+            // the page's own dark set is for an interface without one.
+            bool darkSet = chapterMode == ChapterType.Dark && (manager == null || manager.PostProcess == null);
+            if (whiteBackground != null) whiteBackground.SetActive(!darkSet);
+            if (darkBackground != null) darkBackground.SetActive(darkSet);
+            Color ink = darkSet ? darkInk : whiteInk;
             foreach (Widget w in headerWidgets)
                 if (w != null) w.Color = new Color(ink.R, ink.G, ink.B, w.Color.A);
             foreach (Button b in headerButtons)

@@ -65,7 +65,12 @@ public sealed class LevelMapTests
         Assert.False(map.chapterSpriteLock!.ActiveSelf);
         Assert.Equal(7, map.selectChapter);
         Assert.True(map.chapterList[6].toggle!.Value);
-        Assert.True(map.darkBackground!.ActiveSelf);
+        // The Dark set is the White page under the interface's full negative tint.
+        PostProcessEffect tint = run.Screens.PostProcess!;
+        Assert.True(tint.Enabled);
+        Assert.Equal(1f, tint.AntiColor);
+        Assert.True(map.whiteBackground!.ActiveSelf);
+        Assert.False(map.darkBackground!.ActiveSelf);
 
         // Switching to the White set blurs for 0.15 s; clicks meanwhile do nothing.
         run.Click(FrontEndRun.Find(map, "ChapterBtn"));

@@ -10,6 +10,12 @@ public abstract class ImageEffect : Behaviour
     /// <summary>The camera on the same object, if any.</summary>
     public Camera? Camera => GameObject.GetComponent<Camera>();
 
+    /// <summary>
+    /// Works on the finished picture, the interface included, instead of on what the camera has
+    /// drawn so far (the interface camera's negative tint turns its screens too).
+    /// </summary>
+    [field: SerializeField] public bool AfterInterface { get; set; }
+
     /// <summary>True when the effect would change nothing, so drawing may skip it.</summary>
     public abstract bool IsIdentity { get; }
 

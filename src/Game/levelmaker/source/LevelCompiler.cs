@@ -44,6 +44,7 @@ public static class LevelCompiler
                 case "stone": pieces.Stone(at, p.X, p.Z); break;
                 case "bed": pieces.FlowerBed(at, p.X, p.Z, p.Colours); break;
                 case "lamp": pieces.Lamp(at, p.X, p.Z); break;
+                case "prop": pieces.Prop(p.Name, p.Template, p.X, p.Z, p.Yaw); break;
                 case "exit":
                     InteractItem end = source.Items.FirstOrDefault(r => r.type is InteractItemType.EndPoint or InteractItemType.EndPoint2)
                         ?? throw at.Error("exit: the road out starts at the end point, and the level has none");

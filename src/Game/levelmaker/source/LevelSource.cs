@@ -64,6 +64,13 @@ public sealed class LevelSource
         if (!ScenePiece.Kinds.Contains(kind)) throw line.Error($"\"{kind}\" is not a piece of scenery or an item");
         var piece = new ScenePiece { Kind = kind, Line = line.LineNumber };
         if (kind == "exit") return piece;
+        if (kind == "prop")
+        {
+            piece.Name = line.Word("the prop's name");
+            piece.Template = line.Word("the prop's template");
+            if (!piece.Template.All(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '_' or '-') || piece.Template.Contains(".."))
+                throw line.Error($"prop: \"{piece.Template}\" is not a template name");
+        }
         piece.X = line.Number("x");
         piece.Z = line.Number("z");
         switch (kind)
@@ -78,6 +85,9 @@ public sealed class LevelSource
                 break;
             case "bush":
                 piece.Colours.Add(line.Word("the colour"));
+                break;
+            case "prop":
+                if (line.TryNumber(out double yaw)) piece.Yaw = yaw;
                 break;
             case "bed":
                 piece.Colours.AddRange(line.Rest());
@@ -195,9 +205,11 @@ public sealed class LevelSource
             if (p.Kind != last) s.Append('\n');
             last = p.Kind;
             s.Append(p.Kind);
+            if (p.Kind == "prop") s.Append(' ').Append(Word(p.Name)).Append(' ').Append(Word(p.Template));
             if (p.Kind != "exit") s.Append(' ').Append(N(p.X)).Append(' ').Append(N(p.Z));
             if (ScenePiece.IsSized(p.Kind)) s.Append(' ').Append(N(p.W)).Append(' ').Append(N(p.D));
             if (p.Kind == "tree") s.Append(' ').Append(N(p.Trunk));
+            if (p.Kind == "prop" && p.Yaw != 0) s.Append(' ').Append(N(p.Yaw));
             foreach (string c in p.Colours) s.Append(' ').Append(Word(c));
             s.Append('\n');
         }

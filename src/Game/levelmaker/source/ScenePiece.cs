@@ -4,7 +4,7 @@ namespace palumet.levelmaker;
 public sealed class ScenePiece
 {
     /// <summary>The kinds, as their source lines start.</summary>
-    public static readonly string[] Kinds = { "floor", "path", "wall", "hedge", "tree", "bush", "stone", "bed", "lamp", "exit" };
+    public static readonly string[] Kinds = { "floor", "path", "wall", "hedge", "tree", "bush", "stone", "bed", "lamp", "exit", "prop" };
 
     public string Kind = "stone";
     public double X;
@@ -16,10 +16,15 @@ public sealed class ScenePiece
     public double Trunk = 1;
     /// <summary>The look's colours a tree, bush or bed is painted with.</summary>
     public List<string> Colours = new();
+    /// <summary>A prop's object name and its template under the resources ("Props/Sunflower").</summary>
+    public string Name = "";
+    public string Template = "";
+    /// <summary>A prop's turn about the vertical, in degrees.</summary>
+    public double Yaw;
     /// <summary>The source line it was read from (0 when made in the editor), for messages.</summary>
     public int Line;
 
     public static bool IsSized(string kind) => kind is "floor" or "path" or "wall" or "hedge";
 
-    public ScenePiece Clone() => new() { Kind = Kind, X = X, Z = Z, W = W, D = D, Trunk = Trunk, Colours = new List<string>(Colours), Line = Line };
+    public ScenePiece Clone() => new() { Kind = Kind, X = X, Z = Z, W = W, D = D, Trunk = Trunk, Colours = new List<string>(Colours), Name = Name, Template = Template, Yaw = Yaw, Line = Line };
 }

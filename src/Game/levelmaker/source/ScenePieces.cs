@@ -72,12 +72,68 @@ public sealed class ScenePieces
         Objects.Add(Group(Next("FlowerBed", 1), new[] { x, 0, z }, parts.ToArray()));
     }
 
-    public void Lamp(SourceLine at, double x, double z) => Objects.Add(LampAt(at, Next("Lamp", 1), x, z));
+    /// <summary>A lamp post; the lamps of a level flicker in turn, each a little later and slower than the one before.</summary>
+    public void Lamp(SourceLine at, double x, double z)
+    {
+        int n = counts.TryGetValue("Lamp", out int c) ? c : 1;
+        JsonObject glow = Prim("Glow", new[] { 0, 1.9, 0 }, new[] { 0.38, 0.38, 0.38 }, "Sphere", look.Colour("glow", at), solid: false);
+        JsonArray parts = glow["components"]!.AsArray();
+        parts.Add(LampLight());
+        parts.Add(new JsonObject
+        {
+            ["type"] = "ClipAnimation",
+            ["clips"] = new JsonArray(new JsonObject { ["resource"] = "Effect/Clips/LampFlicker" }),
+            ["playAutomatically"] = false,
+        });
+        parts.Add(new JsonObject
+        {
+            ["type"] = "Art_LightDelay",
+            ["Delay"] = Round(1.3 + 2.1 * (n - 1)),
+            ["Looping"] = true,
+            ["Duration"] = Round(5.5 + 0.7 * (n - 1)),
+        });
+        Objects.Add(LampAt(at, Next("Lamp", 1), x, z, glow));
+    }
 
-    JsonObject LampAt(SourceLine at, string name, double x, double z) =>
+    /// <summary>A road lamp: its light wavers steadily.</summary>
+    JsonObject ExitLampAt(SourceLine at, string name, double x, double z)
+    {
+        JsonObject glow = Prim("Glow", new[] { 0, 1.9, 0 }, new[] { 0.38, 0.38, 0.38 }, "Sphere", look.Colour("glow", at), solid: false);
+        JsonArray parts = glow["components"]!.AsArray();
+        parts.Add(LampLight());
+        parts.Add(new JsonObject
+        {
+            ["type"] = "Art_LightControl",
+            ["duration"] = -1,
+            ["rate"] = Round(1.6),
+            ["intensity"] = Round(1.2),
+            ["Interval"] = Round(0.25),
+        });
+        return LampAt(at, name, x, z, glow);
+    }
+
+    static JsonObject LampLight() => new()
+    {
+        ["type"] = "Light",
+        ["Type"] = "Point",
+        ["Color"] = Numbers(new[] { 1, 0.9, 0.7, 1 }),
+        ["Intensity"] = 0,
+        ["Range"] = 4,
+        ["ShadowStrength"] = 0,
+    };
+
+    JsonObject LampAt(SourceLine at, string name, double x, double z, JsonObject glow) =>
         Group(name, new[] { x, 0, z },
             Prim("Post", new[] { 0, 0.9, 0 }, new[] { 0.14, 1.8, 0.14 }, "Cylinder", look.Colour("post", at), solid: true),
-            Prim("Glow", new[] { 0, 1.9, 0 }, new[] { 0.38, 0.38, 0.38 }, "Sphere", look.Colour("glow", at), solid: false));
+            glow);
+
+    /// <summary>A made piece kept as a template of its own (Props/…), placed by name.</summary>
+    public void Prop(string name, string template, double x, double z, double yaw)
+    {
+        var o = new JsonObject { ["name"] = name, ["template"] = template, ["position"] = Numbers(new[] { x, 0, z }) };
+        if (yaw != 0) o["euler"] = Numbers(new[] { 0, yaw, 0 });
+        Objects.Add(o);
+    }
 
     /// <summary>
     /// The lamp-lit road out of the level, along the end point's local +X (the way the girl
@@ -96,8 +152,8 @@ public sealed class ScenePieces
         {
             double along = 4 + 4.5 * k;
             double[] right = Along(along, -1.8), left = Along(along, 1.8);
-            Objects.Add(LampAt(at, $"ExitLamp{k}R", right[0], right[2]));
-            Objects.Add(LampAt(at, $"ExitLamp{k}L", left[0], left[2]));
+            Objects.Add(ExitLampAt(at, $"ExitLamp{k}R", right[0], right[2]));
+            Objects.Add(ExitLampAt(at, $"ExitLamp{k}L", left[0], left[2]));
         }
     }
 

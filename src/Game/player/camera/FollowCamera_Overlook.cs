@@ -27,7 +27,8 @@ namespace kestrow.indiegame
             else if (level.StartsWith("Level-5", StringComparison.Ordinal) || RuntimeGlobalValue.CurrentChapter == 8)
             {
                 Type? line = TypeRegistry.FindComponent(LineEffectClass);
-                if (line != null && GameObject.GetComponent(line) == null) GameObject.AddComponent(line);
+                if (line == null) Debug.LogWarning("Not Find Component " + LineEffectClass);
+                else if (GameObject.GetComponent(line) == null) GameObject.AddComponent(line);
             }
         }
 
