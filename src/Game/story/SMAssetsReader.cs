@@ -15,7 +15,7 @@ namespace palumet.storymaker;
 ///                     "pos": [3,0,1], "euler": [0,90,0], "anim": "Idel" }, … ] }
 /// </code>
 /// Each action names its class; its other members are the class's fields by name. Objects and
-/// sounds are resource paths; enumerations are names or numbers. A story that is not a JSON
+/// sounds are resource paths; enumerations are names or numbers; "comment" is the author's note. A story that is not a JSON
 /// object gives null; an unknown class, field or resource is logged and left out, and the rest
 /// of the story reads.
 /// </summary>
@@ -51,6 +51,7 @@ public static class SMAssetsReader
                 case "triggerEuler": asset.triggerEuler = ReadVector(p.Value, asset.triggerEuler, source, "triggerEuler"); break;
                 case "triggerSize": asset.triggerSize = ReadVector(p.Value, asset.triggerSize, source, "triggerSize"); break;
                 case "GotoNextLevel": asset.GotoNextLevel = p.Value.ValueKind == JsonValueKind.True; break;
+                case "comment": break;
                 default: Debug.LogWarning($"Story {source}: unknown field '{p.Name}' left out"); break;
             }
         }
@@ -104,7 +105,7 @@ public static class SMAssetsReader
         var action = (SMAction)Activator.CreateInstance(type)!;
         foreach (JsonProperty p in e.EnumerateObject())
         {
-            if (p.Name == "class") continue;
+            if (p.Name is "class" or "comment") continue;
             FieldInfo? field = type.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance);
             if (field == null || field.IsDefined(typeof(NonSerializedAttribute), false))
             {
