@@ -113,7 +113,7 @@ namespace kestrow.indiegame
                 onComplete?.Invoke();
                 return;
             }
-            Cancel();
+            StopTimeLines();
             ShowBlackScreen(BlackScreenType.FadeOut);
 
             bool completed = false;
@@ -177,11 +177,16 @@ namespace kestrow.indiegame
         /// </summary>
         public void Cancel()
         {
+            StopTimeLines();
+            if (positionHidden) ShowLevel();
+        }
+
+        void StopTimeLines()
+        {
             CancelTimers();
             finishPlaying = null;
             playing = null;
             foreach (SMTimeLine timeLine in GameObject.GetComponents<SMTimeLine>()) timeLine.Abort();
-            if (positionHidden) ShowLevel();
         }
 
         protected override void Update()
