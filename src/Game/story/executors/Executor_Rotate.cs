@@ -22,7 +22,12 @@ public class Executor_Rotate : SMExecutor
         Transform t = obj.Transform;
         Quaternion from = t.Rotation;
         // A turn by any angle, also past half a turn: the added angles are spread over the time.
-        curTween = Tweens.To(() => 0f, f => { if (t != null) t.Rotation = Rotation.Euler(rotate.euler * f) * from; }, 1f, rotate.duration).SetEase(Ease.Linear);
+        float turned = 0f;
+        curTween = Tweens.To(() => turned, f =>
+        {
+            turned = f;
+            if (t != null) t.Rotation = Rotation.Euler(rotate.euler * f) * from;
+        }, 1f, rotate.duration).SetEase(Ease.Linear);
     }
 
     public override void OnComplete() => Stop();
