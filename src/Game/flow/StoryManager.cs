@@ -116,17 +116,21 @@ namespace kestrow.indiegame
             StopTimeLines();
             ShowBlackScreen(BlackScreenType.FadeOut);
 
+            bool closesLevel = asset.triggerType == TriggerType.LevelEnd || asset.GotoNextLevel;
+            string flag = storyName;
             bool completed = false;
             void Complete()
             {
                 if (completed) return;
                 completed = true;
+                // A story that closes the level is over for the player once the level goes:
+                // its flag must not wait for a timeline the next level may already have stopped.
+                if (closesLevel) SaveDataHelper.SetBool(flag, true);
                 onComplete?.Invoke();
             }
 
             SMTimeLine timeLine = TimeLine();
-            bool closesLevel = asset.triggerType == TriggerType.LevelEnd || asset.GotoNextLevel;
-            timeLine.Run(asset, () => OnStoryEnd(asset, closesLevel, Complete));
+            timeLine.Run(asset, () => OnStoryEnd(asset, flag, closesLevel, Complete));
             playing = timeLine;
             // A skip jumps to the end: the flag, and what the end would run, at once.
             finishPlaying = () =>
@@ -152,11 +156,11 @@ namespace kestrow.indiegame
             }
         }
 
-        void OnStoryEnd(SMAssets asset, bool closesLevel, Action complete)
+        void OnStoryEnd(SMAssets asset, string flag, bool closesLevel, Action complete)
         {
             playing = null;
             finishPlaying = null;
-            SaveDataHelper.SetBool(storyName, true);
+            SaveDataHelper.SetBool(flag, true);
             if (closesLevel) return;
             if (asset.triggerType == TriggerType.LevelBegin) ShowBlackScreen(BlackScreenType.FadeOut);
             complete();
