@@ -100,7 +100,12 @@ namespace kestrow.indiegame
             HideLevel();
             Trigger(TriggerType.Position, () =>
             {
-                if (smAsset != null && smAsset.GotoNextLevel) LevelManager.GotoNextLevel();
+                if (smAsset != null && smAsset.GotoNextLevel)
+                {
+                    // The next level brings its own girl, screen and items.
+                    positionHidden = false;
+                    LevelManager.GotoNextLevel();
+                }
                 else ShowLevel();
             });
         }
@@ -196,7 +201,8 @@ namespace kestrow.indiegame
         protected override void Update()
         {
             // Leaving the level (back to the front end from the pause menu) ends its story.
-            if ((IsStoryPlaying || positionHidden || IsRunningAny) && GameFlow.Instance is GameFlow flow && flow.CurrentState != GameState.Gaming)
+            bool busy = IsStoryPlaying || positionHidden || closingTimer != null || completeTimer != null || IsRunningAny;
+            if (busy && GameFlow.Instance is GameFlow flow && flow.CurrentState != GameState.Gaming)
             {
                 StopCheck();
                 Cancel();
