@@ -94,6 +94,25 @@ public sealed class StoryTriggerTests
     }
 
     [Theory]
+    [InlineData("Level-1-99", TriggerType.LevelBegin, false)]
+    [InlineData("Level-1-80", TriggerType.LevelEnd, false)]
+    [InlineData("Level-1-80", TriggerType.LevelBegin, true)]
+    public void A_trigger_with_no_story_to_play_completes_within_the_call(string level, TriggerType type, bool seen)
+    {
+        using var fixtures = Fixtures.FixtureContent.Use();
+        using var runtime = new Runtime(new HeadlessBackend());
+        SaveDataHelper.Clear();
+        if (seen) SaveDataHelper.SetBool(StoryManager.StoryNameOf(level), true);
+        StoryManager stories = new GameObject("Stories").AddComponent<StoryManager>();
+        stories.Init(level);
+        bool done = false;
+        stories.Trigger(type, () => done = true);
+        Assert.True(done);
+        Assert.False(stories.IsStoryPlaying);
+        SaveDataHelper.Clear();
+    }
+
+    [Theory]
     [InlineData(3.9f, 0f, 0f, true)]
     [InlineData(4f, 0f, 0f, false)]
     [InlineData(0f, -3.99f, 0f, true)]
