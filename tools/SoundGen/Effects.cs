@@ -71,6 +71,9 @@ static class Effects
         // story scenes pick these by clip
         yield return ("footstep", Footstep);
         yield return ("eating", Eating);
+        yield return ("story_lamp", LampGlow);
+        yield return ("story_meow", Meow);
+        yield return ("story_home", HomeBells);
     }
 
     /// <summary>A box dragged over stone: rough low noise with grainy judder, seamless so it can loop while she pushes.</summary>
@@ -343,5 +346,49 @@ static class Effects
         }
         Dsp.Mix(b, Glide(0.35, 260, 110, t => Dsp.Strike(t, 0.04, 0.1), 0.3), Dsp.Samples(1.3), 0.7, false);
         return Finish(b, room: 0.15);
+    }
+
+    /// <summary>Her little light waking: a soft pad swelling under a slow rising run of bells and a shimmer.</summary>
+    static float[] LampGlow()
+    {
+        var b = Buffer(3.6);
+        Dsp.Mix(b, Instruments.Pad(64, 3.0, 0.8, 0.6, 1400, false), 0, 0.35, false);
+        int[] notes = { 76, 79, 83, 88 };
+        for (int k = 0; k < notes.Length; k++)
+            Dsp.Mix(b, Instruments.Bell(notes[k], 2.4, 0.7), Dsp.Samples(0.35 + k * 0.28), 0.4, false);
+        var rng = new Random(31);
+        Dsp.Mix(b, FilteredNoise(2.4, rng, t => 5200 + 1500 * t, t => 0.08 * Dsp.Swell(t, 0.8, 2.4, 0.8), 8), Dsp.Samples(0.4), 1, false);
+        return Finish(b, peak: 0.6, room: 0.55);
+    }
+
+    /// <summary>A small cat: a nasal tone that rises and falls with a breathy edge.</summary>
+    static float[] Meow()
+    {
+        var rng = new Random(32);
+        double length = 0.7;
+        var b = Buffer(length);
+        double phase = 0;
+        var formant = new Svf();
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = T(i), k = t / length;
+            double hz = 520 + 380 * Math.Sin(Math.PI * Math.Min(1, k * 1.2)) - 120 * k;
+            phase += hz / Dsp.Rate;
+            double tone = Dsp.Saw(phase) * 0.6 + (rng.NextDouble() * 2 - 1) * 0.12;
+            formant.Process(tone, 900 + 900 * Math.Sin(Math.PI * k), 2.2);
+            b[i] = (float)(formant.Band * Dsp.Swell(t, 0.06, length, 0.25));
+        }
+        return Finish(b, peak: 0.5, room: 0.25);
+    }
+
+    /// <summary>Home in sight: a gentle falling three-note bell with a warm low note under it.</summary>
+    static float[] HomeBells()
+    {
+        var b = Buffer(4.2);
+        int[] notes = { 84, 79, 76 };
+        for (int k = 0; k < notes.Length; k++)
+            Dsp.Mix(b, Instruments.Bell(notes[k], 3.0, 0.8), Dsp.Samples(k * 0.45), 0.45, false);
+        Dsp.Mix(b, Instruments.Pad(52, 3.2, 0.5, 1.0, 900, false), Dsp.Samples(0.2), 0.3, false);
+        return Finish(b, peak: 0.6, room: 0.6);
     }
 }

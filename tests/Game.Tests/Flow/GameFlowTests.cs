@@ -92,9 +92,9 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(log.Contains("level data clear!"));
         Assert.Empty(Problems);
 
-        // Where the level is built, the road goes on to the girl standing at her start point.
+        // Where the level is built, the road goes on, past its opening story, to the girl standing at her start point.
         if (!SceneManager.Exists("Level-1-1") || !Resources.Exists("LevelData/Level-1-1")) return;
-        Assert.True(runtime.RunUntil(() => Gaming(flow).innerCoroutine!.IsFinished, 900));
+        Assert.True(runtime.RunUntil(() => Gaming(flow).innerCoroutine!.IsFinished, 900 + 60 * 30));
         Assert.Equal("Level-1-1", SceneManager.ActiveScene.Name);
         PlayerBehaviour girl = RuntimeGlobalValue_C.CharacterBaseNodeObj!.GetComponent<PlayerBehaviour>()!;
         Assert.Equal((int)PlayerState.Stand, girl.FSM!.CurrentStateId);

@@ -57,8 +57,10 @@ public sealed class WholeGameTests
         var gaming = (G_GamingState)run.Flow.FSM!.GetState((int)GameState.Gaming)!;
         Assert.True(run.Runtime.RunUntil(() => run.Flow.CurrentState == GameState.Gaming, 120));
         Assert.Equal(First, gaming.gameParam!.LevelName);
+        // The chapter's opening shows over the start of the level's story, then the girl stands ready.
+        Assert.True(run.Runtime.RunUntil(() => run.Screens.IsShowing("UI_Chapter_Black"), 600));
         Assert.True(run.Play.RunUntilPlaying(First), "the girl of " + First + " never stood ready: " + string.Join(" | ", run.Play.Problems));
-        Assert.True(run.Screens.IsShowing("UI_Chapter_Black"));
+        Assert.True(SaveDataHelper.GetBool("Story-1-1", false));
 
         // Her recorded walk, from the frame she stands on, takes her to the end point.
         run.Backend.Script = ShiftedSolution(Time.FrameCount - directStanding);

@@ -1,10 +1,10 @@
 using palumet.levelmaker;
+using palumet.storymaker;
 
 namespace kestrow.indiegame
 {
     /// <summary>
     /// Where the game flow meets level progression, the story triggers and the item runtime.
-    /// While the stories are not there, a level has no opening story.
     /// </summary>
     public static class LevelSeam
     {
@@ -39,12 +39,24 @@ namespace kestrow.indiegame
             if (items != null) items.Clear();
         }
 
-        public static void InitStories(string level) { }
+        /// <summary>Prepares the level's story triggers: the played story's replacement, the position box.</summary>
+        public static void InitStories(string level)
+        {
+            StoryManager? stories = StoryManager.Instance;
+            if (stories != null) stories.Init(level);
+        }
 
         /// <summary>Plays the level-begin story, calling <paramref name="onComplete"/> when done (at once when there is none).</summary>
-        public static void TriggerLevelBeginStory(Action onComplete) => onComplete();
+        public static void TriggerLevelBeginStory(Action onComplete) => TriggerStory(TriggerType.LevelBegin, onComplete);
 
         /// <summary>Plays the level-end story, calling <paramref name="onComplete"/> when done (at once when there is none).</summary>
-        public static void TriggerLevelEndStory(Action onComplete) => onComplete();
+        public static void TriggerLevelEndStory(Action onComplete) => TriggerStory(TriggerType.LevelEnd, onComplete);
+
+        static void TriggerStory(TriggerType type, Action onComplete)
+        {
+            StoryManager? stories = StoryManager.Instance;
+            if (stories != null) stories.Trigger(type, onComplete);
+            else onComplete();
+        }
     }
 }

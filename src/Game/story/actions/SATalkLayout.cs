@@ -1,0 +1,6 @@
+namespace palumet.storymaker;
+
+public enum SATalkLayout
+{
+    Center = 0,
+}
