@@ -53,8 +53,9 @@ public static class AnimationClipReader
                 foreach (JsonElement c in curves.EnumerateArray())
                 {
                     member = $"curves[{index}]";
-                    if (c.ValueKind != JsonValueKind.Object) throw Bad($"{name} curve {index}", "a curve is an object");
-                    ReadCurve(clip, c, $"{name} curve {index++}");
+                    if (c.ValueKind != JsonValueKind.Object) throw Bad($"{name}: {member}", "a curve is an object");
+                    ReadCurve(clip, c, $"{name}: {member}");
+                    index++;
                 }
             }
             if (root.TryGetProperty("events", out JsonElement events))
