@@ -29,13 +29,13 @@ public sealed record Target(string Name, string[] Extensions, string Folder, boo
         catch (InvalidDataException) { }
     }
 
-    static Runtime? runtime;
-
     static void ReadScene(byte[] bytes)
     {
-        runtime ??= new Runtime(new HeadlessBackend());
+        // A runtime of its own for each input, so nothing of one scene reaches the next (or the caller).
+        using var runtime = new Runtime(new HeadlessBackend());
         SceneReader.Provide("Fuzz", Text(bytes), "fuzz:Scenes/Fuzz.json");
-        runtime.Scenes.LoadNow("Fuzz", LoadSceneMode.Single, out _);
+        try { runtime.Scenes.LoadNow("Fuzz", LoadSceneMode.Single, out _); }
+        finally { SceneReader.Withdraw("Fuzz"); }
     }
 
     static void ReadSound(byte[] bytes)
