@@ -56,7 +56,7 @@ public static class OggReader
     {
         try
         {
-            var budget = new BudgetStream(new MemoryStream(bytes, writable: false), bytes.LongLength * 8 + (1 << 20), TimeLimit, name);
+            var budget = new BudgetStream(new MemoryStream(bytes, writable: false), bytes.LongLength * 8 + (1 << 20), 4096 + bytes.LongLength / 8, TimeLimit, name);
             using var vorbis = new VorbisReader(budget, closeOnDispose: false);
             int channels = vorbis.Channels, rate = vorbis.SampleRate;
             if (channels is < 1 or > MaxChannels || rate is < 1 or > MaxSampleRate)
@@ -192,19 +192,26 @@ public static class OggReader
     /// The decoder's view of the file: it may read a few times the file's length and for a
     /// limited time, so a damaged stream it keeps going back over ends in an error, not a hang.
     /// </summary>
-    sealed class BudgetStream(Stream inner, long byteBudget, TimeSpan limit, string name) : Stream
+    sealed class BudgetStream(Stream inner, long byteBudget, long callBudget, TimeSpan limit, string name) : Stream
     {
         readonly Stopwatch clock = Stopwatch.StartNew();
-        long readSoFar;
+        long readSoFar, calls;
 
         public void CheckTime()
         {
             if (clock.Elapsed > limit) throw Bad(name, $"decoding took longer than {limit.TotalSeconds:0} s");
         }
 
-        public override int Read(byte[] buffer, int offset, int count)
+        void Count()
         {
             CheckTime();
+            // A real stream takes about one read per kilobyte; a damaged one can keep the decoder re-reading pages.
+            if (++calls > callBudget) throw Bad(name, "the decoder went over the stream again and again");
+        }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            Count();
             int n = inner.Read(buffer, offset, count);
             readSoFar += n;
             if (readSoFar > byteBudget) throw Bad(name, "the decoder went over the stream again and again");
@@ -213,7 +220,7 @@ public static class OggReader
 
         public override long Seek(long offset, SeekOrigin origin)
         {
-            CheckTime();
+            Count();
             return inner.Seek(offset, origin);
         }
 
@@ -221,7 +228,7 @@ public static class OggReader
         public override bool CanSeek => inner.CanSeek;
         public override bool CanWrite => false;
         public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => inner.Position = value; }
+        public override long Position { get => inner.Position; set { Count(); inner.Position = value; } }
         public override void Flush() { }
         public override void SetLength(long value) => throw new NotSupportedException();
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();

@@ -15,6 +15,7 @@ public sealed class BrokenContentTests
         { "sound-forged-length.ogg", typeof(AudioClip), "more than the 180 s a sound may last" },
         { "sound-comment-length.ogg", typeof(AudioClip), "vendor text" },
         { "sound-garbage.ogg", typeof(AudioClip), "not an Ogg stream" },
+        { "sound-header-loop.ogg", typeof(AudioClip), "again and again" },
         { "picture-huge.png", typeof(Texture2D), "100000×100000" },
         { "picture-overflow.png", typeof(Texture2D), "16384×16384" },
         { "picture-bomb.png", typeof(Texture2D), "inflates past" },
