@@ -29,12 +29,12 @@ public static class Fuzzer
         try
         {
             // Every seed as it is first: the shipped content must read cleanly.
-            foreach (byte[] s in seeds) Check(target, s, findings);
+            foreach (byte[] s in seeds) Check(target, s, findings, shipped: true);
             while (clock.Elapsed < duration && findings.Count < maxFindings)
             {
                 byte[] baseInput = seeds[inputs % seeds.Count];
                 byte[] input = target.IsJson ? mutator.Json(baseInput) : mutator.Bytes(baseInput);
-                Check(target, input, findings);
+                Check(target, input, findings, shipped: false);
                 inputs++;
             }
         }
@@ -42,7 +42,7 @@ public static class Fuzzer
         return (inputs, findings);
     }
 
-    static void Check(Target target, byte[] input, List<Finding> findings)
+    static void Check(Target target, byte[] input, List<Finding> findings, bool shipped)
     {
         Exception? escaped = null;
         long allocated = 0;
@@ -53,9 +53,25 @@ public static class Fuzzer
             catch (Exception e) { escaped = e; }
             allocated = GC.GetTotalAllocatedBytes(false) - before;
         }, 16 * 1024 * 1024) { IsBackground = true };
+        string? refused = null;
+        void OnLogged(LogLevel level, string text)
+        {
+            if (level >= LogLevel.Error) refused ??= text;
+        }
+        Debug.Logged += OnLogged;
         worker.Start();
-        if (!worker.Join(InputTimeLimit)) findings.Add(new Finding(target.Name, $"no answer within {InputTimeLimit.TotalSeconds} s", input));
+        bool answered = worker.Join(InputTimeLimit);
+        Debug.Logged -= OnLogged;
+
+        // A refusal is what a reader promises for damage, unless it is only its time limit speaking (a hang cut short).
+        if (escaped is InvalidDataException refusal && !refusal.Message.Contains("took longer", StringComparison.Ordinal))
+        {
+            refused ??= refusal.Message;
+            escaped = null;
+        }
+        if (!answered) findings.Add(new Finding(target.Name, $"no answer within {InputTimeLimit.TotalSeconds} s", input));
         else if (escaped != null) findings.Add(new Finding(target.Name, $"{escaped.GetType().Name} escaped: {escaped.Message}\n{escaped.StackTrace}", input));
         else if (allocated > AllocationCap) findings.Add(new Finding(target.Name, $"allocated {allocated / (1024 * 1024)} MiB", input));
+        else if (shipped && refused != null) findings.Add(new Finding(target.Name, $"a shipped file was refused: {refused}", input));
     }
 }

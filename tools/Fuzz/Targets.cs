@@ -7,6 +7,7 @@ namespace Duskwalk.Fuzz;
 /// One reader under test: the shipped files it is seeded with, how they are damaged, and how
 /// one input is read. A reader may refuse an input only in the way it promises (an
 /// <see cref="InvalidDataException"/>, or a null with an error logged); anything else escaping is a fault.
+/// A shipped file must not be refused at all.
 /// </summary>
 public sealed record Target(string Name, string[] Extensions, string Folder, bool IsJson, Action<byte[]> Read)
 {
@@ -14,20 +15,14 @@ public sealed record Target(string Name, string[] Extensions, string Folder, boo
     {
         new("scene", new[] { ".json" }, "Resources/Scenes", true, ReadScene),
         new("template", new[] { ".json" }, "Resources/Interact", true, bytes => TemplateReader.Read(Text(bytes), "fuzz/template.json")),
-        new("clip", new[] { ".json" }, "Resources/Player/Clips", true, bytes => Refusable(() => AnimationClipReader.Read(Text(bytes), "fuzz-clip"))),
-        new("mesh", new[] { ".json" }, "Resources/Player/Meshes", true, bytes => Refusable(() => MeshReader.Read(Text(bytes), "fuzz-mesh"))),
-        new("png", new[] { ".png" }, "Resources", false, bytes => Refusable(() => PngDecoder.Decode(bytes, "fuzz.png"))),
-        new("ogg", new[] { ".ogg" }, "Resources/Audio/effect", false, ReadSound),
+        new("clip", new[] { ".json" }, "Resources/Player/Clips", true, bytes => AnimationClipReader.Read(Text(bytes), "fuzz-clip")),
+        new("mesh", new[] { ".json" }, "Resources/Player/Meshes", true, bytes => MeshReader.Read(Text(bytes), "fuzz-mesh")),
+        new("png", new[] { ".png" }, "Resources", false, bytes => PngDecoder.Decode(bytes, "fuzz.png")),
+        new("ogg", new[] { ".ogg" }, "Resources/Audio", false, bytes => OggReader.Read(new MemoryStream(bytes), "fuzz.ogg")),
         new("package", new[] { ".zip" }, "", false, ReadPackage),
     };
 
     static string Text(byte[] bytes) => Encoding.UTF8.GetString(bytes);
-
-    static void Refusable(Action read)
-    {
-        try { read(); }
-        catch (InvalidDataException) { }
-    }
 
     static void ReadScene(byte[] bytes)
     {
@@ -38,20 +33,17 @@ public sealed record Target(string Name, string[] Extensions, string Folder, boo
         finally { SceneReader.Withdraw("Fuzz"); }
     }
 
-    static void ReadSound(byte[] bytes)
-    {
-        try { OggReader.Read(new MemoryStream(bytes), "fuzz.ogg"); }
-        catch (InvalidDataException e) when (!e.Message.Contains("took longer", StringComparison.Ordinal)) { }
-    }
-
     static void ReadPackage(byte[] bytes)
     {
-        AssetPackage? package = AssetPackage.FromBytes(bytes, "fuzz", out _);
-        if (package == null) return;
-        foreach (string asset in package.AssetNames.ToArray())
+        AssetPackage? package = AssetPackage.FromBytes(bytes, "fuzz", out string? why);
+        if (package == null) throw new InvalidDataException(why);
+        // The main asset as the kind its ending says, every entry as bytes, and the scenes it provides.
+        _ = package.MainAsset;
+        foreach (string asset in package.AssetNames.ToArray()) package.LoadAsset<TextAsset>(asset);
+        if (package.SceneNames.Count > 0)
         {
-            package.LoadAsset<TextAsset>(asset);
-            package.LoadAsset<GameObject>(asset);
+            using var runtime = new Runtime(new HeadlessBackend());
+            runtime.Scenes.LoadNow(package.SceneNames[0], LoadSceneMode.Single, out _);
         }
         package.Unload(true);
     }
