@@ -106,6 +106,15 @@ public sealed class BrokenContentTests
     }
 
     [Fact]
+    public void A_package_whose_manifest_is_not_text_is_refused_with_the_reason()
+    {
+        AssetPackage? package = AssetPackage.FromBytes(File.ReadAllBytes(BrokenContent.PathOf("package-bad-manifest.zip")), "bad-manifest", out string? why);
+
+        Assert.Null(package);
+        Assert.Contains("package.json is damaged", why);
+    }
+
+    [Fact]
     public void A_package_entry_with_a_nul_in_its_name_is_skipped_with_an_error()
     {
         using var log = new LogCapture();

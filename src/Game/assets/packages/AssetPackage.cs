@@ -169,11 +169,19 @@ public sealed class AssetPackage
 
     static string? ReadMain(ZipArchiveEntry entry)
     {
-        using Stream s = entry.Open();
-        using JsonDocument doc = JsonDocument.Parse(s);
-        return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("main", out JsonElement m) && m.ValueKind == JsonValueKind.String
-            ? m.GetString()
-            : null;
+        try
+        {
+            using Stream s = entry.Open();
+            using JsonDocument doc = JsonDocument.Parse(s);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("main", out JsonElement m) && m.ValueKind == JsonValueKind.String
+                ? m.GetString()
+                : null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // Text that is not UTF-8 only fails when it is read out, as an InvalidOperationException.
+            throw new InvalidDataException($"{ManifestEntry} is damaged: {e.Message}", e);
+        }
     }
 
     static void Write(ZipArchive archive, string path, byte[] bytes)

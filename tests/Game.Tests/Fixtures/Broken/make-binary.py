@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Writes the binary broken-content fixtures of this folder from the shipped content
-(sound-header-loop.ogg is an input the fuzz tool found: it kept the sound decoder re-reading header pages).
+(sound-header-loop.ogg is an input the fuzz tool found: it kept the sound decoder re-reading header pages;
+package-bad-manifest.zip too: its package.json is not UTF-8 text).
 
 Run from the repository root: python3 tests/Game.Tests/Fixtures/Broken/make-binary.py
 The JSON fixtures beside it are written by hand.
