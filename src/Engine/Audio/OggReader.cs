@@ -29,6 +29,7 @@ public static class OggReader
         if (stream is MemoryStream ms && ms.TryGetBuffer(out ArraySegment<byte> segment) && ms.Position == 0) bytes = segment.ToArray();
         else
         {
+            if (stream.CanSeek && stream.Length - stream.Position > ContentFile.MaxBytes) throw Bad(name, "the file is larger than a sound file may be");
             var copy = new MemoryStream();
             stream.CopyTo(copy);
             bytes = copy.ToArray();
@@ -44,7 +45,7 @@ public static class OggReader
         {
             try { clip = Decode(bytes, name); }
             catch (Exception e) { failure = e; }
-        }, 256 * 1024) { IsBackground = true, Name = "sound decoder", Priority = ThreadPriority.BelowNormal };
+        }, 1024 * 1024) { IsBackground = true, Name = "sound decoder", Priority = ThreadPriority.BelowNormal };
         worker.Start();
         if (!worker.Join(TimeLimit + TimeSpan.FromSeconds(1))) throw Bad(name, $"decoding took longer than {TimeLimit.TotalSeconds:0} s");
         if (failure is InvalidDataException or OutOfMemoryException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
