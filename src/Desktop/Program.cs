@@ -7,4 +7,7 @@ if (options == null)
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
+if (options.Help) return GameHost.Run(options, Console.Out, Console.Error);
+using StartupChecks? checks = StartupChecks.Run(options, Console.Error, out int refused);
+if (checks == null) return refused;
 return GameHost.Run(options, Console.Out, Console.Error);

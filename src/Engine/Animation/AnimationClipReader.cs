@@ -21,7 +21,18 @@ namespace Duskwalk.Engine;
 /// </summary>
 public static class AnimationClipReader
 {
+    /// <summary>Reads a clip; anything of the wrong shape throws an <see cref="InvalidDataException"/> naming the clip and the member.</summary>
     public static AnimationClip Read(string json, string name)
+    {
+        string member = "";
+        try { return Read(json, name, ref member); }
+        catch (Exception e) when (ContentException.IsShapeError(e))
+        {
+            throw Bad(name, member.Length == 0 ? e.Message : $"{member}: {e.Message}");
+        }
+    }
+
+    static AnimationClip Read(string json, string name, ref string member)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
@@ -39,13 +50,26 @@ public static class AnimationClipReader
             {
                 if (curves.ValueKind != JsonValueKind.Array) throw Bad(name, "\"curves\" must be a list");
                 int index = 0;
-                foreach (JsonElement c in curves.EnumerateArray()) ReadCurve(clip, c, $"{name} curve {index++}");
+                foreach (JsonElement c in curves.EnumerateArray())
+                {
+                    member = $"curves[{index}]";
+                    if (c.ValueKind != JsonValueKind.Object) throw Bad($"{name}: {member}", "a curve is an object");
+                    ReadCurve(clip, c, $"{name}: {member}");
+                    index++;
+                }
             }
             if (root.TryGetProperty("events", out JsonElement events))
             {
                 if (events.ValueKind != JsonValueKind.Array) throw Bad(name, "\"events\" must be a list");
-                foreach (JsonElement e in events.EnumerateArray()) clip.AddEvent(ReadEvent(e, name));
+                int index = 0;
+                foreach (JsonElement e in events.EnumerateArray())
+                {
+                    member = $"events[{index++}]";
+                    if (e.ValueKind != JsonValueKind.Object) throw Bad(name, $"{member}: an event is an object");
+                    clip.AddEvent(ReadEvent(e, name));
+                }
             }
+            member = "length";
             if (root.TryGetProperty("length", out JsonElement len) && len.ValueKind == JsonValueKind.Number) clip.Length = len.GetSingle();
             return clip;
         }

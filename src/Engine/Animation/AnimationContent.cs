@@ -9,5 +9,5 @@ static class AnimationContent
     [ModuleInitializer]
 #pragma warning restore CA2255
     internal static void Register() =>
-        Resources.Register<AnimationClip>(new[] { ".json" }, (file, path) => AnimationClipReader.Read(File.ReadAllText(file), Path.GetFileName(path)));
+        Resources.Register<AnimationClip>(new[] { ".json" }, (file, path) => AnimationClipReader.Read(ContentFile.ReadAllText(file), Path.GetFileName(path)));
 }

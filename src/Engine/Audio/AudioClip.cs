@@ -36,6 +36,7 @@ public sealed class AudioClip
     public static AudioClip Load(string file, string name)
     {
         using FileStream stream = File.OpenRead(file);
+        if (stream.Length > ContentFile.MaxBytes) throw new InvalidDataException($"'{Path.GetFileName(file)}' is {stream.Length} bytes, more than a sound file may have");
         return Path.GetExtension(file).ToLowerInvariant() switch
         {
             ".wav" => WavReader.Read(stream, name),

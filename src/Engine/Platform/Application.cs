@@ -31,6 +31,9 @@ public static class Application
     /// <summary>Sets the data folder explicitly (the --data-dir option); null goes back to the default.</summary>
     public static void SetDataPath(string? path) => dataPath = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
 
+    /// <summary>Set when the data folder cannot be written: the game plays on and saves nothing.</summary>
+    public static bool DataReadOnly { get; set; }
+
     public static string StreamingAssetsPath => Path.Combine(ContentRoot, "StreamingAssets");
 
     public static string TemporaryCachePath

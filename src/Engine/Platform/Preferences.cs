@@ -57,6 +57,7 @@ public static class Preferences
     /// <summary>Writes the store (through a temporary file, so a crash never leaves half a file).</summary>
     public static void Save()
     {
+        if (Application.DataReadOnly) return;
         string file = Path.Combine(Application.PersistentDataPath, FileName);
         string temp = file + ".tmp";
         try

@@ -1,224 +1,125 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using StbImageSharp;
 
 namespace Duskwalk.Engine;
 
 /// <summary>
-/// Reads PNG images into textures: greyscale, RGB, palette (with transparency), grey with alpha
-/// and RGBA, at every bit depth the format allows, plain or interlaced.
+/// Reads PNG images into textures (every colour type and bit depth, plain or interlaced).
+/// Pictures come from players and the level editor too, so before anything is decoded the
+/// header is checked: a size beyond <see cref="MaxSide"/> or <see cref="MaxPixels"/> is refused,
+/// the size arithmetic is done in 64 bits, and the image data may inflate to no more than the
+/// header's picture needs. Only then is the picture decoded, into a buffer of that size.
 /// </summary>
 public static class PngDecoder
 {
     static readonly byte[] Signature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
-    const int MaxSide = 16384;
+
+    /// <summary>The widest or tallest picture read (the game's own are at most 512).</summary>
+    public const int MaxSide = 8192;
+
+    /// <summary>The most pixels a picture may have: 16 M, so 64 MiB once decoded.</summary>
+    public const long MaxPixels = 4096L * 4096;
+
+    /// <summary>Inflated data past what the declared picture needs that is still taken (some writers pad).</summary>
+    const long InflateSlack = 64 * 1024;
 
     public static Texture2D Decode(byte[] bytes, string name = "texture")
     {
-        ReadOnlySpan<byte> data = bytes;
-        if (data.Length < 8 || !data[..8].SequenceEqual(Signature)) throw Bad(name, "not a PNG file");
+        Header header = ReadHeader(bytes, name);
+        // The whole file has been walked chunk by chunk: every offset below is inside it.
+        CheckInflatedSize(bytes, header, name);
 
-        int width = 0, height = 0, depth = 0, colorType = -1, interlace = 0;
-        byte[]? palette = null, transparency = null;
-        var compressed = new MemoryStream();
-        int at = 8;
-        bool ended = false;
-        while (at + 8 <= data.Length)
-        {
-            int length = BinaryPrimitives.ReadInt32BigEndian(data[at..]);
-            string type = System.Text.Encoding.ASCII.GetString(data.Slice(at + 4, 4));
-            if (length < 0 || at + 12 + (long)length > data.Length) throw Bad(name, $"chunk {type} runs past the end of the file");
-            ReadOnlySpan<byte> body = data.Slice(at + 8, length);
-            switch (type)
-            {
-                case "IHDR":
-                    if (length < 13) throw Bad(name, "header too short");
-                    width = BinaryPrimitives.ReadInt32BigEndian(body);
-                    height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
-                    depth = body[8];
-                    colorType = body[9];
-                    interlace = body[12];
-                    break;
-                case "PLTE": palette = body.ToArray(); break;
-                case "tRNS": transparency = body.ToArray(); break;
-                case "IDAT": compressed.Write(body); break;
-                case "IEND": ended = true; break;
-            }
-            at += 12 + length;
-            if (ended) break;
-        }
+        ImageResult image;
+        try { image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) when (e is not OutOfMemoryException) { throw Bad(name, "image data is damaged: " + e.Message); }
+        if (image.Width != header.Width || image.Height != header.Height || image.Data.Length != (long)header.Width * header.Height * 4)
+            throw Bad(name, "image data does not match its header");
 
-        if (colorType < 0) throw Bad(name, "no header");
-        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) throw Bad(name, $"size {width}×{height} is out of range");
-        int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw Bad(name, $"colour type {colorType} is unknown") };
-        bool depthOk = colorType switch { 0 => depth is 1 or 2 or 4 or 8 or 16, 3 => depth is 1 or 2 or 4 or 8, _ => depth is 8 or 16 };
-        if (!depthOk) throw Bad(name, $"bit depth {depth} does not go with colour type {colorType}");
-        if (colorType == 3 && palette == null) throw Bad(name, "palette image without a palette");
-
-        byte[] raw;
-        try
-        {
-            compressed.Position = 0;
-            using var z = new ZLibStream(compressed, CompressionMode.Decompress);
-            using var output = new MemoryStream();
-            z.CopyTo(output);
-            raw = output.ToArray();
-        }
-        catch (InvalidDataException e) { throw Bad(name, "image data is damaged: " + e.Message); }
-
-        var texture = new Texture2D(width, height, name);
-        var format = new Format(channels, depth, colorType, palette, transparency);
-        if (interlace == 0)
-        {
-            Unfilter(raw, 0, width, height, format, name, out byte[] pixels);
-            Store(texture, pixels, width, height, format, (x, y) => (x, y));
-        }
-        else
-        {
-            // Adam7: seven passes over a sparser and sparser grid.
-            int[] sx = { 0, 4, 0, 2, 0, 1, 0 }, sy = { 0, 0, 4, 0, 2, 0, 1 }, dx = { 8, 8, 4, 4, 2, 2, 1 }, dy = { 8, 8, 8, 4, 4, 2, 2 };
-            int offset = 0;
-            for (int pass = 0; pass < 7; pass++)
-            {
-                int pw = (width - sx[pass] + dx[pass] - 1) / dx[pass], ph = (height - sy[pass] + dy[pass] - 1) / dy[pass];
-                if (pw <= 0 || ph <= 0) continue;
-                offset += Unfilter(raw, offset, pw, ph, format, name, out byte[] pixels);
-                int p = pass;
-                Store(texture, pixels, pw, ph, format, (x, y) => (sx[p] + x * dx[p], sy[p] + y * dy[p]));
-            }
-        }
+        var texture = new Texture2D(image.Width, image.Height, name);
+        image.Data.CopyTo(texture.Pixels, 0);
         texture.Apply();
         return texture;
     }
 
-    sealed record Format(int Channels, int Depth, int ColorType, byte[]? Palette, byte[]? Transparency)
-    {
-        public int BitsPerPixel => Channels * Depth;
-        public int FilterStride => Math.Max(1, BitsPerPixel / 8);
-        public int RowBytes(int width) => (width * BitsPerPixel + 7) / 8;
-    }
+    readonly record struct Header(int Width, int Height, int Depth, int ColorType, bool Interlaced, long CompressedBytes);
 
-    /// <summary>Undoes the row filters of one image (or pass); returns the bytes it used.</summary>
-    static int Unfilter(byte[] raw, int offset, int width, int height, Format f, string name, out byte[] pixels)
+    /// <summary>Checks the signature, the header and the chunk layout, and counts the compressed image data.</summary>
+    static Header ReadHeader(ReadOnlySpan<byte> data, string name)
     {
-        int rowBytes = f.RowBytes(width), bpp = f.FilterStride;
-        int need = (rowBytes + 1) * height;
-        if (offset + need > raw.Length) throw Bad(name, "image data is shorter than the image");
-        pixels = new byte[rowBytes * height];
-        for (int y = 0; y < height; y++)
+        if (data.Length < 8 || !data[..8].SequenceEqual(Signature)) throw Bad(name, "not a PNG file");
+        if (data.Length < 8 + 8 + 13 + 4 || BinaryPrimitives.ReadInt32BigEndian(data[8..]) != 13 || !data.Slice(12, 4).SequenceEqual("IHDR"u8))
+            throw Bad(name, "no header");
+        ReadOnlySpan<byte> ihdr = data.Slice(16, 13);
+        long width = BinaryPrimitives.ReadUInt32BigEndian(ihdr), height = BinaryPrimitives.ReadUInt32BigEndian(ihdr[4..]);
+        int depth = ihdr[8], colorType = ihdr[9], interlace = ihdr[12];
+        if (width < 1 || height < 1 || width > MaxSide || height > MaxSide || width * height > MaxPixels)
+            throw Bad(name, $"size {width}×{height} is beyond what the game reads ({MaxSide} a side, {MaxPixels} pixels)");
+        bool depthOk = colorType switch
         {
-            int src = offset + y * (rowBytes + 1);
-            byte filter = raw[src];
-            Span<byte> row = pixels.AsSpan(y * rowBytes, rowBytes);
-            ReadOnlySpan<byte> prior = y > 0 ? pixels.AsSpan((y - 1) * rowBytes, rowBytes) : default;
-            raw.AsSpan(src + 1, rowBytes).CopyTo(row);
-            for (int i = 0; i < rowBytes; i++)
-            {
-                int a = i >= bpp ? row[i - bpp] : 0, b = y > 0 ? prior[i] : 0, c = i >= bpp && y > 0 ? prior[i - bpp] : 0;
-                row[i] = filter switch
-                {
-                    0 => row[i],
-                    1 => (byte)(row[i] + a),
-                    2 => (byte)(row[i] + b),
-                    3 => (byte)(row[i] + ((a + b) >> 1)),
-                    4 => (byte)(row[i] + Paeth(a, b, c)),
-                    _ => throw Bad(name, $"row filter {filter} is unknown"),
-                };
-            }
-        }
-        return need;
-    }
+            0 => depth is 1 or 2 or 4 or 8 or 16,
+            3 => depth is 1 or 2 or 4 or 8,
+            2 or 4 or 6 => depth is 8 or 16,
+            _ => throw Bad(name, $"colour type {colorType} is unknown"),
+        };
+        if (!depthOk) throw Bad(name, $"bit depth {depth} does not go with colour type {colorType}");
+        if (interlace > 1) throw Bad(name, $"interlace method {interlace} is unknown");
 
-    static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
-
-    static void Store(Texture2D texture, byte[] pixels, int width, int height, Format f, Func<int, int, (int x, int y)> place)
-    {
-        int rowBytes = f.RowBytes(width);
-        byte[] target = texture.Pixels;
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                (int tx, int ty) = place(x, y);
-                int o = (ty * texture.Width + tx) * 4;
-                Pixel(pixels.AsSpan(y * rowBytes, rowBytes), x, f, target.AsSpan(o, 4));
-            }
-    }
-
-    static void Pixel(ReadOnlySpan<byte> row, int x, Format f, Span<byte> rgba)
-    {
-        switch (f.ColorType)
+        long compressed = 0;
+        long at = 8;
+        bool ended = false;
+        while (!ended && at + 12 <= data.Length)
         {
-            case 0:
-            {
-                byte g = (byte)SampleAt(row, x, f, 0);
-                rgba[0] = rgba[1] = rgba[2] = g;
-                rgba[3] = 255;
-                if (f.Transparency is { Length: >= 2 } t)
-                {
-                    int key = BinaryPrimitives.ReadUInt16BigEndian(t);
-                    int value = f.Depth == 16 ? Raw16At(row, x, f, 0) : f.Depth == 8 ? g : RawLowBits(row, x, f.Depth);
-                    if (value == key) rgba[3] = 0;
-                }
-                break;
-            }
-            case 2:
-                rgba[0] = (byte)SampleAt(row, x, f, 0);
-                rgba[1] = (byte)SampleAt(row, x, f, 1);
-                rgba[2] = (byte)SampleAt(row, x, f, 2);
-                rgba[3] = 255;
-                if (f.Transparency is { Length: >= 6 } tr)
-                {
-                    bool match = f.Depth == 16
-                        ? Raw16At(row, x, f, 0) == BinaryPrimitives.ReadUInt16BigEndian(tr) && Raw16At(row, x, f, 1) == BinaryPrimitives.ReadUInt16BigEndian(tr[2..]) && Raw16At(row, x, f, 2) == BinaryPrimitives.ReadUInt16BigEndian(tr[4..])
-                        : rgba[0] == BinaryPrimitives.ReadUInt16BigEndian(tr) && rgba[1] == BinaryPrimitives.ReadUInt16BigEndian(tr[2..]) && rgba[2] == BinaryPrimitives.ReadUInt16BigEndian(tr[4..]);
-                    if (match) rgba[3] = 0;
-                }
-                break;
-            case 3:
-            {
-                int index = SampleAt(row, x, f, 0);
-                byte[] pal = f.Palette!;
-                if (index * 3 + 2 < pal.Length)
-                {
-                    rgba[0] = pal[index * 3];
-                    rgba[1] = pal[index * 3 + 1];
-                    rgba[2] = pal[index * 3 + 2];
-                }
-                else rgba[0] = rgba[1] = rgba[2] = 0;
-                rgba[3] = f.Transparency != null && index < f.Transparency.Length ? f.Transparency[index] : (byte)255;
-                break;
-            }
-            case 4:
-                rgba[0] = rgba[1] = rgba[2] = (byte)SampleAt(row, x, f, 0);
-                rgba[3] = (byte)SampleAt(row, x, f, 1);
-                break;
-            case 6:
-                rgba[0] = (byte)SampleAt(row, x, f, 0);
-                rgba[1] = (byte)SampleAt(row, x, f, 1);
-                rgba[2] = (byte)SampleAt(row, x, f, 2);
-                rgba[3] = (byte)SampleAt(row, x, f, 3);
-                break;
+            long length = BinaryPrimitives.ReadUInt32BigEndian(data[(int)at..]);
+            if (at + 12 + length > data.Length) throw Bad(name, "a chunk runs past the end of the file");
+            ReadOnlySpan<byte> type = data.Slice((int)at + 4, 4);
+            if (type.SequenceEqual("IDAT"u8)) compressed += length;
+            else if (type.SequenceEqual("IEND"u8)) ended = true;
+            at += 12 + length;
         }
+        if (compressed == 0) throw Bad(name, "no image data");
+        return new Header((int)width, (int)height, depth, colorType, interlace == 1, compressed);
     }
 
-    static int SampleAt(ReadOnlySpan<byte> row, int x, Format f, int channel)
+    /// <summary>The bytes the filtered rows of the declared picture take, passes and filter bytes included.</summary>
+    static long RawSize(Header h)
     {
-        if (f.Depth == 8) return row[x * f.Channels + channel];
-        if (f.Depth == 16) return row[(x * f.Channels + channel) * 2];
-        int v = RawLowBits(row, x, f.Depth);
-        return f.ColorType == 3 ? v : v * 255 / ((1 << f.Depth) - 1);
+        int channels = h.ColorType switch { 0 or 3 => 1, 4 => 2, 2 => 3, _ => 4 };
+        long bits = (long)channels * h.Depth;
+        long Rows(long w, long rows) => w <= 0 || rows <= 0 ? 0 : ((w * bits + 7) / 8 + 1) * rows;
+        if (!h.Interlaced) return Rows(h.Width, h.Height);
+        int[] sx = { 0, 4, 0, 2, 0, 1, 0 }, sy = { 0, 0, 4, 0, 2, 0, 1 }, dx = { 8, 8, 4, 4, 2, 2, 1 }, dy = { 8, 8, 8, 4, 4, 2, 2 };
+        long total = 0;
+        for (int pass = 0; pass < 7; pass++)
+            total += Rows((h.Width - sx[pass] + dx[pass] - 1) / dx[pass], (h.Height - sy[pass] + dy[pass] - 1) / dy[pass]);
+        return total;
     }
 
-    static int Raw16At(ReadOnlySpan<byte> row, int x, Format f, int channel) =>
-        f.Depth == 16 ? BinaryPrimitives.ReadUInt16BigEndian(row[((x * f.Channels + channel) * 2)..]) : -1;
-
-    static int RawLowBits(ReadOnlySpan<byte> row, int x, int depth)
+    /// <summary>Inflates the image data without keeping it, refusing data that inflates past the declared picture.</summary>
+    static void CheckInflatedSize(byte[] bytes, Header header, string name)
     {
-        int bit = x * depth;
-        return (row[bit >> 3] >> (8 - depth - (bit & 7))) & ((1 << depth) - 1);
+        long limit = RawSize(header) + InflateSlack;
+        using var idat = new MemoryStream(checked((int)header.CompressedBytes));
+        int at = 8;
+        while (at + 12 <= bytes.Length)
+        {
+            int length = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(at));
+            ReadOnlySpan<byte> type = bytes.AsSpan(at + 4, 4);
+            if (type.SequenceEqual("IDAT"u8)) idat.Write(bytes, at + 8, length);
+            else if (type.SequenceEqual("IEND"u8)) break;
+            at += 12 + length;
+        }
+        idat.Position = 0;
+        long total = 0;
+        byte[] buffer = new byte[64 * 1024];
+        try
+        {
+            using var z = new ZLibStream(idat, CompressionMode.Decompress);
+            int read;
+            while (total <= limit && (read = z.Read(buffer, 0, buffer.Length)) > 0) total += read;
+        }
+        catch (InvalidDataException e) { throw Bad(name, "image data is damaged: " + e.Message); }
+        if (total > limit) throw Bad(name, $"image data inflates past the {header.Width}×{header.Height} picture its header declares");
     }
 
     static InvalidDataException Bad(string name, string why) => new($"image '{name}': {why}");

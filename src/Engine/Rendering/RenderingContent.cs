@@ -10,8 +10,8 @@ static class RenderingContent
 #pragma warning restore CA2255
     internal static void Register()
     {
-        Resources.Register<Texture2D>(new[] { ".png" }, (file, path) => PngDecoder.Decode(File.ReadAllBytes(file), Path.GetFileName(path)));
-        Resources.Register<Mesh>(new[] { ".json" }, (file, path) => MeshReader.Read(File.ReadAllText(file), Path.GetFileName(path)));
+        Resources.Register<Texture2D>(new[] { ".png" }, (file, path) => PngDecoder.Decode(ContentFile.ReadAllBytes(file), Path.GetFileName(path)));
+        Resources.Register<Mesh>(new[] { ".json" }, (file, path) => MeshReader.Read(ContentFile.ReadAllText(file), Path.GetFileName(path)));
         Runtime.Started += _ => LineDrawing.Reset();
     }
 }

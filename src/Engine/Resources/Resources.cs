@@ -15,8 +15,8 @@ public static class Resources
 
     static Resources()
     {
-        Register<TextAsset>(new[] { ".json", ".txt", ".xml", ".bytes", ".csv" }, (file, path) => new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file)));
-        Register<GameObject>(new[] { ".json" }, (file, path) => TemplateReader.Read(File.ReadAllText(file), path + Path.GetExtension(file)));
+        Register<TextAsset>(new[] { ".json", ".txt", ".xml", ".bytes", ".csv" }, (file, path) => new TextAsset(Path.GetFileName(path), ContentFile.ReadAllBytes(file)));
+        Register<GameObject>(new[] { ".json" }, (file, path) => TemplateReader.Read(ContentFile.ReadAllText(file), path + Path.GetExtension(file)));
     }
 
     public static string Root => Path.Combine(Application.ContentRoot, "Resources");
@@ -78,9 +78,10 @@ public static class Resources
         if (file != null)
         {
             try { asset = loader.Load(file, path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+            catch (Exception e) when (IsContentFault(e))
             {
-                Debug.LogError($"Resource '{path}' could not be read: {e.Message}");
+                // Logged once: the failure is cached like an asset, so later references stay quiet.
+                Debug.LogError($"Resource '{path}' ({Path.GetFileName(file)}) could not be read: {e.Message}");
             }
         }
         if (asset != null && !type.IsInstanceOfType(asset)) asset = null;
@@ -101,9 +102,9 @@ public static class Resources
             object? asset = loader.Load(file, path);
             return asset != null && type.IsInstanceOfType(asset) ? asset : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+        catch (Exception e) when (IsContentFault(e))
         {
-            Debug.LogError($"Resource '{path}' could not be read: {e.Message}");
+            Debug.LogError($"Resource '{path}' ({Path.GetFileName(file)}) could not be read: {e.Message}");
             return null;
         }
     }
@@ -193,6 +194,10 @@ public static class Resources
             return null;
         }
     }
+
+    /// <summary>What a reader throws for a file it cannot read or that has the wrong shape: logged, never fatal.</summary>
+    static bool IsContentFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException || ContentException.IsShapeError(e);
 
     static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 

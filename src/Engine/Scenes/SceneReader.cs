@@ -52,6 +52,10 @@ public static class SceneReader
         lock (providedScenes) return providedScenes.ContainsKey(name);
     }
 
+    /// <summary>
+    /// Reads a scene; null when there is no such scene. A file that cannot be read, is not JSON
+    /// or has the wrong shape throws a <see cref="ContentException"/> naming the file and the member.
+    /// </summary>
     internal static SceneData? Load(string name)
     {
         string text, source;
@@ -64,27 +68,28 @@ public static class SceneReader
             string? file = Resources.FindFile($"Scenes/{name}", ".json");
             if (file == null) return null;
             source = $"Scenes/{name}.json";
-            text = File.ReadAllText(file);
+            try { text = ContentFile.ReadAllText(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(source, "", e.Message); }
         }
-        JsonDocument? doc = JsonText.Parse(text, source);
-        if (doc == null) return null;
-        using (doc)
+        using JsonDocument doc = JsonText.ParseOrThrow(text, source);
+        JsonElement root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new ContentException(source, "", $"a scene is an object, found {TemplateReader.Kind(root)}");
+        var data = new SceneData
         {
-            JsonElement root = doc.RootElement;
-            var data = new SceneData
+            Source = source,
+            Settings = root.TryGetProperty("settings", out JsonElement s) ? s.Clone() : null,
+        };
+        if (root.TryGetProperty("objects", out JsonElement objects))
+        {
+            if (objects.ValueKind != JsonValueKind.Array) throw new ContentException(source, "objects", $"expected a list, found {TemplateReader.Kind(objects)}");
+            int index = 0;
+            foreach (JsonElement element in objects.EnumerateArray())
             {
-                Source = source,
-                Settings = root.TryGetProperty("settings", out JsonElement s) ? s.Clone() : null,
-            };
-            if (root.TryGetProperty("objects", out JsonElement objects) && objects.ValueKind == JsonValueKind.Array)
-            {
-                foreach (JsonElement element in objects.EnumerateArray())
-                {
-                    GameObject? go = TemplateReader.Build(element, source);
-                    if (go != null) data.Roots.Add(go);
-                }
+                string member = $"objects[{index++}]";
+                try { data.Roots.Add(TemplateReader.BuildOrThrow(element, source, member)); }
+                catch (Exception e) when (ContentException.IsShapeError(e)) { throw new ContentException(source, member, e.Message); }
             }
-            return data;
         }
+        return data;
     }
 }

@@ -68,20 +68,39 @@ public sealed class SceneRegistry
         for (int i = 0; i < count; i++)
         {
             var (name, mode, op) = pending.Dequeue();
-            LoadNow(name, mode);
+            // A scene that cannot be read or built loads nothing; the error stays on the operation
+            // for the game to act on, and the frame goes on.
+            try { LoadNow(name, mode, out string? error); op.Error = error; }
+            catch (Exception e)
+            {
+                op.Error = $"Scene '{name}' couldn't be built: {e.Message}";
+                Debug.LogException(e, op.Error);
+            }
             op.Complete();
         }
     }
 
-    /// <summary>Loads a scene from "Scenes/{name}" at once.</summary>
-    public Scene? LoadNow(string name, LoadSceneMode mode)
+    /// <summary>Loads a scene from "Scenes/{name}" at once; null (with the error logged) when it is missing or broken.</summary>
+    public Scene? LoadNow(string name, LoadSceneMode mode) => LoadNow(name, mode, out _);
+
+    /// <summary>Loads a scene at once; null when it is missing or broken, with <paramref name="error"/> saying why (also logged).</summary>
+    public Scene? LoadNow(string name, LoadSceneMode mode, out string? error)
     {
-        SceneData? data = SceneReader.Load(name);
-        if (data == null)
+        SceneData? data;
+        try { data = SceneReader.Load(name); }
+        catch (ContentException e)
         {
-            Debug.LogError($"Scene '{name}' couldn't be loaded: no such scene under Scenes/");
+            error = $"Scene '{name}' couldn't be loaded: {e.Message}";
+            Debug.LogError(error);
             return null;
         }
+        if (data == null)
+        {
+            error = $"Scene '{name}' couldn't be loaded: no such scene under Scenes/";
+            Debug.LogError(error);
+            return null;
+        }
+        error = null;
         if (mode == LoadSceneMode.Single)
             foreach (Scene s in loaded.ToArray()) Unload(s);
 

@@ -13,7 +13,10 @@ namespace Duskwalk.Engine;
 ///   "children": [ … ] }
 /// </code>
 /// References are paths from the template's root ("" is the root itself). Unknown classes and
-/// fields are reported and skipped; the rest loads.
+/// fields are reported and skipped; the rest loads. A member of the wrong kind (a name that is a
+/// number, "children" that is not a list, a null component) fails the whole template with one
+/// error naming the file and the member, and a template chain that comes back to itself is
+/// refused with the chain spelled out.
 /// </summary>
 public static class TemplateReader
 {
@@ -25,36 +28,70 @@ public static class TemplateReader
         public Action<object?> Assign { get; } = assign;
     }
 
-    /// <summary>Parses and builds; null (with an error logged) when the text is malformed.</summary>
+    /// <summary>The templates being read on this thread, outermost first: a base that is already among them closes a loop.</summary>
+    [ThreadStatic] static List<string>? reading;
+
+    /// <summary>Parses and builds; null (with an error logged) when the text is malformed or of the wrong shape.</summary>
     public static GameObject? Read(string json, string source)
     {
         using JsonDocument? doc = JsonText.Parse(json, source);
         return doc == null ? null : Build(doc.RootElement, source);
     }
 
+    /// <summary>Builds a template; null (with an error logged naming the file and member) when it is of the wrong shape.</summary>
     public static GameObject? Build(JsonElement element, string source)
     {
-        if (element.ValueKind != JsonValueKind.Object)
+        try { return BuildOrThrow(element, source, ""); }
+        catch (ContentException e)
         {
-            Debug.LogError($"Template {source}: expected an object");
+            Debug.LogError($"Template {e.Message}");
             return null;
         }
-        var pending = new List<PendingReference>();
-        GameObject root = BuildNode(element, source, pending);
-        foreach (PendingReference p in pending) Resolve(root, p, source);
-        return root;
     }
 
-    static GameObject BuildNode(JsonElement e, string source, List<PendingReference> pending)
+    /// <summary>Builds a template or throws a <see cref="ContentException"/> naming the file and the member at fault.</summary>
+    internal static GameObject BuildOrThrow(JsonElement element, string source, string member)
     {
-        GameObject go;
-        if (e.TryGetProperty("template", out JsonElement templateName) && templateName.ValueKind == JsonValueKind.String)
+        if (element.ValueKind != JsonValueKind.Object) throw new ContentException(source, member, "expected an object");
+        reading ??= new List<string>();
+        string self = TemplateName(source);
+        reading.Add(self);
+        try
         {
-            GameObject? basis = Resources.Load<GameObject>(templateName.GetString()!);
+            var pending = new List<PendingReference>();
+            GameObject root = BuildNode(element, source, member, pending);
+            foreach (PendingReference p in pending) Resolve(root, p, source);
+            return root;
+        }
+        finally { reading.RemoveAt(reading.Count - 1); }
+    }
+
+    static string TemplateName(string source)
+    {
+        string name = source.Replace('\\', '/').Trim('/');
+        return name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? name[..^5] : name;
+    }
+
+    static string Join(string member, string name) => member.Length == 0 ? name : member + "." + name;
+
+    static GameObject BuildNode(JsonElement e, string source, string member, List<PendingReference> pending)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new ContentException(source, member, $"expected an object, found {Kind(e)}");
+        GameObject go;
+        if (e.TryGetProperty("template", out JsonElement templateName))
+        {
+            if (templateName.ValueKind != JsonValueKind.String) throw new ContentException(source, Join(member, "template"), $"expected a template name, found {Kind(templateName)}");
+            string basisName = TemplateName(templateName.GetString()!);
+            if (reading!.Contains(basisName, StringComparer.Ordinal))
+            {
+                string chain = string.Join(" → ", reading!.SkipWhile(r => r != basisName).Append(basisName));
+                throw new ContentException(source, Join(member, "template"), $"the template chain {chain} comes back to itself");
+            }
+            GameObject? basis = Resources.Load<GameObject>(basisName);
             if (basis != null) go = ObjectCloner.CloneDetached(basis);
             else
             {
-                Debug.LogWarning($"Template {source}: no template '{templateName.GetString()}'");
+                Debug.LogWarning($"Template {source}: no template '{basisName}'");
                 go = GameObject.CreateDetached("GameObject");
             }
         }
@@ -63,37 +100,67 @@ public static class TemplateReader
         foreach (JsonProperty p in e.EnumerateObject())
         {
             JsonElement v = p.Value;
-            switch (p.Name)
+            string at = Join(member, p.Name);
+            try
             {
-                case "name": go.Name = v.GetString() ?? ""; break;
-                case "layer": go.Layer = v.ValueKind == JsonValueKind.Number ? v.GetInt32() : LayerNames.ToLayer(v.GetString() ?? ""); break;
-                case "tag": go.Tag = v.GetString() ?? "Untagged"; break;
-                case "active": go.SetActiveSilently(v.ValueKind != JsonValueKind.False); break;
-                case "position": go.Transform.LocalPosition = ReadVector(v, source, "position", go.Transform.LocalPosition); break;
-                case "euler": go.Transform.LocalEulerAngles = ReadVector(v, source, "euler", go.Transform.LocalEulerAngles); break;
-                case "rotation":
-                    if (ValueReader.TryRead(v, typeof(Quaternion), out object? q)) go.Transform.LocalRotation = (Quaternion)q!;
-                    break;
-                case "scale": go.Transform.LocalScale = ReadVector(v, source, "scale", go.Transform.LocalScale); break;
-                case "template": break;
-                case "components":
-                    foreach (JsonElement c in v.EnumerateArray()) AddComponent(go, c, source, pending);
-                    break;
-                case "children":
-                    foreach (JsonElement child in v.EnumerateArray())
+                switch (p.Name)
+                {
+                    case "name": go.Name = Text(v, source, at); break;
+                    case "layer": go.Layer = v.ValueKind == JsonValueKind.Number ? v.GetInt32() : LayerNames.ToLayer(Text(v, source, at)); break;
+                    case "tag": go.Tag = Text(v, source, at); break;
+                    case "active": go.SetActiveSilently(v.ValueKind != JsonValueKind.False); break;
+                    case "position": go.Transform.LocalPosition = ReadVector(v, source, "position", go.Transform.LocalPosition); break;
+                    case "euler": go.Transform.LocalEulerAngles = ReadVector(v, source, "euler", go.Transform.LocalEulerAngles); break;
+                    case "rotation":
+                        if (ValueReader.TryRead(v, typeof(Quaternion), out object? q)) go.Transform.LocalRotation = (Quaternion)q!;
+                        break;
+                    case "scale": go.Transform.LocalScale = ReadVector(v, source, "scale", go.Transform.LocalScale); break;
+                    case "template": break;
+                    case "components":
                     {
-                        GameObject childObject = BuildNode(child, source, pending);
-                        childObject.Transform.parent = go.Transform;
-                        go.Transform.children.Add(childObject.Transform);
+                        int i = 0;
+                        foreach (JsonElement c in List(v, source, at)) AddComponent(go, c, source, $"{at}[{i++}]", pending);
+                        break;
                     }
-                    break;
-                default:
-                    Debug.LogWarning($"Template {source}: unknown property '{p.Name}' on '{go.Name}'");
-                    break;
+                    case "children":
+                    {
+                        int i = 0;
+                        foreach (JsonElement child in List(v, source, at))
+                        {
+                            GameObject childObject = BuildNode(child, source, $"{at}[{i++}]", pending);
+                            childObject.Transform.parent = go.Transform;
+                            go.Transform.children.Add(childObject.Transform);
+                        }
+                        break;
+                    }
+                    default:
+                        Debug.LogWarning($"Template {source}: unknown property '{p.Name}' on '{go.Name}'");
+                        break;
+                }
+            }
+            catch (Exception x) when (ContentException.IsShapeError(x))
+            {
+                throw new ContentException(source, at, x.Message);
             }
         }
         return go;
     }
+
+    static string Text(JsonElement v, string source, string member) =>
+        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new ContentException(source, member, $"expected a text, found {Kind(v)}");
+
+    static JsonElement.ArrayEnumerator List(JsonElement v, string source, string member) =>
+        v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : throw new ContentException(source, member, $"expected a list, found {Kind(v)}");
+
+    internal static string Kind(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true/false",
+        _ => "null",
+    };
 
     static Vector3 ReadVector(JsonElement v, string source, string what, Vector3 fallback)
     {
@@ -102,9 +169,10 @@ public static class TemplateReader
         return fallback;
     }
 
-    static void AddComponent(GameObject go, JsonElement c, string source, List<PendingReference> pending)
+    static void AddComponent(GameObject go, JsonElement c, string source, string member, List<PendingReference> pending)
     {
-        string typeName = c.TryGetProperty("type", out JsonElement t) ? t.GetString() ?? "" : "";
+        if (c.ValueKind != JsonValueKind.Object) throw new ContentException(source, member, $"expected a component, found {Kind(c)}");
+        string typeName = c.TryGetProperty("type", out JsonElement t) ? Text(t, source, Join(member, "type")) : "";
         Type? type = TypeRegistry.FindComponent(typeName);
         if (type == null)
         {
@@ -125,23 +193,23 @@ public static class TemplateReader
         foreach (JsonProperty p in c.EnumerateObject())
         {
             if (p.Name is "type" or "add") continue;
-            var member = FieldAccess.Find(type, p.Name);
-            if (member == null)
+            var field = FieldAccess.Find(type, p.Name);
+            if (field == null)
             {
                 Debug.LogWarning($"Template {source}: {type.Name} has no field '{p.Name}' (on '{go.Name}')");
                 continue;
             }
-            Type memberType = FieldAccess.MemberType(member);
+            Type memberType = FieldAccess.MemberType(field);
             Component owner = component;
             bool ok = ValueReader.TryRead(p.Value, memberType, out object? value,
                 (path, refType, assign) => pending.Add(new PendingReference(owner, path, refType, assign)),
-                x => FieldAccess.Set(member, owner, x));
+                x => FieldAccess.Set(field, owner, x));
             if (ok)
             {
-                try { FieldAccess.Set(member, component, value); }
+                try { FieldAccess.Set(field, component, value); }
                 catch (Exception e) { Debug.LogWarning($"Template {source}: {type.Name}.{p.Name}: {e.Message}"); }
             }
-            else Debug.LogWarning($"Template {source}: {type.Name}.{p.Name} has a value of the wrong kind (on '{go.Name}')");
+            else Debug.LogWarning($"Template {source}: {Join(member, p.Name)}: {type.Name}.{p.Name} has a value of the wrong kind (on '{go.Name}')");
         }
     }
 

@@ -197,6 +197,39 @@ public sealed class SaveDataTests : IDisposable
         Assert.Equal("{\"CurrentLevel\":\"2\"}", Decipher(path));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_save_is_kept_beside_with_the_date_and_said_so(bool withBackup)
+    {
+        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 2);
+        SaveDataHelper.Save();
+        if (withBackup) SaveDataHelper.Save();
+        string path = SaveDataHelper.SavePath;
+        File.WriteAllText(path, "damaged beyond reading");
+        using (var log = new LogCapture())
+        {
+            Restart();
+            Assert.Contains(log.Errors, e => e.Contains("system.config was damaged", StringComparison.Ordinal));
+        }
+        string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "system.config.damaged-*"));
+        Assert.Equal("damaged beyond reading", File.ReadAllText(aside));
+        Assert.Equal(withBackup ? 2 : 1, SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1));
+    }
+
+    [Fact]
+    public void A_save_file_of_a_giant_size_is_refused_before_it_is_read()
+    {
+        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 2);
+        SaveDataHelper.Save();
+        using (var stream = new FileStream(SaveDataHelper.SavePath, FileMode.Create))
+            stream.SetLength(SaveDataHelper.MaxFileBytes + 1);
+        using var log = new LogCapture();
+        Restart();
+        Assert.Contains(log.Errors, e => e.Contains("far more than a save holds", StringComparison.Ordinal));
+        Assert.False(SaveDataHelper.HasKey(SaveDataKeys.CurrentChapter));
+    }
+
     [Fact]
     public void The_backup_takes_over_when_a_save_was_cut_short()
     {

@@ -15,6 +15,9 @@ public sealed class AssetPackage
     public const string ManifestEntry = "package.json";
     const string SceneFolder = "Scenes/";
 
+    /// <summary>The most an archive may unpack to, all entries together (a damaged or hostile size is refused before unpacking).</summary>
+    public const long MaxUnpackedBytes = 256L * 1024 * 1024;
+
     static int opened;
     static int sweptStale;
 
@@ -53,10 +56,22 @@ public sealed class AssetPackage
             string root = Path.GetFullPath(folder) + Path.DirectorySeparatorChar;
             string? main = null;
             var order = new List<(string Asset, string File)>();
+            long unpacked = 0;
             foreach (ZipArchiveEntry entry in archive.Entries)
             {
                 if (entry.FullName.EndsWith('/')) continue;
                 string entryName = entry.FullName.Replace('\\', '/');
+                if (entryName.Any(char.IsControl))
+                {
+                    Debug.LogError($"Asset package {name}: entry '{Printable(entryName)}' has a control character in its name and is skipped");
+                    continue;
+                }
+                unpacked += entry.Length;
+                if (entry.Length > ContentFile.MaxBytes || unpacked > MaxUnpackedBytes)
+                {
+                    Debug.LogError($"Asset package {name}: entry '{entryName}' would unpack past the size a package may have and is skipped");
+                    continue;
+                }
                 if (entryName == ManifestEntry)
                 {
                     main = ReadMain(entry);
@@ -81,13 +96,13 @@ public sealed class AssetPackage
                 if (asset.StartsWith(SceneFolder, StringComparison.Ordinal) && file.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
                 {
                     string scene = asset[SceneFolder.Length..];
-                    SceneReader.Provide(scene, File.ReadAllText(file), $"{name}:{asset}.json");
+                    SceneReader.Provide(scene, ContentFile.ReadAllText(file), $"{name}:{asset}.json");
                     package.scenes.Add(scene);
                 }
             }
             return package;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or JsonException or NotSupportedException or ArgumentException)
         {
             error = e.Message;
             TryDelete(folder);
@@ -150,13 +165,23 @@ public sealed class AssetPackage
         TryDelete(folder);
     }
 
+    static string Printable(string text) => string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
+
     static string? ReadMain(ZipArchiveEntry entry)
     {
-        using Stream s = entry.Open();
-        using JsonDocument doc = JsonDocument.Parse(s);
-        return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("main", out JsonElement m) && m.ValueKind == JsonValueKind.String
-            ? m.GetString()
-            : null;
+        try
+        {
+            using Stream s = entry.Open();
+            using JsonDocument doc = JsonDocument.Parse(s);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("main", out JsonElement m) && m.ValueKind == JsonValueKind.String
+                ? m.GetString()
+                : null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // Text that is not UTF-8 only fails when it is read out, as an InvalidOperationException.
+            throw new InvalidDataException($"{ManifestEntry} is damaged: {e.Message}", e);
+        }
     }
 
     static void Write(ZipArchive archive, string path, byte[] bytes)

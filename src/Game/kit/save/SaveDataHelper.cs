@@ -16,6 +16,9 @@ public static class SaveDataHelper
     const string BackupSuffix = ".bak";
     const string TempSuffix = ".tmp";
 
+    /// <summary>The largest save file read: a real one is a few kilobytes, so anything this big is damage.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
     static Dictionary<string, object?> _cache = new();
 
     static SaveDataHelper()
@@ -165,6 +168,8 @@ public static class SaveDataHelper
     /// </summary>
     public static void Save()
     {
+        // A read-only data folder: the game plays on and keeps progress in memory only (said once at start).
+        if (Application.DataReadOnly) return;
         string path = SavePath;
         string temp = path + TempSuffix;
         try
@@ -178,6 +183,8 @@ public static class SaveDataHelper
             }
             if (File.Exists(path) && TryReadFile(path) != null) File.Replace(temp, path, BackupPath);
             else File.Move(temp, path, overwrite: true);
+            // The rename is only lasting once the folder itself is on disk.
+            FolderSync.Flush(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or PlatformNotSupportedException)
         {
@@ -195,6 +202,7 @@ public static class SaveDataHelper
         string path = SavePath;
         Dictionary<string, object?>? table = null;
         bool anyRead = false;
+        var damaged = new List<string>();
         foreach (string file in new[] { path, BackupPath })
         {
             if (!File.Exists(file)) continue;
@@ -208,14 +216,39 @@ public static class SaveDataHelper
                     if (file != path) Debug.LogWarning("SaveData: the save file is missing or damaged; its backup was loaded");
                     break;
                 }
+                if (text.Trim().Length > 0) damaged.Add(file);
+            }
+            catch (InvalidDataException e)
+            {
+                anyRead = true;
+                damaged.Add(file);
+                Debug.LogError("LoadData Load Error." + e.Message);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogError("LoadData Load Error." + e.Message);
             }
         }
+        // A damaged file is kept beside, renamed with the date, so what it holds is never lost to the next save.
+        foreach (string file in damaged) KeepAside(file, restored: table != null);
         // A file that was read but holds no table gives an empty store, which the next save overwrites.
         if (anyRead) _cache = table ?? new Dictionary<string, object?>();
+    }
+
+    static void KeepAside(string file, bool restored)
+    {
+        string aside = $"{file}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        try
+        {
+            File.Move(file, aside, overwrite: true);
+            Debug.LogError(restored
+                ? $"SaveData: {Path.GetFileName(file)} was damaged and is kept as {Path.GetFileName(aside)}; the backup was loaded"
+                : $"SaveData: {Path.GetFileName(file)} was damaged and no good backup was there: it is kept as {Path.GetFileName(aside)} and the game starts fresh");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"SaveData: {Path.GetFileName(file)} is damaged and could not be kept aside: {e.Message}");
+        }
     }
 
     /// <summary>Deletes the save file (and its backup) and empties the store and the preferences.</summary>
@@ -233,11 +266,13 @@ public static class SaveDataHelper
     static Dictionary<string, object?>? TryReadFile(string file)
     {
         try { return Decode(ReadText(file)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { return null; }
     }
 
     static string ReadText(string file)
     {
+        long length = new FileInfo(file).Length;
+        if (length > MaxFileBytes) throw new InvalidDataException($"{Path.GetFileName(file)} is {length} bytes, far more than a save holds");
         byte[] bytes = File.ReadAllBytes(file);
         int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);

@@ -1,0 +1,160 @@
+using System.Runtime.InteropServices;
+using Duskwalk.Engine;
+
+namespace Duskwalk.Desktop;
+
+/// <summary>
+/// What the program checks before the game starts, each said plainly on the console (whether
+/// or not --log is given): a data folder that cannot be used stops the start (exit 2), a
+/// read-only one lets the game play on without saving, a second game on the same data folder
+/// is refused, leftovers of an interrupted save are removed, and without a display the program
+/// stops before it tries to open a window.
+/// </summary>
+public sealed class StartupChecks : IDisposable
+{
+    public const string LockFileName = "duskwalk.lock";
+    public const int Unusable = 2;
+    public const int NoDisplay = 1;
+
+    FileStream? lockFile;
+
+    StartupChecks() { }
+
+    /// <summary>Runs the checks; null (and the exit code in <paramref name="exitCode"/>) when the game must not start.</summary>
+    public static StartupChecks? Run(LaunchOptions options, TextWriter errors, out int exitCode)
+    {
+        exitCode = 0;
+        var checks = new StartupChecks();
+        string folder = DataFolder(options);
+        Application.SetDataPath(folder);
+        Application.DataReadOnly = false;
+
+        if (File.Exists(folder))
+            return Stop(errors, $"the data folder '{folder}' is a file, not a folder; give another with --data-dir", out exitCode);
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Stop(errors, $"the data folder '{folder}' cannot be made: {e.Message}", out exitCode);
+        }
+
+        if (!Writable(folder))
+        {
+            Application.DataReadOnly = true;
+            errors.WriteLine($"Duskwalk: the data folder '{folder}' is read-only: the game plays on, but progress and settings are not saved");
+        }
+        else
+        {
+            string lockPath = Path.Combine(folder, LockFileName);
+            try
+            {
+                // Held open with no sharing for the whole run: a second game on this folder cannot take it.
+                checks.lockFile = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+            }
+            catch (IOException)
+            {
+                return Stop(errors, $"another Duskwalk is already playing with the data folder '{folder}'; close it first, or give another folder with --data-dir", out exitCode);
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                return Stop(errors, $"the data folder '{folder}' cannot be used: {e.Message}", out exitCode);
+            }
+            RemoveStaleTemporaries(folder, errors);
+        }
+
+        if (!options.Headless && !DisplayAvailable(out string why))
+        {
+            checks.Dispose();
+            errors.WriteLine($"Duskwalk: no display could be opened ({why}); run it on a desktop, or with --headless");
+            exitCode = NoDisplay;
+            return null;
+        }
+        return checks;
+    }
+
+    /// <summary>The folder the game will use: --data-dir, else DUSKWALK_DATA_DIR, else the user's data folder.</summary>
+    static string DataFolder(LaunchOptions options)
+    {
+        string? chosen = options.DataDir;
+        if (string.IsNullOrWhiteSpace(chosen)) chosen = Environment.GetEnvironmentVariable("DUSKWALK_DATA_DIR");
+        if (string.IsNullOrWhiteSpace(chosen))
+            chosen = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Duskwalk");
+        return Path.GetFullPath(chosen);
+    }
+
+    static bool Writable(string folder)
+    {
+        string probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Temporary files of a save that was cut short (the lock says no other game is writing them).</summary>
+    static void RemoveStaleTemporaries(string folder, TextWriter errors)
+    {
+        foreach (string file in Directory.EnumerateFiles(folder, "*.tmp"))
+        {
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"Duskwalk: the leftover '{file}' could not be removed: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Whether a window can be opened: on Linux and the BSDs an X display must answer (Wayland runs X programs through its own X server).</summary>
+    static bool DisplayAvailable(out string why)
+    {
+        why = "";
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            why = "DISPLAY is not set";
+            return false;
+        }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return true; // the window library will say what it lacks
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr openPtr) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr closePtr))
+                return true;
+            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(openPtr);
+            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(closePtr);
+            IntPtr connection = open(display);
+            if (connection == IntPtr.Zero)
+            {
+                why = $"the X display '{display}' does not answer";
+                return false;
+            }
+            close(connection);
+            return true;
+        }
+        finally { NativeLibrary.Free(x11); }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int XCloseDisplay(IntPtr display);
+
+    static StartupChecks? Stop(TextWriter errors, string message, out int exitCode)
+    {
+        errors.WriteLine("Duskwalk: " + message);
+        exitCode = Unusable;
+        return null;
+    }
+
+    /// <summary>Lets the data folder go (the lock file is removed).</summary>
+    public void Dispose()
+    {
+        lockFile?.Dispose();
+        lockFile = null;
+    }
+}
