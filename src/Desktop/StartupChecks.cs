@@ -61,7 +61,7 @@ public sealed class StartupChecks : IDisposable
             RemoveStaleTemporaries(folder, errors);
         }
 
-        if (!options.Headless && !DisplayAvailable(out string why))
+        if (!options.Headless && options.CheckLevel == null && !DisplayAvailable(out string why))
         {
             checks.Dispose();
             errors.WriteLine($"Duskwalk: no display could be opened ({why}); run it on a desktop, or with --headless");

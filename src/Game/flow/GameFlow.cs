@@ -34,6 +34,8 @@ namespace kestrow.indiegame
 
         [NonSerialized] public ChapterType GamingChapter;
         [NonSerialized] bool launchLevelTaken;
+        [NonSerialized] UIBase? pageAtInput;
+        [NonSerialized] Runtime? watched;
 
         static GameFlow()
         {
@@ -50,7 +52,13 @@ namespace kestrow.indiegame
             Screen.SleepTimeout = -1;
             GlobalDefine_C.NameSpace = "kestrow.indiegame.";
             AudioSeam.SetDefaultVolume(1f);
-            SaveDataHelper.Load();
+            SaveDataHelper.EnsureLoaded();
+            watched = Runtime.Current;
+            if (watched != null) watched.InputRead += NotePageAtInput;
+            // The window opened full screen only when the command line asked for it: that choice wins.
+            GameOptions.ApplyAtStart(fullScreenFromCommandLine: Screen.FullScreen);
+            GameOptions.VolumeChanged -= ApplyVolumes;
+            GameOptions.VolumeChanged += ApplyVolumes;
             TakeMainLight();
             TakeInterfaceCamera();
             SwicthTo(GameState.Boot);
@@ -98,10 +106,23 @@ namespace kestrow.indiegame
             RuntimeGlobalValue_C.BlurBox = cameraObject.GetComponent<BoxBlurEffect>();
         }
 
+        /// <summary>
+        /// The back key goes back on the top-most screen that takes it; with none, it pauses a
+        /// level being played and asks to quit on the start menu. The gamepad's Start pauses and resumes.
+        /// </summary>
         protected override void Update()
         {
             base.Update();
-            if (Input.GetKeyDown(KeyCode.Escape) && !ScreenSeam.IsShowing(ScreenSeam.QuitGame))
+            // A page that answers Escape itself may already have closed in this frame's updates:
+            // what was on top when the input came decides.
+            if (InputMap.BackPressed && !BackKey.HandlesItsOwnBack(pageAtInput) && !BackKey.GoBack()) BackOnNothing();
+            if (InputMap.Pressed(InputMap.Pause) && !InputMap.BackPressed) TogglePause();
+        }
+
+        void BackOnNothing()
+        {
+            if (CanPause) ScreenSeam.Show(ScreenSeam.PauseMenu);
+            else if (CurrentState == GameState.Start && ScreenSeam.IsShowing(ScreenSeam.StartMenu))
                 ScreenSeam.ShowQuitGame(confirmed =>
                 {
                     if (!confirmed) return;
@@ -110,21 +131,42 @@ namespace kestrow.indiegame
                 });
         }
 
+        void TogglePause()
+        {
+            if (BackKey.TopPage() is UI_PauseMenu pause) pause.Resume();
+            else if (CanPause) ScreenSeam.Show(ScreenSeam.PauseMenu);
+        }
+
+        /// <summary>A level is being played with nothing over it (no loading, no dialog, no page).</summary>
+        bool CanPause => CurrentState == GameState.Gaming && BackKey.TopPage() == null;
+
         protected override void OnApplicationPause(bool paused)
         {
             if (!paused) return;
             SaveDataHelper.Save();
-            if (CurrentState == GameState.Gaming
-                && !ScreenSeam.IsShowing(ScreenSeam.QuitGame)
-                && !ScreenSeam.IsShowing(ScreenSeam.PauseMenu))
-                ScreenSeam.Show(ScreenSeam.PauseMenu);
+            // Only plain play pauses: a page already over the level (the options, a dialog) stays as it is.
+            if (CanPause) ScreenSeam.Show(ScreenSeam.PauseMenu);
         }
 
-        protected override void OnApplicationQuit() => SaveDataHelper.Save();
+        protected override void OnApplicationQuit()
+        {
+            SaveDataHelper.Save();
+            GameOptions.RememberWindowAndSave();
+        }
+
+        static void ApplyVolumes()
+        {
+            AudioAssetManager? audio = AudioAssetManager.HasInstance ? AudioAssetManager.Instance : null;
+            if (audio != null) audio.ApplyVolumes();
+        }
+
+        void NotePageAtInput(InputFrame frame) => pageAtInput = BackKey.TopPage();
 
         protected override void OnDestroy()
         {
             base.OnDestroy();
+            if (watched != null) watched.InputRead -= NotePageAtInput;
+            GameOptions.VolumeChanged -= ApplyVolumes;
             if (instance == this) instance = null;
         }
 

@@ -43,7 +43,24 @@ namespace kestrow.indiegame
 
         void OnQualityChanged(int id, object? para) { }
 
-        void OnLanguageChanged(int id, object? para) => UpdateLogoLauguage(para as string ?? "");
+        void OnLanguageChanged(int id, object? para)
+        {
+            UpdateLogoLauguage(para as string ?? "");
+            PlaceDarkLock();
+        }
+
+        /// <summary>The lock sits just left of the Dark chapters' text, however long the text is in the chosen language.</summary>
+        void PlaceDarkLock()
+        {
+            if (darkGirlLock == null) return;
+            Label? label = darkGirlLock.Transform.Parent?.Find("Label")?.GameObject.GetComponent<Label>();
+            if (label == null) return;
+            System.Numerics.Vector3 p = darkGirlLock.Transform.LocalPosition;
+            darkGirlLock.Transform.LocalPosition = new System.Numerics.Vector3(-label.MeasuredWidth / 2 - LockGap, p.Y, p.Z);
+        }
+
+        /// <summary>UI units between the lock's centre and the start of the text.</summary>
+        public const float LockGap = 22f;
 
         void OnHideGirl(int id, object? para)
         {
@@ -53,7 +70,9 @@ namespace kestrow.indiegame
         public override void OnShow()
         {
             base.OnShow();
-            if (btnList.Count > 0 && btnList[0] != null) btnList[0].SetActive(SaveDataHelper.GetBool(SaveDataKeys.IsContinueGame, false));
+            bool inProgress = SaveDataHelper.GetBool(SaveDataKeys.IsContinueGame, false);
+            foreach (GameObject b in btnList)
+                if (b != null && (b.Name == "ContinueBtn" || b.Name == "ChaptersBtn")) b.SetActive(inProgress);
             if (grid != null) grid.Reposition();
             if (versionLabel != null) versionLabel.Text = string.Format(CultureInfo.InvariantCulture, "v{0}", ISDK.AppVersion);
             if (touchPanel != null) touchPanel.Alpha = 1;
@@ -62,6 +81,7 @@ namespace kestrow.indiegame
             isDarkChapterOpen = SaveDataHelper.GetBool(SaveDataKeys.OneWeekComplete, false);
             if (darkGirlLock != null) darkGirlLock.SetActive(!isDarkChapterOpen);
             UpdateLogoLauguage(UI_Localization.CurrentLanguage);
+            PlaceDarkLock();
         }
 
         /// <summary>The Chinese title for both Chinese languages, the other title for the rest.</summary>
@@ -86,10 +106,10 @@ namespace kestrow.indiegame
 
         protected override void Update()
         {
-            // Keys and the gamepad: confirm on the title goes on to the menu; the gamepad's back
-            // button leaves the page on top (Escape does it through the quit dialog).
+            // Keys and the gamepad: confirm on the title goes on to the menu.
             if (!touched && InputMap.Pressed(InputMap.Submit)) Touch();
-            if (Input.GetKeyDown(KeyCode.PadBack)) BackKey.GoBack();
+            // The text is translated after the screen shows, and again on a language change.
+            PlaceDarkLock();
         }
 
         void Touch()
@@ -128,11 +148,20 @@ namespace kestrow.indiegame
                     LineButtons.Click(clickedObj, NewGame);
                     break;
                 case "ContinueBtn":
-                    LineButtons.Click(clickedObj, () => ScreenSeam.ShowCrossFade(() =>
+                    LineButtons.Click(clickedObj, Continue);
+                    break;
+                case "ChaptersBtn":
+                    LineButtons.Click(clickedObj, () => ScreenSeam.ShowCrossFade(ShowLevelMap));
+                    break;
+                case "SettingsBtn":
+                    LineButtons.Click(clickedObj, () => UI_Settings.Open());
+                    break;
+                case "QuitBtn":
+                    LineButtons.Click(clickedObj, () => ScreenSeam.ShowQuitGame(confirmed =>
                     {
-                        UIManager? manager = UIManager.Instance;
-                        if (manager != null) manager.ShowUI(nameof(UI_LevelMap));
-                        HideGirl(true);
+                        if (!confirmed) return;
+                        SaveDataHelper.Save();
+                        Application.Quit();
                     }));
                     break;
                 case "CreditsBtn":
@@ -163,6 +192,33 @@ namespace kestrow.indiegame
                     });
                     break;
             }
+        }
+
+        void ShowLevelMap()
+        {
+            UIManager? manager = UIManager.Instance;
+            if (manager != null) manager.ShowUI(nameof(UI_LevelMap));
+            HideGirl(true);
+        }
+
+        /// <summary>
+        /// The level Continue enters: the last one played, else the furthest one reached, as long
+        /// as it can be played; null (the level map) when neither can.
+        /// </summary>
+        public static string? ContinueLevel()
+        {
+            string last = SaveDataHelper.GetString(SaveDataKeys.LastPlayLevel, "");
+            if (LevelSeam.HasLevelData(last)) return last;
+            string furthest = LevelManager.GetSelectLevel(SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1), SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1));
+            return LevelSeam.HasLevelData(furthest) ? furthest : null;
+        }
+
+        /// <summary>Continue resumes the last level played; where there is none to play, the level map.</summary>
+        void Continue()
+        {
+            string? level = ContinueLevel();
+            if (level != null) LevelManager.GotoNextLevel(level);
+            else ScreenSeam.ShowCrossFade(ShowLevelMap);
         }
 
         /// <summary>New game: at once on a fresh save; over a game in progress only after the restart dialog says yes.</summary>

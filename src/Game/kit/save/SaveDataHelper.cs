@@ -20,11 +20,25 @@ public static class SaveDataHelper
     public const long MaxFileBytes = 4L * 1024 * 1024;
 
     static Dictionary<string, object?> _cache = new();
+    static bool loaded;
 
     static SaveDataHelper()
     {
         // A new run of the engine is a fresh start of the game: nothing is in memory yet.
-        Runtime.Started += _ => _cache = new Dictionary<string, object?>();
+        Runtime.Started += _ =>
+        {
+            _cache = new Dictionary<string, object?>();
+            loaded = false;
+        };
+    }
+
+    /// <summary>
+    /// Reads the file once per run, before the first reader needs it (the screens read the
+    /// language as they wake, before the flow starts); later calls keep what is in memory.
+    /// </summary>
+    public static void EnsureLoaded()
+    {
+        if (!loaded) Load();
     }
 
     public static string SavePath => Path.Combine(Application.PersistentDataPath, SaveFileName);
@@ -199,6 +213,7 @@ public static class SaveDataHelper
     /// </summary>
     public static void Load()
     {
+        loaded = true;
         string path = SavePath;
         Dictionary<string, object?>? table = null;
         bool anyRead = false;
@@ -251,7 +266,10 @@ public static class SaveDataHelper
         }
     }
 
-    /// <summary>Deletes the save file (and its backup) and empties the store and the preferences.</summary>
+    /// <summary>
+    /// Deletes the save file (and its backup) and empties the store. The preferences (settings,
+    /// controls, the window) are the player's, not the game's progress: they stay.
+    /// </summary>
     public static void Clear()
     {
         string path = SavePath;
@@ -259,8 +277,6 @@ public static class SaveDataHelper
         TryDelete(BackupPath);
         TryDelete(path + TempSuffix);
         _cache.Clear();
-        Preferences.DeleteAll();
-        Preferences.Save();
     }
 
     static Dictionary<string, object?>? TryReadFile(string file)

@@ -43,6 +43,16 @@ public sealed class LevelCheckTests
         Assert.Equal(LevelManager.GetLevelDarkNucleus(level), LevelCheck.NucleusCount(records));
     }
 
+    /// <summary>The solutions keep the frames of a boot with --level, so the level checker finishes them as they stand.</summary>
+    [Theory]
+    [MemberData(nameof(CampaignLevels))]
+    public void Every_shipped_solution_finishes_its_level_in_the_checker(string level)
+    {
+        using var data = new TempDataFolder();
+        LevelPlayCheck.Result result = LevelPlayCheck.Run(level, InputScript.Load(GamePlay.SolutionFile(level)));
+        Assert.True(result.Finished, level + ": " + result);
+    }
+
     [Fact]
     public void Nothing_ships_that_the_campaign_does_not_name()
     {

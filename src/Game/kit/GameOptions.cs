@@ -1,1 +1,0 @@
-public static class GameOptions { public static bool ColorBoxSymbols { get; set; } = true; }
