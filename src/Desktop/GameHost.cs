@@ -16,13 +16,6 @@ public static class GameHost
             output.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        string? missing = Unavailable(options);
-        if (missing != null)
-        {
-            errors.WriteLine($"{missing} is not available in this build yet");
-            return 2;
-        }
-
         Debug.AlwaysWrite = options.Log;
         if (options.DataDir != null) Application.SetDataPath(options.DataDir);
         if (options.Content != null) Resources.AddOverlayRoot(options.Content);
@@ -42,26 +35,15 @@ public static class GameHost
         return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script, errors);
     }
 
-    static string? Unavailable(LaunchOptions o)
-    {
-        if (o.Level != null && !Available("level")) return "--level";
-        if (o.Language != null && !Available("lang")) return "--lang";
-        return null;
-    }
-
-    static bool Available(string option) => GameHooks.Supports(option);
-
     /// <summary>How many frames the run lasts, or null to run until the window closes.</summary>
-    static int? FrameLimit(LaunchOptions o) =>
-        o.Frames ?? (o.Seconds is float s ? (int)MathF.Ceiling(s / HeadlessBackend.FrameTime - 1e-4f) : null);
+    static int? FrameLimit(LaunchOptions o) => o.Frames ?? (o.Seconds is float s ? Runtime.FramesFor(s) : null);
 
     static int RunHeadless(LaunchOptions options, InputScript? script)
     {
         var backend = new HeadlessBackend { Script = script };
         using var runtime = new Runtime(backend);
         runtime.Boot(options.Scene ?? RootScene);
-        runtime.RunFrames(FrameLimit(options)!.Value);
-        runtime.SendApplicationQuit();
+        Play(runtime, FrameLimit(options), lastFrame: null);
         return 0;
     }
 
@@ -70,6 +52,7 @@ public static class GameHost
         int? limit = FrameLimit(options);
         using var backend = new RaylibBackend(new WindowOptions
         {
+            Title = GameComposition.ProductName,
             Fullscreen = options.Fullscreen,
             // Recordings, replays and runs of a set length step exactly 1/60 s, so they repeat.
             FixedStep = script != null || options.Record != null || limit != null,
@@ -91,16 +74,9 @@ public static class GameHost
         }
         runtime.Boot(options.Scene ?? RootScene);
 
-        int frames = 0;
-        while (!runtime.HasQuit && (limit == null || frames < limit))
-        {
-            // The picture is taken of the last frame: the one before the limit, or the one in which the window closes.
-            bool last = limit != null ? frames == limit - 1 : backend.CloseRequested;
-            if (last && options.Screenshot != null) backend.RequestScreenshot(options.Screenshot);
-            runtime.Frame();
-            frames++;
-        }
-        runtime.SendApplicationQuit();
+        // The picture is taken of the last frame: the one before the limit, or the one in which the window closes.
+        Play(runtime, limit, lastFrame: () => backend.CloseRequested,
+            beforeLastFrame: options.Screenshot != null ? () => backend.RequestScreenshot(options.Screenshot) : null);
 
         int code = 0;
         if (recorder != null)
@@ -118,5 +94,20 @@ public static class GameHost
             code = 1;
         }
         return code;
+    }
+
+    /// <summary>
+    /// Runs frames until the limit, or (without one) until the game quits or <paramref name="lastFrame"/>
+    /// says the coming frame is the last; then delivers application-quit.
+    /// </summary>
+    static void Play(Runtime runtime, int? limit, Func<bool>? lastFrame, Action? beforeLastFrame = null)
+    {
+        for (int frames = 0; !runtime.HasQuit && (limit == null || frames < limit); frames++)
+        {
+            bool last = limit != null ? frames == limit - 1 : lastFrame?.Invoke() == true;
+            if (last) beforeLastFrame?.Invoke();
+            runtime.Frame();
+        }
+        runtime.SendApplicationQuit();
     }
 }

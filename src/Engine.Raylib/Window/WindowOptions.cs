@@ -5,7 +5,7 @@ public sealed class WindowOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    public string Title { get; init; } = "Duskwalk";
+    public string Title { get; init; } = Application.ProductName;
     public bool Fullscreen { get; init; }
 
     /// <summary>Frames count exactly 1/60 s (recording, replaying, scripted runs) instead of the clock's time.</summary>

@@ -94,7 +94,10 @@ public sealed class Runtime : IDisposable
         return condition();
     }
 
-    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / HeadlessBackend.FrameTime - 1e-4f));
+    public void RunSeconds(float seconds) => RunFrames(FramesFor(seconds));
+
+    /// <summary>How many fixed-length frames (<see cref="HeadlessBackend.FrameTime"/>) make up <paramref name="seconds"/>, rounded up.</summary>
+    public static int FramesFor(float seconds) => (int)MathF.Ceiling(seconds / HeadlessBackend.FrameTime - 1e-4f);
 
     public void Frame()
     {

@@ -12,8 +12,9 @@ namespace Duskwalk.Engine;
 ///   "components": [ { "type": "BoxCollider", "size": [1,2,1], "target": { "ref": "Panel/Count" } } ],
 ///   "children": [ … ] }
 /// </code>
-/// References are paths from the template's root ("" is the root itself). Unknown classes and
-/// fields are reported and skipped; the rest loads.
+/// References are paths from the template's root ("" is the root itself). An unknown component
+/// class is an error naming the template and the object's path; unknown fields are warned
+/// about. Either is skipped and the rest loads.
 /// </summary>
 public static class TemplateReader
 {
@@ -40,12 +41,12 @@ public static class TemplateReader
             return null;
         }
         var pending = new List<PendingReference>();
-        GameObject root = BuildNode(element, source, pending);
+        GameObject root = BuildNode(element, source, pending, null);
         foreach (PendingReference p in pending) Resolve(root, p, source);
         return root;
     }
 
-    static GameObject BuildNode(JsonElement e, string source, List<PendingReference> pending)
+    static GameObject BuildNode(JsonElement e, string source, List<PendingReference> pending, string? parentPath)
     {
         GameObject go;
         if (e.TryGetProperty("template", out JsonElement templateName) && templateName.ValueKind == JsonValueKind.String)
@@ -77,12 +78,13 @@ public static class TemplateReader
                 case "scale": go.Transform.LocalScale = ReadVector(v, source, "scale", go.Transform.LocalScale); break;
                 case "template": break;
                 case "components":
-                    foreach (JsonElement c in v.EnumerateArray()) AddComponent(go, c, source, pending);
+                    foreach (JsonElement c in v.EnumerateArray())
+                        AddComponent(go, c, source, pending, parentPath == null ? go.Name : parentPath + "/" + go.Name);
                     break;
                 case "children":
                     foreach (JsonElement child in v.EnumerateArray())
                     {
-                        GameObject childObject = BuildNode(child, source, pending);
+                        GameObject childObject = BuildNode(child, source, pending, parentPath == null ? go.Name : parentPath + "/" + go.Name);
                         childObject.Transform.parent = go.Transform;
                         go.Transform.children.Add(childObject.Transform);
                     }
@@ -102,13 +104,13 @@ public static class TemplateReader
         return fallback;
     }
 
-    static void AddComponent(GameObject go, JsonElement c, string source, List<PendingReference> pending)
+    static void AddComponent(GameObject go, JsonElement c, string source, List<PendingReference> pending, string objectPath)
     {
         string typeName = c.TryGetProperty("type", out JsonElement t) ? t.GetString() ?? "" : "";
         Type? type = TypeRegistry.FindComponent(typeName);
         if (type == null)
         {
-            Debug.LogWarning($"Template {source}: unknown component class '{typeName}' on '{go.Name}'");
+            Debug.LogError($"Template {source}: unknown component class '{typeName}' on '{objectPath}'");
             return;
         }
         Component component;
