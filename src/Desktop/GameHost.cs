@@ -32,19 +32,30 @@ public static class GameHost
             }
         }
 
-        return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script, errors);
+        return options.Headless ? RunHeadless(options, script, errors) : RunWindowed(options, script, errors);
     }
 
     /// <summary>How many frames the run lasts, or null to run until the window closes.</summary>
     static int? FrameLimit(LaunchOptions o) => o.Frames ?? (o.Seconds is float s ? Runtime.FramesFor(s) : null);
 
-    static int RunHeadless(LaunchOptions options, InputScript? script)
+    /// <summary>How often a recording notes the state hash, so its replay can say where it went astray.</summary>
+    public const int RecordedHashInterval = 60;
+
+    static int RunHeadless(LaunchOptions options, InputScript? script, TextWriter errors)
     {
         var backend = new HeadlessBackend { Script = script };
         using var runtime = new Runtime(backend);
         runtime.Boot(options.Scene ?? RootScene);
-        Play(runtime, FrameLimit(options), lastFrame: null);
-        return 0;
+        ReplayCheck? check = CheckOf(script);
+        Play(runtime, FrameLimit(options), lastFrame: null, afterFrame: () => Check(check, runtime, errors));
+        return check?.FirstDifference != null ? 1 : 0;
+    }
+
+    static ReplayCheck? CheckOf(InputScript? script) => script is { Hashes.Count: > 0 } ? new ReplayCheck(script) : null;
+
+    static void Check(ReplayCheck? check, Runtime runtime, TextWriter errors)
+    {
+        if (check != null && check.AfterFrame(runtime)) errors.WriteLine(check.Describe());
     }
 
     static int RunWindowed(LaunchOptions options, InputScript? script, TextWriter errors)
@@ -74,11 +85,17 @@ public static class GameHost
         }
         runtime.Boot(options.Scene ?? RootScene);
 
+        ReplayCheck? check = CheckOf(script);
         // The picture is taken of the last frame: the one before the limit, or the one in which the window closes.
         Play(runtime, limit, lastFrame: () => backend.CloseRequested,
-            beforeLastFrame: options.Screenshot != null ? () => backend.RequestScreenshot(options.Screenshot) : null);
+            beforeLastFrame: options.Screenshot != null ? () => backend.RequestScreenshot(options.Screenshot) : null,
+            afterFrame: () =>
+            {
+                Check(check, runtime, errors);
+                if (recorder != null && Time.FrameCount % RecordedHashInterval == 0) recorder.Script.AddHash(Time.FrameCount, StateHash.Of(runtime));
+            });
 
-        int code = 0;
+        int code = check?.FirstDifference != null ? 1 : 0;
         if (recorder != null)
         {
             try { recorder.Save(options.Record!); }
@@ -100,13 +117,14 @@ public static class GameHost
     /// Runs frames until the limit, or (without one) until the game quits or <paramref name="lastFrame"/>
     /// says the coming frame is the last; then delivers application-quit.
     /// </summary>
-    static void Play(Runtime runtime, int? limit, Func<bool>? lastFrame, Action? beforeLastFrame = null)
+    static void Play(Runtime runtime, int? limit, Func<bool>? lastFrame, Action? beforeLastFrame = null, Action? afterFrame = null)
     {
         for (int frames = 0; !runtime.HasQuit && (limit == null || frames < limit); frames++)
         {
             bool last = limit != null ? frames == limit - 1 : lastFrame?.Invoke() == true;
             if (last) beforeLastFrame?.Invoke();
             runtime.Frame();
+            afterFrame?.Invoke();
         }
         runtime.SendApplicationQuit();
     }

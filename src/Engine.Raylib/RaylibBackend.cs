@@ -74,6 +74,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         Raylib.SetTargetFPS(options.Uncapped ? 0 : targetFrameRate > 0 ? targetFrameRate : 60);
     }
 
+    public bool FixedStep => options.FixedStep;
+
     public float NextFrameTime()
     {
         if (options.FixedStep) return HeadlessBackend.FrameTime;

@@ -18,7 +18,7 @@ public sealed class Runtime : IDisposable
         Current?.Dispose();
         Backend = backend ?? new HeadlessBackend();
         Current = this;
-        Time.Reset();
+        Time.Reset(Backend.FixedStep);
         Input.Reset();
         Application.Reset();
         Camera.ResetAll();

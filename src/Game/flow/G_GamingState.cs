@@ -37,8 +37,8 @@ namespace kestrow.indiegame
             ScreenSeam.Show(ScreenSeam.Loading);
             ScreenSeam.CloseAll(unload: true, ScreenSeam.Loading, ScreenSeam.CrossFade);
 
-            // Two separate clock reads, as the seed has always been made.
-            GameRandom.InitState(DateTime.UtcNow.Second * DateTime.UtcNow.Millisecond);
+            // From the engine's clock, never the wall clock: a replayed level makes the same choices.
+            GameRandom.InitState(Time.SeedForNow);
 
             yield return AssetSeam.LoadLevelScene(level);
 
