@@ -43,7 +43,8 @@ namespace kestrow.indiegame
             Application.TargetFrameRate = 60;
             Screen.SleepTimeout = -1;
             GlobalDefine_C.NameSpace = "kestrow.indiegame.";
-            AudioSeam.SetDefaultVolume(1f);
+            AudioAssetManager? audio = AudioAssetManager.Instance;
+            if (audio != null) audio.defaultVolume = 1f;
             SaveDataHelper.Load();
             TakeMainLight();
             TakeInterfaceCamera();
@@ -95,8 +96,8 @@ namespace kestrow.indiegame
         protected override void Update()
         {
             base.Update();
-            if (Input.GetKeyDown(KeyCode.Escape) && !ScreenSeam.IsShowing(ScreenSeam.QuitGame))
-                ScreenSeam.ShowQuitGame(confirmed =>
+            if (Input.GetKeyDown(KeyCode.Escape) && UIManager.Instance?.IsShowing(ScreenSeam.QuitGame) != true)
+                UI_QuitGame.Show(confirmed =>
                 {
                     if (!confirmed) return;
                     SaveDataHelper.Save();
@@ -109,8 +110,8 @@ namespace kestrow.indiegame
             if (!paused) return;
             SaveDataHelper.Save();
             if (CurrentState == GameState.Gaming
-                && !ScreenSeam.IsShowing(ScreenSeam.QuitGame)
-                && !ScreenSeam.IsShowing(ScreenSeam.PauseMenu))
+                && UIManager.Instance?.IsShowing(ScreenSeam.QuitGame) != true
+                && UIManager.Instance?.IsShowing(ScreenSeam.PauseMenu) != true)
                 ScreenSeam.Show(ScreenSeam.PauseMenu);
         }
 

@@ -5,26 +5,13 @@ using palumet.levelmaker;
 namespace kestrow.indiegame
 {
     /// <summary>
-    /// Where the game flow meets the asset loader, the pools and the tween engine. A level whose
-    /// scene does not exist yet is reported and played in the scenes already loaded.
+    /// Where the game flow meets the asset loader for the level's own scene: a level whose scene
+    /// does not exist yet is reported and played in the scenes already loaded, and the scene
+    /// loaded last is the one let go.
     /// </summary>
     public static class AssetSeam
     {
         static string? loadedLevel;
-
-        public static void InitTweens() => Tweens.Init();
-
-        public static void InitEffectPool(int perEffect)
-        {
-            EffectAssetManager? pool = EffectAssetManager.Instance;
-            if (pool != null) pool.InitPool(perEffect);
-        }
-
-        public static void InitItemPool(int perAsset)
-        {
-            InteractAssetManager? pool = InteractAssetManager.Instance;
-            if (pool != null) pool.InitPool(perAsset);
-        }
 
         /// <summary>Loads the level's scene in place of the loaded scenes, as a routine to wait on.</summary>
         public static IEnumerator LoadLevelScene(string level)

@@ -1,50 +1,40 @@
-using palumet.levelmaker;
+using Duskwalk.Engine;
 
 namespace kestrow.indiegame
 {
     /// <summary>
-    /// Where the game flow meets level progression, the story triggers and the item runtime.
-    /// While the stories are not there, a level has no opening story.
+    /// Where a level meets its stories. While the stories are not there, a level has no opening
+    /// or closing story and goes straight on.
     /// </summary>
     public static class LevelSeam
     {
-        /// <summary>Enters a level as the level map's button does, through the cross fade.</summary>
-        public static void GotoNextLevel(string levelName) => LevelManager.GotoNextLevel(levelName);
+        // Stands in for the story player: the story triggers of the levels replace these calls.
+        static bool told;
 
-        /// <summary>Forgets the dark nuclei collected in the running attempt.</summary>
-        public static void ClearRecord() => LevelManager.ClearRecord();
-
-        static ScenceInteractObjectManager? Items => ScenceInteractObjectManager.Instance;
-
-        public static void SetItemsVisible(bool visible)
+        /// <summary>Says once per run that the level's stories are skipped, so a missing story never goes unnoticed.</summary>
+        static void NothingBehind(string what)
         {
-            ScenceInteractObjectManager? items = Items;
-            if (items != null) items.SetVisible(visible);
+            if (told) return;
+            told = true;
+            Debug.LogWarning($"LevelSeam.{what}: no story player yet; levels play without their stories");
         }
 
-        /// <summary>Whether the item runtime has placed the level's start point.</summary>
-        public static bool IsStartPointReady
-        {
-            get
-            {
-                ScenceInteractObjectManager? items = Items;
-                return items != null && items.isStartPointReady;
-            }
-        }
+        static LevelSeam() => Runtime.Started += _ => told = false;
 
-        /// <summary>Returns every live item to its pool.</summary>
-        public static void ClearItems()
-        {
-            ScenceInteractObjectManager? items = ScenceInteractObjectManager.HasInstance ? Items : null;
-            if (items != null) items.Clear();
-        }
-
-        public static void InitStories(string level) { }
+        public static void InitStories(string level) => NothingBehind(nameof(InitStories));
 
         /// <summary>Plays the level-begin story, calling <paramref name="onComplete"/> when done (at once when there is none).</summary>
-        public static void TriggerLevelBeginStory(Action onComplete) => onComplete();
+        public static void TriggerLevelBeginStory(Action onComplete)
+        {
+            NothingBehind(nameof(TriggerLevelBeginStory));
+            onComplete();
+        }
 
         /// <summary>Plays the level-end story, calling <paramref name="onComplete"/> when done (at once when there is none).</summary>
-        public static void TriggerLevelEndStory(Action onComplete) => onComplete();
+        public static void TriggerLevelEndStory(Action onComplete)
+        {
+            NothingBehind(nameof(TriggerLevelEndStory));
+            onComplete();
+        }
     }
 }
