@@ -32,7 +32,18 @@ public static class GameHost
             }
         }
 
-        return options.Headless ? RunHeadless(options, script, errors) : RunWindowed(options, script, errors);
+        PerfLog? perf = null;
+        if (options.Perf != null && (perf = PerfLog.Open(options.Perf, out string? why)) == null)
+        {
+            errors.WriteLine($"cannot write the frame times: {why}");
+            return 2;
+        }
+        using (perf)
+        {
+            int code = options.Headless ? RunHeadless(options, script, perf, errors) : RunWindowed(options, script, perf, errors);
+            if (perf != null) output.WriteLine(perf.Summary());
+            return code;
+        }
     }
 
     /// <summary>How many frames the run lasts, or null to run until the window closes.</summary>
@@ -41,13 +52,17 @@ public static class GameHost
     /// <summary>How often a recording notes the state hash, so its replay can say where it went astray.</summary>
     public const int RecordedHashInterval = 60;
 
-    static int RunHeadless(LaunchOptions options, InputScript? script, TextWriter errors)
+    static int RunHeadless(LaunchOptions options, InputScript? script, PerfLog? perf, TextWriter errors)
     {
         var backend = new HeadlessBackend { Script = script };
         using var runtime = new Runtime(backend);
         runtime.Boot(options.Scene ?? RootScene);
         ReplayCheck? check = CheckOf(script);
-        Play(runtime, FrameLimit(options), lastFrame: null, afterFrame: () => Check(check, runtime, errors));
+        Play(runtime, FrameLimit(options), lastFrame: null, afterFrame: () =>
+        {
+            perf?.Add(Time.FrameCount, runtime.LastFrameTiming, null);
+            Check(check, runtime, errors);
+        });
         return check?.FirstDifference != null ? 1 : 0;
     }
 
@@ -58,7 +73,7 @@ public static class GameHost
         if (check != null && check.AfterFrame(runtime)) errors.WriteLine(check.Describe());
     }
 
-    static int RunWindowed(LaunchOptions options, InputScript? script, TextWriter errors)
+    static int RunWindowed(LaunchOptions options, InputScript? script, PerfLog? perf, TextWriter errors)
     {
         int? limit = FrameLimit(options);
         using var backend = new RaylibBackend(new WindowOptions
@@ -68,6 +83,7 @@ public static class GameHost
             // Recordings, replays and runs of a set length step exactly 1/60 s, so they repeat.
             FixedStep = script != null || options.Record != null || limit != null,
             Script = script,
+            FrameCap = options.Fps,
         });
         try { backend.Open(); }
         catch (InvalidOperationException e)
@@ -91,6 +107,7 @@ public static class GameHost
             beforeLastFrame: options.Screenshot != null ? () => backend.RequestScreenshot(options.Screenshot) : null,
             afterFrame: () =>
             {
+                perf?.Add(Time.FrameCount, runtime.LastFrameTiming, backend.LastRenderTiming);
                 Check(check, runtime, errors);
                 if (recorder != null && Time.FrameCount % RecordedHashInterval == 0) recorder.Script.AddHash(Time.FrameCount, StateHash.Of(runtime));
             });

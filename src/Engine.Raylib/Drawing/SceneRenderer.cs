@@ -28,6 +28,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Milliseconds the last frame spent getting the cameras' draw lists from the engine.</summary>
+    public double CollectedLastFrame { get; private set; }
+
     public void Load()
     {
         shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
@@ -49,11 +52,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, int width, int height, Action<EngineCamera>? afterCamera = null)
     {
         DrawnLastFrame = 0;
+        CollectedLastFrame = 0;
         RenderSystem rendering = runtime.GetSystem<RenderSystem>();
         SetSceneUniforms();
         foreach (EngineCamera camera in RenderSystem.Cameras())
         {
-            DrawCamera(rendering.Build(camera), width, height);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            SceneDrawList list = rendering.Build(camera);
+            CollectedLastFrame += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            DrawCamera(list, width, height);
             afterCamera?.Invoke(camera);
         }
     }

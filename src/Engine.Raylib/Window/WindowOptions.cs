@@ -14,6 +14,9 @@ public sealed class WindowOptions
     /// <summary>Draw as fast as possible instead of at the game's frame rate (for measuring).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Frames per second at most, over the game's own choice; 0 for no cap, null to let the game choose.</summary>
+    public int? FrameCap { get; init; }
+
     /// <summary>Input comes from this script instead of the devices.</summary>
     public InputScript? Script { get; init; }
 
