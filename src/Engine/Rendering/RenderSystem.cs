@@ -5,7 +5,9 @@ namespace Duskwalk.Engine;
 /// <summary>
 /// Knows everything that can be drawn — renderers, particle systems, trails — from their
 /// enabling to their disabling or destruction, so a frame never walks the scene graph to find
-/// them, and builds each camera's <see cref="SceneDrawList"/>.
+/// them, and builds each camera's <see cref="SceneDrawList"/>: what lies wholly outside the
+/// camera's view is left out, and a sphere, cylinder or capsule that shows small is drawn with
+/// as few segments as still give the same outline to within a quarter of a pixel.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -51,6 +53,7 @@ public sealed class RenderSystem : EngineSystem
         list.Camera = camera;
         int mask = camera.CullingMask;
         Vector3 eye = camera.Transform.Position;
+        var view = new ViewVolume(camera);
 
         sorting.Clear();
         foreach (Renderer r in renderers)
@@ -64,6 +67,9 @@ public sealed class RenderSystem : EngineSystem
             };
             if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length < 3) continue;
             Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+            Bounds bounds = mesh.Bounds.Transformed(world);
+            if (!view.MayContain(bounds)) continue;
+            if (mesh.RoundPrimitive is PrimitiveType round) mesh = Mesh.Coarser(round, view.SlicesFor(bounds));
             float distance = Vector3.Distance(eye, world.Translation);
             foreach (Material m in r.SharedMaterials)
             {

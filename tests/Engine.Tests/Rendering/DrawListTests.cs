@@ -96,9 +96,10 @@ public class DrawListTests : IDisposable
         Assert.Equal(5f, list.Transparent[2].Distance, 3);
         Assert.Equal(Matrix4x4.CreateTranslation(0, 0, -5), list.Transparent[2].World);
 
-        // Moving the camera past the glass turns the order round.
+        // Looking back from beyond the glass turns the order round.
         camera.Transform.Position = new Vector3(0, 0, 30);
-        Assert.Equal(new[] { "near glass", "mid glass", "far glass", "overlay glass" }, Names(Rendering.Build(camera).Transparent));
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Assert.Equal(new[] { "near glass", "mid glass", "far glass" }, Names(Rendering.Build(camera).Transparent));
     }
 
     [Fact]
@@ -133,5 +134,56 @@ public class DrawListTests : IDisposable
         var off = new GameObject("off").AddComponent<Camera>();
         off.Enabled = false;
         Assert.Equal(new[] { back, camera, front }, RenderSystem.Cameras());
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]        // straight ahead
+    [InlineData(0f, 0f, -20f, false)]     // behind the camera
+    [InlineData(40f, 0f, 0f, false)]      // far off to the right
+    [InlineData(0f, -30f, 0f, false)]     // far below
+    [InlineData(6.3f, 0f, 0f, true)]      // half out at the right edge
+    [InlineData(0f, 0f, 2000f, false)]    // beyond the far plane
+    public void What_lies_wholly_outside_the_view_is_not_drawn(float x, float y, float z, bool drawn)
+    {
+        MeshRenderer box = Box("box", z: z);
+        box.Transform.Position = new Vector3(x, y, z);
+        Assert.Equal(drawn, Rendering.Build(camera).Opaque.Any(i => i.Renderer == box));
+    }
+
+    [Fact]
+    public void An_orthographic_view_leaves_out_what_lies_beside_it()
+    {
+        camera.Orthographic = true;
+        camera.OrthographicSize = 2f;
+        MeshRenderer inside = Box("inside");
+        MeshRenderer beside = Box("beside");
+        beside.Transform.Position = new Vector3(0, 4f, 0);
+        Assert.Equal(new[] { "inside" }, Names(Rendering.Build(camera).Opaque));
+    }
+
+    [Fact]
+    public void A_sphere_that_shows_small_is_drawn_with_fewer_segments_and_a_changed_one_as_it_is()
+    {
+        MeshRenderer Ball(string name, float z)
+        {
+            MeshRenderer r = Box(name, z: z);
+            r.GetComponent<MeshFilter>()!.SharedMesh = Mesh.Primitive(PrimitiveType.Sphere);
+            return r;
+        }
+        Ball("near", 0f);
+        Ball("far", 300f);
+        var own = new Mesh("own ball");
+        Mesh sphere = Mesh.Primitive(PrimitiveType.Sphere);
+        own.Vertices = sphere.Vertices;
+        own.Triangles = sphere.Triangles;
+        MeshRenderer mine = Box("mine", z: 300f);
+        mine.GetComponent<MeshFilter>()!.SharedMesh = own;
+
+        var drawn = Rendering.Build(camera).Opaque.ToDictionary(i => i.Renderer.GameObject.Name, i => i.Mesh);
+        Assert.Same(sphere, drawn["near"]);
+        Assert.True(drawn["far"].VertexCount < sphere.VertexCount / 4, $"a far ball has {drawn["far"].VertexCount} vertices");
+        Assert.Same(own, drawn["mine"]);
+        // The shared shape itself is left as it is.
+        Assert.Same(sphere, Ball("again", 300f).GetComponent<MeshFilter>()!.SharedMesh);
     }
 }
