@@ -12,7 +12,9 @@ namespace Duskwalk.Bench;
 /// blur (three passes of radius 4) drawn by the engine, against a bare loop of the drawing library
 /// drawing the same primitives and rectangles through the same blur passes.
 /// Run as <c>Duskwalk.Bench window engine|bare|engine-noblur|bare-noblur [frames] [last-frame.png]</c>
-/// on a screen (a virtual one will do).
+/// on a screen (a virtual one will do). <c>window level Level-c-l script.txt [frames] [last-frame.png]</c>
+/// times the game itself in that level, its solution script replayed, from the frame the girl
+/// first moves.
 /// </summary>
 public static class WindowFrameBenchmark
 {
@@ -21,6 +23,7 @@ public static class WindowFrameBenchmark
     public static int Run(string[] args)
     {
         string mode = args.Length > 1 ? args[1] : "engine";
+        if (mode == "level") return Level(args);
         int frames = args.Length > 2 && int.TryParse(args[2], out int n) ? n : 600;
         string? shot = args.Length > 3 ? args[3] : null;
         bool withBlur = !mode.EndsWith("-noblur", StringComparison.Ordinal);
@@ -28,6 +31,51 @@ public static class WindowFrameBenchmark
         Array.Sort(times);
         double median = times[times.Length / 2], p99 = times[(int)Math.Min(times.Length - 1, Math.Ceiling(times.Length * 0.99) - 1)];
         Console.WriteLine($"{mode}: {frames} frames, median {median:0.000} ms, 99th percentile {p99:0.000} ms, mean {times.Average():0.000} ms");
+        return 0;
+    }
+
+    static void Report(string what, double[] times)
+    {
+        Array.Sort(times);
+        double median = times[times.Length / 2], p99 = times[(int)Math.Min(times.Length - 1, Math.Ceiling(times.Length * 0.99) - 1)];
+        Console.WriteLine($"{what}: {times.Length} frames, median {median:0.000} ms, 99th percentile {p99:0.000} ms, mean {times.Average():0.000} ms");
+    }
+
+    static int Level(string[] args)
+    {
+        if (args.Length < 4)
+        {
+            Console.Error.WriteLine("usage: window level Level-c-l script.txt [frames] [last-frame.png]");
+            return 2;
+        }
+        string level = args[2];
+        InputScript script = InputScript.Load(args[3]);
+        int frames = args.Length > 4 && int.TryParse(args[4], out int n) ? n : 600;
+        string? shot = args.Length > 5 ? args[5] : null;
+        string data = Path.Combine(Path.GetTempPath(), "duskwalk-bench-" + Environment.ProcessId);
+        Application.SetDataPath(data);
+        Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = level });
+        using var backend = new RaylibBackend(new WindowOptions { FixedStep = true, Uncapped = true, Script = script });
+        backend.Open();
+        using var runtime = new Runtime(backend);
+        runtime.Boot("Main");
+        int start = script.Events.Count > 0 ? script.Events[0].Frame : Warmup;
+        runtime.RunFrames(start);
+        var times = new double[frames];
+        var clock = new Stopwatch();
+        int meshes = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == frames - 1 && shot != null) backend.RequestScreenshot(shot);
+            clock.Restart();
+            runtime.Frame();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+            meshes = Math.Max(meshes, backend.MeshesDrawn);
+        }
+        runtime.SendApplicationQuit();
+        Console.WriteLine($"{level}: at most {meshes} meshes drawn a frame");
+        Report(level, times);
+        try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
     }
 

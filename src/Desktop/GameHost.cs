@@ -16,13 +16,6 @@ public static class GameHost
             output.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        string? missing = Unavailable(options);
-        if (missing != null)
-        {
-            errors.WriteLine($"{missing} is not available in this build yet");
-            return 2;
-        }
-
         Debug.AlwaysWrite = options.Log;
         Debug.OutputEnabled = options.Log;
         if (options.DataDir != null) Application.SetDataPath(options.DataDir);
@@ -41,7 +34,18 @@ public static class GameHost
         }
 
         if (options.CheckLevel != null) return CheckLevel(options, script!, output);
-        return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script, errors);
+        PerfLog? perf = null;
+        if (options.Perf != null && (perf = PerfLog.Open(options.Perf, out string? why)) == null)
+        {
+            errors.WriteLine($"cannot write the frame times: {why}");
+            return 2;
+        }
+        using (perf)
+        {
+            int code = options.Headless ? RunHeadless(options, script, perf, errors) : RunWindowed(options, script, perf, errors);
+            if (perf != null) output.WriteLine(perf.Summary());
+            return code;
+        }
     }
 
     /// <summary>Replays a level's solution headless; a throw-away save folder unless one is named.</summary>
@@ -71,38 +75,44 @@ public static class GameHost
         }
     }
 
-    static string? Unavailable(LaunchOptions o)
-    {
-        if (o.Level != null && !Available("level")) return "--level";
-        if (o.Language != null && !Available("lang")) return "--lang";
-        return null;
-    }
-
-    static bool Available(string option) => GameHooks.Supports(option);
-
     /// <summary>How many frames the run lasts, or null to run until the window closes.</summary>
-    static int? FrameLimit(LaunchOptions o) =>
-        o.Frames ?? (o.Seconds is float s ? (int)MathF.Ceiling(s / HeadlessBackend.FrameTime - 1e-4f) : null);
+    static int? FrameLimit(LaunchOptions o) => o.Frames ?? (o.Seconds is float s ? Runtime.FramesFor(s) : null);
 
-    static int RunHeadless(LaunchOptions options, InputScript? script)
+    /// <summary>How often a recording notes the state hash, so its replay can say where it went astray.</summary>
+    public const int RecordedHashInterval = 60;
+
+    static int RunHeadless(LaunchOptions options, InputScript? script, PerfLog? perf, TextWriter errors)
     {
         var backend = new HeadlessBackend { Script = script };
         using var runtime = new Runtime(backend);
         runtime.Boot(options.Scene ?? RootScene);
-        runtime.RunFrames(FrameLimit(options)!.Value);
-        runtime.SendApplicationQuit();
-        return 0;
+        ReplayCheck? check = CheckOf(script);
+        Play(runtime, FrameLimit(options), lastFrame: null, afterFrame: () =>
+        {
+            perf?.Add(Time.FrameCount, runtime.LastFrameTiming, null);
+            Check(check, runtime, errors);
+        });
+        return check?.FirstDifference != null ? 1 : 0;
     }
 
-    static int RunWindowed(LaunchOptions options, InputScript? script, TextWriter errors)
+    static ReplayCheck? CheckOf(InputScript? script) => script is { Hashes.Count: > 0 } ? new ReplayCheck(script) : null;
+
+    static void Check(ReplayCheck? check, Runtime runtime, TextWriter errors)
+    {
+        if (check != null && check.AfterFrame(runtime)) errors.WriteLine(check.Describe());
+    }
+
+    static int RunWindowed(LaunchOptions options, InputScript? script, PerfLog? perf, TextWriter errors)
     {
         int? limit = FrameLimit(options);
         using var backend = new RaylibBackend(new WindowOptions
         {
+            Title = GameComposition.ProductName,
             Fullscreen = options.Fullscreen,
             // Recordings, replays and runs of a set length step exactly 1/60 s, so they repeat.
             FixedStep = script != null || options.Record != null || limit != null,
             Script = script,
+            FrameCap = options.Fps,
         });
         try { backend.Open(); }
         catch (InvalidOperationException e)
@@ -120,18 +130,18 @@ public static class GameHost
         }
         runtime.Boot(options.Scene ?? RootScene);
 
-        int frames = 0;
-        while (!runtime.HasQuit && (limit == null || frames < limit))
-        {
-            // The picture is taken of the last frame: the one before the limit, or the one in which the window closes.
-            bool last = limit != null ? frames == limit - 1 : backend.CloseRequested;
-            if (last && options.Screenshot != null) backend.RequestScreenshot(options.Screenshot);
-            runtime.Frame();
-            frames++;
-        }
-        runtime.SendApplicationQuit();
+        ReplayCheck? check = CheckOf(script);
+        // The picture is taken of the last frame: the one before the limit, or the one in which the window closes.
+        Play(runtime, limit, lastFrame: () => backend.CloseRequested,
+            beforeLastFrame: options.Screenshot != null ? () => backend.RequestScreenshot(options.Screenshot) : null,
+            afterFrame: () =>
+            {
+                perf?.Add(Time.FrameCount, runtime.LastFrameTiming, backend.LastRenderTiming);
+                Check(check, runtime, errors);
+                if (recorder != null && Time.FrameCount % RecordedHashInterval == 0) recorder.Script.AddHash(Time.FrameCount, StateHash.Of(runtime));
+            });
 
-        int code = 0;
+        int code = check?.FirstDifference != null ? 1 : 0;
         if (recorder != null)
         {
             try { recorder.Save(options.Record!); }
@@ -147,5 +157,21 @@ public static class GameHost
             code = 1;
         }
         return code;
+    }
+
+    /// <summary>
+    /// Runs frames until the limit, or (without one) until the game quits or <paramref name="lastFrame"/>
+    /// says the coming frame is the last; then delivers application-quit.
+    /// </summary>
+    static void Play(Runtime runtime, int? limit, Func<bool>? lastFrame, Action? beforeLastFrame = null, Action? afterFrame = null)
+    {
+        for (int frames = 0; !runtime.HasQuit && (limit == null || frames < limit); frames++)
+        {
+            bool last = limit != null ? frames == limit - 1 : lastFrame?.Invoke() == true;
+            if (last) beforeLastFrame?.Invoke();
+            runtime.Frame();
+            afterFrame?.Invoke();
+        }
+        runtime.SendApplicationQuit();
     }
 }

@@ -17,6 +17,8 @@ public sealed class LaunchOptions
           --replay FILE        play a script of timed input events
           --record FILE        write what you play as such a script
           --fullscreen         start in full screen (F11 or Alt+Enter switch it in the game)
+          --perf FILE          write each frame's times as CSV; print p50, p95 and p99 at exit
+          --fps N              at most N frames a second in the window (0: no cap)
           --scene NAME         boot that scene instead of the root scene (for development)
           --content DIR        a resources folder laid over the game's own (for development)
           --editor [Level-c-l] open the level editor on one of your levels, or on a new one
@@ -41,6 +43,8 @@ public sealed class LaunchOptions
     public string? CheckLevel { get; private set; }
     public string? Editor { get; private set; }
     public bool Log { get; private set; }
+    public string? Perf { get; private set; }
+    public int? Fps { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake gives null and says why.</summary>
@@ -80,6 +84,13 @@ public sealed class LaunchOptions
                 case "--editor": o.Editor = Value() ?? ""; break;
                 case "--check-level": if ((o.CheckLevel = Value()) == null) return Fail(out error, "--check-level needs a level name"); break;
                 case "--record": if ((o.Record = Value()) == null) return Fail(out error, "--record needs a file"); break;
+                case "--perf": if ((o.Perf = Value()) == null) return Fail(out error, "--perf needs a file"); break;
+                case "--fps":
+                    v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int fps) || fps < 0 || fps > 1000)
+                        return Fail(out error, "--fps needs a whole number from 0 (no cap) to 1000");
+                    o.Fps = fps;
+                    break;
                 case "--frames":
                     v = Value();
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
@@ -104,6 +115,7 @@ public sealed class LaunchOptions
         if (o.CheckLevel != null && (o.Record != null || o.Screenshot != null || o.Fullscreen || o.Level != null || o.Seconds != null))
             return Fail(out error, "--check-level runs headless on its own level: it takes only --replay, --frames, --data-dir, --content, --lang and --log");
         if (o.Editor != null && o.Level != null) return Fail(out error, "--editor and --level cannot be used together");
+        if (o.Headless && o.Fps != null) return Fail(out error, "--fps needs the window (headless runs as fast as it can)");
         if (o.Replay != null && o.Record != null) return Fail(out error, "--replay and --record cannot be used together");
         return o;
     }

@@ -1,9 +1,11 @@
 using Duskwalk.Desktop;
 
+GameComposition.Compose();
+
 LaunchOptions? options = LaunchOptions.Parse(args, out string? error);
 if (options == null)
 {
-    Console.Error.WriteLine($"Duskwalk: {error}");
+    Console.Error.WriteLine($"{GameComposition.ProductName}: {error}");
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }

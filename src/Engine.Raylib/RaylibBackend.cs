@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -40,6 +41,9 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     /// <summary>Interface quads and text lines drawn in the last frame.</summary>
     public int InterfaceItemsDrawn => ui.DrawnLastFrame;
 
+    /// <summary>Where the last frame's drawing went.</summary>
+    public RenderTiming LastRenderTiming { get; private set; }
+
     /// <summary>Where the last screenshot went, once written.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -75,9 +79,11 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     void SetTargetFrameRate()
     {
         targetFrameRate = Application.TargetFrameRate;
-        // Unset (negative) is the game's 60; 0 is no cap.
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : targetFrameRate < 0 ? 60 : targetFrameRate);
+        // --fps wins; else the game's own cap: unset (negative) is 60, 0 is no cap.
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : options.FrameCap is int cap ? Math.Max(0, cap) : targetFrameRate < 0 ? 60 : targetFrameRate);
     }
+
+    public bool FixedStep => options.FixedStep;
 
     public float NextFrameTime()
     {
@@ -161,6 +167,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
 
     public void Render(Runtime runtime)
     {
+        long started = Stopwatch.GetTimestamp();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -203,8 +210,15 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         // What is still batched must reach the picture before it is read back.
         Rlgl.DrawRenderBatchActive();
         if (screenshotRequest != null) WriteScreenshot(screenshotRequest);
+        long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long presented = Stopwatch.GetTimestamp();
+        double collect = scene.CollectedLastFrame;
+        LastRenderTiming = new RenderTiming(collect, Math.Max(0, Milliseconds(started, drawn) - collect), Milliseconds(drawn, presented),
+            scene.DrawnLastFrame + ui.DrawnLastFrame);
     }
+
+    static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     static bool AnyEffect()
     {

@@ -12,45 +12,22 @@ namespace Duskwalk.Engine.RaylibBackend;
 internal sealed class BillboardRenderer
 {
     readonly GpuResources resources;
-    readonly List<ParticleSystem> systems = new();
-    readonly List<TrailRenderer> trails = new();
 
     public BillboardRenderer(GpuResources resources) => this.resources = resources;
 
-    public void Collect(Runtime runtime)
-    {
-        systems.Clear();
-        trails.Clear();
-        foreach (GameObject root in runtime.Scenes.AllRootObjects())
-        {
-            if (!root.ActiveSelf) continue;
-            systems.AddRange(root.GetComponentsInChildren<ParticleSystem>());
-            trails.AddRange(root.GetComponentsInChildren<TrailRenderer>());
-        }
-    }
-
     /// <summary>Particles and trails, see-through and without writing depth, after the transparent meshes.</summary>
-    public void DrawSeeThrough(EngineCamera camera)
+    public void DrawSeeThrough(SceneDrawList list)
     {
+        EngineCamera camera = list.Camera!;
         Vector3 right = Handedness.Point(camera.Transform.Right), up = Handedness.Point(camera.Transform.Up);
         Vector3 eye = Handedness.Point(camera.Transform.Position);
         Rlgl.DisableBackfaceCulling();
-        foreach (ParticleSystem ps in systems)
-        {
-            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || !Sees(camera, ps.GameObject)) continue;
-            DrawParticles(ps, right, up);
-        }
-        foreach (TrailRenderer trail in trails)
-        {
-            if (!trail.IsActiveAndEnabled || !trail.Visible || trail.PositionCount < 2 || !Sees(camera, trail.GameObject)) continue;
-            DrawTrail(trail, eye);
-        }
+        foreach (ParticleSystem ps in list.Particles) DrawParticles(ps, right, up);
+        foreach (TrailRenderer trail in list.Trails) DrawTrail(trail, eye);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
     }
-
-    static bool Sees(EngineCamera camera, GameObject go) => (camera.CullingMask & (1 << go.Layer)) != 0;
 
     void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up)
     {

@@ -7,29 +7,13 @@ using EngineMaterial = Duskwalk.Engine.Material;
 namespace Duskwalk.Engine.RaylibBackend;
 
 /// <summary>
-/// Draws the rendering model: every enabled camera by depth, each with its viewport, clear flags,
-/// projection and culling mask; opaque meshes first, then transparent ones by render queue and
-/// from far to near.
+/// Draws the rendering model: every enabled camera by depth, each with its viewport, clear flags
+/// and projection, and the engine's draw list for it (<see cref="RenderSystem"/> decides what is
+/// drawn and in which order).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    readonly struct Item
-    {
-        public Item(Renderer renderer, EngineMaterial material, GpuMesh mesh, Matrix4x4 model, float distance)
-        {
-            Renderer = renderer; Material = material; Mesh = mesh; Model = model; Distance = distance;
-        }
-        public Renderer Renderer { get; }
-        public EngineMaterial Material { get; }
-        public GpuMesh Mesh { get; }
-        public Matrix4x4 Model { get; }
-        public float Distance { get; }
-    }
-
     readonly GpuResources resources;
-    readonly List<Renderer> renderers = new();
-    readonly List<Item> opaque = new();
-    readonly List<Item> transparent = new();
     Shader shader;
     Raylib_cs.Material material;
     int locLightDirection, locLightColor, locAmbient, locUnlit, locFogMode, locFogColor, locFogParams, locCameraPosition, locTexTransform;
@@ -43,6 +27,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent getting the cameras' draw lists from the engine.</summary>
+    public double CollectedLastFrame { get; private set; }
 
     public void Load()
     {
@@ -65,24 +52,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, int width, int height, Action<EngineCamera>? afterCamera = null)
     {
         DrawnLastFrame = 0;
-        CollectRenderers(runtime);
-        billboards.Collect(runtime);
+        CollectedLastFrame = 0;
+        RenderSystem rendering = runtime.GetSystem<RenderSystem>();
         SetSceneUniforms();
-        foreach (EngineCamera camera in EngineCamera.AllCameras)
+        foreach (EngineCamera camera in RenderSystem.Cameras())
         {
-            if (!camera.IsActiveAndEnabled) continue;
-            DrawCamera(camera, width, height);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            SceneDrawList list = rendering.Build(camera);
+            CollectedLastFrame += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            DrawCamera(list, width, height);
             afterCamera?.Invoke(camera);
-        }
-    }
-
-    void CollectRenderers(Runtime runtime)
-    {
-        renderers.Clear();
-        foreach (GameObject root in runtime.Scenes.AllRootObjects())
-        {
-            if (!root.ActiveSelf) continue;
-            renderers.AddRange(root.GetComponentsInChildren<Renderer>());
         }
     }
 
@@ -111,8 +90,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(locFogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity));
     }
 
-    void DrawCamera(EngineCamera camera, int width, int height)
+    void DrawCamera(SceneDrawList list, int width, int height)
     {
+        EngineCamera camera = list.Camera!;
         Rect vp = camera.Viewport;
         int x = (int)MathF.Round(Math.Clamp(vp.X, 0, 1) * width);
         int y = (int)MathF.Round(Math.Clamp(vp.Y, 0, 1) * height);
@@ -134,13 +114,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         SetVec3(locCameraPosition, eye);
 
-        Gather(camera);
-        foreach (Item item in opaque) DrawItem(item);
+        foreach (MeshDrawItem item in list.Opaque) DrawItem(item);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (Item item in transparent) DrawItem(item);
+        foreach (MeshDrawItem item in list.Transparent) DrawItem(item);
         Rlgl.DrawRenderBatchActive();
-        billboards.DrawSeeThrough(camera);
+        billboards.DrawSeeThrough(list);
         Rlgl.EnableDepthMask();
         BillboardRenderer.DrawLines(camera);
 
@@ -186,43 +165,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Raymath.MatrixFrustum(-r, r, -t, t, near, far);
     }
 
-    void Gather(EngineCamera camera)
+    void DrawItem(in MeshDrawItem item)
     {
-        opaque.Clear();
-        transparent.Clear();
-        Vector3 eye = camera.Transform.Position;
-        foreach (Renderer r in renderers)
-        {
-            if (!r.IsActiveAndEnabled || !r.Visible) continue;
-            if ((camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-            Mesh? mesh = r switch
-            {
-                MeshRenderer m => m.Mesh,
-                SkinnedMeshRenderer s => s.BakedMesh,
-                _ => null,
-            };
-            if (mesh == null) continue;
-            GpuMesh gpu = resources.Mesh(mesh);
-            if (gpu.Empty) continue;
-            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
-            Matrix4x4 model = Handedness.Model(world);
-            float distance = Vector3.Distance(eye, world.Translation);
-            foreach (EngineMaterial m in r.SharedMaterials)
-            {
-                if (m == null) continue;
-                (m.IsTransparent ? transparent : opaque).Add(new Item(r, m, gpu, model, distance));
-            }
-        }
-        opaque.Sort((a, b) => a.Material.RenderQueue.CompareTo(b.Material.RenderQueue));
-        transparent.Sort((a, b) =>
-        {
-            int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-            return q != 0 ? q : b.Distance.CompareTo(a.Distance);
-        });
-    }
-
-    void DrawItem(in Item item)
-    {
+        GpuMesh gpu = resources.Mesh(item.Mesh);
+        if (gpu.Empty) return;
         EngineMaterial m = item.Material;
         EngineColor c = m.Color;
         material.Maps[0].Color = new Raylib_cs.Color(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
@@ -232,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // v was flipped on upload (t = 1 − v), so the scaled and offset v is 1 − (v·s + o).
         Raylib.SetShaderValue(shader, locTexTransform, new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, locUnlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(item.Mesh.Handle, material, item.Model);
+        Raylib.DrawMesh(gpu.Handle, material, Handedness.Model(item.World));
         DrawnLastFrame++;
     }
 

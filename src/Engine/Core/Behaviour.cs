@@ -3,8 +3,20 @@ using System.Collections;
 namespace Duskwalk.Engine;
 
 /// <summary>
-/// A component with an enabled switch that takes part in the frame: Start, Update, FixedUpdate,
-/// LateUpdate and OnPostRender, and that can run routines.
+/// A component with an enabled switch that takes part in the frame and can run routines.
+/// <para><b>Hooks of one behaviour</b>, each only while its object is active in a loaded scene:
+/// Awake (once, the first time the object is active) → OnEnable (each time it becomes enabled and
+/// active) → Start (once, before its first Update) → FixedUpdate / Update / LateUpdate /
+/// OnPostRender (every frame while enabled) → OnDisable (each time it stops being enabled and
+/// active, and before destruction) → OnDestroy (once, if it ever woke). A behaviour enabled in
+/// the middle of a frame starts in the next Start pass of that frame or the next.</para>
+/// <para><b>One frame</b> (<see cref="Runtime.Frame"/>): input is read → pending scene loads →
+/// Start → as many fixed steps as the clock owes (physics and triggers, FixedUpdate, fixed-step
+/// routines) → Start → Update → routines → the engine systems (tweens, timers, animation,
+/// particles, agents) → LateUpdate → the draw list is built and drawn → OnPostRender →
+/// end-of-frame routines → deferred destruction.</para>
+/// Per-frame hooks cost nothing unless overridden; exceptions in a hook are logged and the frame
+/// goes on.
 /// </summary>
 public abstract class Behaviour : Component
 {

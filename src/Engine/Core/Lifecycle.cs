@@ -88,6 +88,7 @@ internal static class Lifecycle
         if ((b.hooks & BehaviourHooks.FixedUpdate) != 0) runtime.Lists[BehaviourList.FixedList].Add(b);
         if ((b.hooks & BehaviourHooks.LateUpdate) != 0) runtime.Lists[BehaviourList.LateList].Add(b);
         if ((b.hooks & BehaviourHooks.PostRender) != 0) runtime.Lists[BehaviourList.PostRenderList].Add(b);
+        if (b is Renderer or ParticleSystem) runtime.GetSystem<RenderSystem>().Add(b);
     }
 
     static void Unregister(Component c)
@@ -96,6 +97,7 @@ internal static class Lifecycle
         Runtime? runtime = Runtime.Current;
         if (runtime == null) return;
         foreach (BehaviourList list in runtime.Lists) list.Remove(b);
+        if (b is Renderer or ParticleSystem) runtime.FindSystem<RenderSystem>()?.Remove(b);
     }
 
     /// <summary>Destroys an object or component now: disable, then OnDestroy, children first.</summary>

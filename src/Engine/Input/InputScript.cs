@@ -15,16 +15,22 @@ namespace Duskwalk.Engine;
 /// 41 pointer move 650 360
 /// 50 pointer up 650 360
 /// 60 stick 0.5 -1            gamepad left stick, x right, y up
+/// 60 hash 3f1c0a9be27d4456    the world's <see cref="StateHash"/> expected at the end of that frame
 /// </code>
-/// A recording made in the window and a replay step at exactly 1/60 s, so both see the same frames.
+/// A recording made in the window and a replay step at exactly 1/60 s, so both see the same frames;
+/// a recording notes the hash every 60 frames, and a replay reports the first frame where its own differs.
 /// </summary>
 public sealed class InputScript
 {
     public readonly record struct Event(int Frame, string Kind, string Action, KeyCode Key, Vector2 Value);
 
     readonly List<Event> events = new();
+    readonly SortedDictionary<int, ulong> hashes = new();
 
     public IReadOnlyList<Event> Events => events;
+
+    /// <summary>The expected state hashes by frame.</summary>
+    public IReadOnlyDictionary<int, ulong> Hashes => hashes;
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
     public int LastFrame => events.Count == 0 ? 0 : events[^1].Frame;
 
@@ -49,6 +55,13 @@ public sealed class InputScript
                 }
                 int frame = int.Parse(w[0], CultureInfo.InvariantCulture);
                 if (frame < 1) throw new FormatException("frame numbers start at 1");
+                if (w[1] == "hash")
+                {
+                    if (w.Length != 3 || w[2].Length != 16 || !ulong.TryParse(w[2], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong h))
+                        throw new FormatException("a hash is 16 hexadecimal digits");
+                    if (!script.hashes.TryAdd(frame, h)) throw new FormatException($"a second hash for frame {frame}");
+                    continue;
+                }
                 Event e = w[1] switch
                 {
                     "key" when w[2] is "down" or "up" => new Event(frame, "key", w[2], ParseKey(w[3]), default),
@@ -130,13 +143,32 @@ public sealed class InputScript
 
     public void SetScreen(Vector2 size) => ScreenSize = size;
 
+    /// <summary>Notes the state hash expected at the end of <paramref name="frame"/> (replacing one noted before).</summary>
+    public void AddHash(int frame, ulong hash)
+    {
+        if (frame < 1) throw new ArgumentOutOfRangeException(nameof(frame), "frame numbers start at 1");
+        hashes[frame] = hash;
+    }
+
     public string Write()
     {
         var sb = new StringBuilder();
-        sb.AppendLine("# Duskwalk input script: frame, event");
+        sb.AppendLine($"# {Application.ProductName} input script: frame, event");
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"screen {ScreenSize.X:0} {ScreenSize.Y:0}"));
+        using var pendingHashes = hashes.GetEnumerator();
+        bool moreHashes = pendingHashes.MoveNext();
+        void HashesUpTo(int frame)
+        {
+            // A hash is the state at the end of its frame, so it follows that frame's events.
+            while (moreHashes && pendingHashes.Current.Key <= frame)
+            {
+                sb.Append(pendingHashes.Current.Key.ToString(CultureInfo.InvariantCulture)).Append(" hash ").AppendLine(StateHash.Format(pendingHashes.Current.Value));
+                moreHashes = pendingHashes.MoveNext();
+            }
+        }
         foreach (Event e in events)
         {
+            HashesUpTo(e.Frame - 1);
             sb.Append(e.Frame.ToString(CultureInfo.InvariantCulture)).Append(' ');
             sb.AppendLine(e.Kind switch
             {
@@ -145,6 +177,7 @@ public sealed class InputScript
                 _ => string.Create(CultureInfo.InvariantCulture, $"stick {e.Value.X:0.###} {e.Value.Y:0.###}"),
             });
         }
+        HashesUpTo(int.MaxValue);
         return sb.ToString();
     }
 }

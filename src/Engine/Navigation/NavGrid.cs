@@ -23,7 +23,7 @@ internal sealed class NavGrid
     readonly int[] seen;
     readonly bool[] closed;
     int searchStamp;
-    readonly PathHeap heap = new();
+    readonly PriorityQueue<int, float> open = new();
     readonly List<int> cells = new();
 
     /// <summary>Bumped whenever carving changes the area.</summary>
@@ -303,16 +303,16 @@ internal sealed class NavGrid
         int stamp = searchStamp;
         float cs = CellSize, diagonal = cs * MathF.Sqrt(2f), climb = Settings.StepHeight;
         int gx = goal % Width, gz = goal / Width;
-        heap.Clear();
+        open.Clear();
         seen[start] = stamp;
         closed[start] = false;
         cost[start] = 0f;
         parent[start] = -1;
-        heap.Push(start, Heuristic(start));
+        open.Enqueue(start, Heuristic(start));
         bool found = false;
-        while (heap.Count > 0)
+        while (open.Count > 0)
         {
-            int i = heap.Pop();
+            int i = open.Dequeue();
             if (closed[i]) continue;
             closed[i] = true;
             if (i == goal) { found = true; break; }
@@ -334,7 +334,7 @@ internal sealed class NavGrid
                     closed[j] = false;
                     cost[j] = g;
                     parent[j] = i;
-                    heap.Push(j, g + Heuristic(j));
+                    open.Enqueue(j, g + Heuristic(j));
                 }
         }
         cells.Clear();
@@ -350,47 +350,6 @@ internal sealed class NavGrid
             // Leaning on the estimate makes the search head for the goal and look at far fewer
             // cells; the path may bend a little more, which pulling it straight takes out.
             return (shorter * diagonal + (longer - shorter) * cs) * HeuristicWeight;
-        }
-    }
-
-    /// <summary>A binary min-heap of cells by estimated cost.</summary>
-    sealed class PathHeap
-    {
-        (float key, int cell)[] items = new (float, int)[256];
-        public int Count { get; private set; }
-
-        public void Clear() => Count = 0;
-
-        public void Push(int cell, float key)
-        {
-            if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
-            int i = Count++;
-            while (i > 0)
-            {
-                int up = (i - 1) >> 1;
-                if (items[up].key <= key) break;
-                items[i] = items[up];
-                i = up;
-            }
-            items[i] = (key, cell);
-        }
-
-        public int Pop()
-        {
-            int top = items[0].cell;
-            var last = items[--Count];
-            int i = 0;
-            while (true)
-            {
-                int child = i * 2 + 1;
-                if (child >= Count) break;
-                if (child + 1 < Count && items[child + 1].key < items[child].key) child++;
-                if (items[child].key >= last.key) break;
-                items[i] = items[child];
-                i = child;
-            }
-            if (Count > 0) items[i] = last;
-            return top;
         }
     }
 }

@@ -15,14 +15,29 @@ public static class Application
         set => contentRoot = value;
     }
 
-    /// <summary>Where the save file and preferences live: --data-dir, else DUSKWALK_DATA_DIR, else the user's data folder.</summary>
+    /// <summary>The program's name: the folder of its data and of its temporary files. Set by the program.</summary>
+    public static string ProductName { get; private set; } = "Game";
+
+    /// <summary>The environment variable that may name the data folder, or null. Set by the program.</summary>
+    public static string? DataFolderVariable { get; private set; }
+
+    /// <summary>Names the program and the environment variable that may name its data folder.</summary>
+    public static void Identify(string productName, string? dataFolderVariable)
+    {
+        if (string.IsNullOrWhiteSpace(productName) || productName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new ArgumentException("the product name must be a plain folder name", nameof(productName));
+        ProductName = productName;
+        DataFolderVariable = NonEmpty(dataFolderVariable);
+    }
+
+    /// <summary>Where the save file and preferences live: <see cref="SetDataPath"/>, else the program's data-folder variable, else the user's data folder.</summary>
     public static string PersistentDataPath
     {
         get
         {
             string path = dataPath
-                ?? NonEmpty(Environment.GetEnvironmentVariable("DUSKWALK_DATA_DIR"))
-                ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Duskwalk");
+                ?? (DataFolderVariable != null ? NonEmpty(Environment.GetEnvironmentVariable(DataFolderVariable)) : null)
+                ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), ProductName);
             Directory.CreateDirectory(path);
             return path;
         }
@@ -40,7 +55,7 @@ public static class Application
     {
         get
         {
-            string path = Path.Combine(Path.GetTempPath(), "Duskwalk");
+            string path = Path.Combine(Path.GetTempPath(), ProductName);
             Directory.CreateDirectory(path);
             return path;
         }

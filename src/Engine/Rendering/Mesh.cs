@@ -78,6 +78,11 @@ public sealed class Mesh
     }
 
     static readonly Dictionary<PrimitiveType, Mesh> primitives = new();
+    static readonly Dictionary<(PrimitiveType, int), Mesh> coarser = new();
+
+    // Which primitive this shared mesh is, and its version as built (a changed one is no longer the shape).
+    PrimitiveType? primitiveKind;
+    int primitiveVersion;
 
     /// <summary>The shared mesh of a primitive shape (built once).</summary>
     public static Mesh Primitive(PrimitiveType type)
@@ -85,7 +90,27 @@ public sealed class Mesh
         lock (primitives)
         {
             if (!primitives.TryGetValue(type, out Mesh? mesh))
+            {
                 primitives[type] = mesh = PrimitiveBuilder.Build(type);
+                mesh.primitiveKind = type;
+                mesh.primitiveVersion = mesh.Version;
+            }
+            return mesh;
+        }
+    }
+
+    /// <summary>The round primitive (sphere, cylinder, capsule) this mesh still is, unchanged since it was built; null otherwise.</summary>
+    internal PrimitiveType? RoundPrimitive =>
+        primitiveKind is PrimitiveType.Sphere or PrimitiveType.Cylinder or PrimitiveType.Capsule && Version == primitiveVersion ? primitiveKind : null;
+
+    /// <summary>A shared round primitive with fewer segments round it, for when it shows small.</summary>
+    internal static Mesh Coarser(PrimitiveType type, int slices)
+    {
+        if (slices >= PrimitiveBuilder.FullSlices) return Primitive(type);
+        lock (primitives)
+        {
+            if (!coarser.TryGetValue((type, slices), out Mesh? mesh))
+                coarser[(type, slices)] = mesh = PrimitiveBuilder.Build(type, slices);
             return mesh;
         }
     }

@@ -60,6 +60,18 @@ internal static class PrimitiveBuilder
         _ => Quad(),
     };
 
+    /// <summary>The segments round a full-detail sphere, cylinder or capsule.</summary>
+    public const int FullSlices = 24;
+
+    /// <summary>A round shape with <paramref name="slices"/> segments round it (and rings to match); other shapes as <see cref="Build(PrimitiveType)"/>.</summary>
+    public static Mesh Build(PrimitiveType type, int slices) => type switch
+    {
+        PrimitiveType.Sphere => Sphere(slices, Math.Max(4, slices * 2 / 3)),
+        PrimitiveType.Cylinder => Cylinder(slices),
+        PrimitiveType.Capsule => Capsule(slices, Math.Max(2, slices / 3)),
+        _ => Build(type),
+    };
+
     static Mesh Cube()
     {
         var b = new Builder();

@@ -23,6 +23,7 @@ public sealed class HeadlessBackend : IBackend
     public int Height { get; }
     public InputScript? Script { get; set; }
     public bool CloseRequested => false;
+    public bool FixedStep => true;
 
     /// <summary>Called each frame after drawing would happen; tests may look at the world here.</summary>
     public Action<Runtime>? OnRender { get; set; }

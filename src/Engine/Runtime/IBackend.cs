@@ -5,6 +5,12 @@ public interface IBackend
 {
     string Name { get; }
 
+    /// <summary>
+    /// Every frame counts exactly <see cref="HeadlessBackend.FrameTime"/> (headless runs, replays,
+    /// recordings): the run then repeats, and <see cref="Time.Seed"/> is pinned.
+    /// </summary>
+    bool FixedStep => false;
+
     /// <summary>Seconds of real time this frame counts for.</summary>
     float NextFrameTime();
 

@@ -18,7 +18,7 @@ public sealed class Runtime : IDisposable
         Current?.Dispose();
         Backend = backend ?? new HeadlessBackend();
         Current = this;
-        Time.Reset();
+        Time.Reset(Backend.FixedStep);
         Input.Reset();
         Screen.ResetWindow();
         Application.Reset();
@@ -95,10 +95,17 @@ public sealed class Runtime : IDisposable
         return condition();
     }
 
-    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / HeadlessBackend.FrameTime - 1e-4f));
+    public void RunSeconds(float seconds) => RunFrames(FramesFor(seconds));
+
+    /// <summary>How many fixed-length frames (<see cref="HeadlessBackend.FrameTime"/>) make up <paramref name="seconds"/>, rounded up.</summary>
+    public static int FramesFor(float seconds) => (int)MathF.Ceiling(seconds / HeadlessBackend.FrameTime - 1e-4f);
+
+    /// <summary>Where the last frame's time went.</summary>
+    public FrameTiming LastFrameTiming { get; private set; }
 
     public void Frame()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(Backend.NextFrameTime());
         Backend.PollInput(inputFrame, Time.FrameCount);
         Input.BeginFrame(inputFrame);
@@ -124,16 +131,22 @@ public sealed class Runtime : IDisposable
         RunList(BehaviourList.LateList, static b => b.LateUpdate(), "LateUpdate");
         foreach (EngineSystem s in systemSnapshot) Guard(s, "late update", static (x, _) => x.AfterLateUpdate());
 
+        long updated = System.Diagnostics.Stopwatch.GetTimestamp();
         try { Backend.Render(this); }
         catch (Exception e) { Debug.LogException(e, "drawing"); }
+        long rendered = System.Diagnostics.Stopwatch.GetTimestamp();
 
         RunList(BehaviourList.PostRenderList, static b => b.OnPostRender(), "OnPostRender");
         Routines.StepEndOfFrame();
         Destruction.Flush();
         foreach (EngineSystem s in systemSnapshot) Guard(s, "end of frame", static (x, _) => x.EndOfFrame());
+        long finished = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastFrameTiming = new FrameTiming(Milliseconds(started, updated), Milliseconds(updated, rendered), Milliseconds(rendered, finished));
 
         if (Backend.CloseRequested || Application.QuitRequested) SendApplicationQuit();
     }
+
+    static double Milliseconds(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     void RunStarts()
     {

@@ -30,8 +30,22 @@ public static class Time
 
     internal static double FixedAccumulator;
 
-    internal static void Reset()
+    /// <summary>The seed of fixed-step runs, so a replay makes the same random choices on every machine.</summary>
+    public const int PinnedSeed = 1;
+
+    /// <summary>
+    /// Where the game's randomness starts for this run: <see cref="PinnedSeed"/> when every frame
+    /// has a fixed length (headless, replaying, recording), else read from the wall clock when
+    /// the runtime starts. The game seeds its one generator from it, never from the wall clock.
+    /// </summary>
+    public static int Seed { get; private set; } = PinnedSeed;
+
+    /// <summary>A seed for something that starts now: <see cref="Seed"/> mixed with the frame number.</summary>
+    public static int SeedForNow => unchecked((int)((uint)Seed * 2654435761u ^ (uint)FrameCount * 40503u));
+
+    internal static void Reset(bool fixedStep = true)
     {
+        Seed = fixedStep ? PinnedSeed : Environment.TickCount;
         gameTime = unscaledTime = realtime = fixedTime = 0;
         timeScale = 1f;
         DeltaTime = UnscaledDeltaTime = 0f;

@@ -12,8 +12,9 @@ namespace Duskwalk.Engine;
 ///   "components": [ { "type": "BoxCollider", "size": [1,2,1], "target": { "ref": "Panel/Count" } } ],
 ///   "children": [ … ] }
 /// </code>
-/// References are paths from the template's root ("" is the root itself). Unknown classes and
-/// fields are reported and skipped; the rest loads. A member of the wrong kind (a name that is a
+/// References are paths from the template's root ("" is the root itself). An unknown component
+/// class is an error naming the template and the object's path, an unknown field a warning;
+/// either is skipped and the rest loads. A member of the wrong kind (a name that is a
 /// number, "children" that is not a list, a null component) fails the whole template with one
 /// error naming the file and the member, and a template chain that comes back to itself is
 /// refused with the chain spelled out.
@@ -59,7 +60,7 @@ public static class TemplateReader
         try
         {
             var pending = new List<PendingReference>();
-            GameObject root = BuildNode(element, source, member, pending);
+            GameObject root = BuildNode(element, source, member, pending, null);
             foreach (PendingReference p in pending) Resolve(root, p, source);
             return root;
         }
@@ -74,7 +75,7 @@ public static class TemplateReader
 
     static string Join(string member, string name) => member.Length == 0 ? name : member + "." + name;
 
-    static GameObject BuildNode(JsonElement e, string source, string member, List<PendingReference> pending)
+    static GameObject BuildNode(JsonElement e, string source, string member, List<PendingReference> pending, string? parentPath)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new ContentException(source, member, $"expected an object, found {Kind(e)}");
         GameObject go;
@@ -119,7 +120,8 @@ public static class TemplateReader
                     case "components":
                     {
                         int i = 0;
-                        foreach (JsonElement c in List(v, source, at)) AddComponent(go, c, source, $"{at}[{i++}]", pending);
+                        string objectPath = parentPath == null ? go.Name : parentPath + "/" + go.Name;
+                        foreach (JsonElement c in List(v, source, at)) AddComponent(go, c, source, $"{at}[{i++}]", pending, objectPath);
                         break;
                     }
                     case "children":
@@ -127,7 +129,7 @@ public static class TemplateReader
                         int i = 0;
                         foreach (JsonElement child in List(v, source, at))
                         {
-                            GameObject childObject = BuildNode(child, source, $"{at}[{i++}]", pending);
+                            GameObject childObject = BuildNode(child, source, $"{at}[{i++}]", pending, parentPath == null ? go.Name : parentPath + "/" + go.Name);
                             childObject.Transform.parent = go.Transform;
                             go.Transform.children.Add(childObject.Transform);
                         }
@@ -169,14 +171,14 @@ public static class TemplateReader
         return fallback;
     }
 
-    static void AddComponent(GameObject go, JsonElement c, string source, string member, List<PendingReference> pending)
+    static void AddComponent(GameObject go, JsonElement c, string source, string member, List<PendingReference> pending, string objectPath)
     {
         if (c.ValueKind != JsonValueKind.Object) throw new ContentException(source, member, $"expected a component, found {Kind(c)}");
         string typeName = c.TryGetProperty("type", out JsonElement t) ? Text(t, source, Join(member, "type")) : "";
         Type? type = TypeRegistry.FindComponent(typeName);
         if (type == null)
         {
-            Debug.LogWarning($"Template {source}: unknown component class '{typeName}' on '{go.Name}'");
+            Debug.LogError($"Template {source}: unknown component class '{typeName}' on '{objectPath}'");
             return;
         }
         Component component;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Duskwalk.Engine;
 
 namespace kestrow.indiegame
 {
@@ -8,21 +9,21 @@ namespace kestrow.indiegame
         public override IEnumerator OnAutoStep(GameFlow owner)
         {
             if (!owner.StartsInLevel) ScreenSeam.Show(ScreenSeam.Logo);
-            AssetSeam.InitTweens();
-            AudioSeam.InitPool(5);
+            Tweens.Init();
+            AudioAssetManager.Instance?.InitPool(5);
             yield return null;
 
-            AssetSeam.InitEffectPool(1);
+            EffectAssetManager.Instance?.InitPool(1);
             yield return null;
 
-            AssetSeam.InitItemPool(1);
+            palumet.levelmaker.InteractAssetManager.Instance?.InitPool(1);
             yield return null;
 
             GameSetting.Load();
             LevelSetting.Load();
 
             // Until the logo has closed (at once when there is no logo screen).
-            while (ScreenSeam.IsShowing(ScreenSeam.Logo)) yield return null;
+            while (UIManager.Instance?.IsShowing(ScreenSeam.Logo) == true) yield return null;
 
             owner.SwicthTo(GameState.Start);
         }

@@ -15,6 +15,7 @@ namespace kestrow.indiegame
         public const string CannotBuildKey = "#LevelCannotBuild";
         /// <summary>Real seconds a level may take to place its start point before it counts as broken.</summary>
         public const float StartPointTimeout = 15f;
+        const string ChapterMusicPrefix = "vaviru_chapter";
 
         public GameParam? gameParam;
 
@@ -41,7 +42,7 @@ namespace kestrow.indiegame
                 yield break;
             }
 
-            LevelSeam.ClearRecord();
+            LevelManager.ClearRecord();
 
             if (!LevelSeam.HasLevelData(level))
             {
@@ -53,10 +54,10 @@ namespace kestrow.indiegame
             }
 
             ScreenSeam.Show(ScreenSeam.Loading);
-            ScreenSeam.CloseAll(unload: true, ScreenSeam.Loading, ScreenSeam.CrossFade);
+            UIManager.Instance?.CloseAllUI(true, ScreenSeam.Loading, ScreenSeam.CrossFade);
 
-            // Two separate clock reads, as the seed has always been made.
-            GameRandom.InitState(DateTime.UtcNow.Second * DateTime.UtcNow.Millisecond);
+            // From the engine's clock, never the wall clock: a replayed level makes the same choices.
+            GameRandom.InitState(Time.SeedForNow);
 
             yield return AssetSeam.LoadLevelScene(level);
             if (AssetSeam.LevelSceneError != null)
@@ -65,7 +66,7 @@ namespace kestrow.indiegame
                 yield break;
             }
 
-            AssetSeam.InitEffectPool(1);
+            EffectAssetManager.Instance?.InitPool(1);
 
             RuntimeGlobalValue.CurrentLevelName = level;
 
@@ -76,7 +77,7 @@ namespace kestrow.indiegame
                 Debug.LogWarning("level data clear!");
             }
 
-            LevelSeam.SetItemsVisible(true);
+            palumet.levelmaker.ScenceInteractObjectManager.Instance?.SetVisible(true);
             GlobalEvent.Instance.Notify(GlobalEventKey_C.LoadInteractObjects, level);
 
             PlayLevelMusic(param);
@@ -84,7 +85,7 @@ namespace kestrow.indiegame
             yield return new WaitForSeconds(1f);
 
             float waited = 0;
-            while (!LevelSeam.IsStartPointReady)
+            while (palumet.levelmaker.ScenceInteractObjectManager.Instance?.isStartPointReady != true)
             {
                 waited += Time.UnscaledDeltaTime;
                 if (waited > StartPointTimeout)
@@ -95,11 +96,11 @@ namespace kestrow.indiegame
                 yield return null;
             }
 
-            ScreenSeam.ShowCrossFade(() => ScreenSeam.Close(ScreenSeam.Loading, unload: false));
-            while (ScreenSeam.IsShowing(ScreenSeam.Loading)) yield return null;
+            ScreenSeam.ShowCrossFade(() => UIManager.Instance?.CloseUI(ScreenSeam.Loading, false));
+            while (UIManager.Instance?.IsShowing(ScreenSeam.Loading) == true) yield return null;
 
             LightTools.SetLightEffect();
-            ScreenSeam.ShowChapterOpening();
+            UI_Chapter.Show();
             // The girl comes when the chapter card begins to fade: she cannot be steered unseen behind it.
             while (UI_Chapter.Covering) yield return null;
 
@@ -110,23 +111,23 @@ namespace kestrow.indiegame
             {
                 GlobalEvent.Instance.Notify(GlobalEventKey_C.StoryFinished, level);
                 ScreenSeam.Show(ScreenSeam.Main);
-                RuntimeGlobalValue_C.CharacterBaseNodeObj = PlayerSeam.CreateLocalPlayer();
+                RuntimeGlobalValue_C.CharacterBaseNodeObj = PlayerCreation.CreateGirl();
                 isStoryRunning = false;
             });
 
             while (isStoryRunning) yield return null;
 
             GameObject? player = RuntimeGlobalValue_C.CharacterBaseNodeObj;
-            while (player != null && !PlayerSeam.IsStanding(player)) yield return null;
+            while (player != null && player.GetComponent<PlayerBehaviour>() is { CurrentState: not PlayerState.Stand }) yield return null;
             KeepGirlInSight(player);
 
             bool dark = owner.GamingChapter == ChapterType.Dark;
             if (RuntimeGlobalValue_C.PostProcess != null) RuntimeGlobalValue_C.PostProcess.Enabled = dark;
 
-            if (PlayerSeam.IsHorizontalControl)
+            if (MoveParam.Mode == EControlMode.Horizontal)
             {
-                if (dark) PlayerSeam.SetMovieBlur(radius: 225, factor: 0, fastFilter: 2);
-                else PlayerSeam.SetMovieBlur(radius: 216, factor: 118, fastFilter: 2);
+                if (dark) SetMovieBlur(radius: 225, factor: 0, fastFilter: 2);
+                else SetMovieBlur(radius: 216, factor: 118, fastFilter: 2);
                 RuntimeGlobalValue_C.isBlurBoxLock = true;
             }
         }
@@ -153,20 +154,32 @@ namespace kestrow.indiegame
             UI_MessageBox.Show(messageKey, UI_MessageBox.MessageButton.OK, _ => UI_MessageBox.Close());
         }
 
+        /// <summary>Sets and enables the side view's film blur.</summary>
+        static void SetMovieBlur(float radius, float factor, int fastFilter)
+        {
+            if (RuntimeGlobalValue_C.BlurMovie is not MovieBlurEffect blur || blur == null) return;
+            blur.Radius = radius;
+            blur.Factor = factor;
+            blur.FastFilter = fastFilter;
+            blur.Enabled = true;
+        }
+
         /// <summary>Chapter 6 plays its closing song once; other chapters keep their theme running unless restarted.</summary>
         static void PlayLevelMusic(GameParam param)
         {
+            AudioAssetManager? audio = AudioAssetManager.Instance;
+            if (audio == null) return;
             int chapter = RuntimeGlobalValue.CurrentChapter;
             if (chapter == 6)
             {
-                AudioSeam.PlayMusic(AudioSeam.ClosingMusic, loop: false);
+                audio.Play(SoundType.GetMusic(SoundType.MusicType.End), false, 1);
                 return;
             }
-            string theme = AudioSeam.ChapterMusicPrefix + chapter;
-            if (!AudioSeam.IsPlaying(theme) || param.EnterType == GameParam.EEnterType.Restart)
+            string theme = ChapterMusicPrefix + chapter;
+            if (!audio.IsPlaying(theme) || param.EnterType == GameParam.EEnterType.Restart)
             {
-                AudioSeam.StopAll();
-                AudioSeam.PlayMusic(theme, loop: true);
+                audio.Stop();
+                audio.Play(SoundType.GetMusic(theme), true, 1);
             }
         }
 
@@ -179,9 +192,9 @@ namespace kestrow.indiegame
             RuntimeGlobalValue_C.CharacterBaseNodeObj = null;
             RuntimeGlobalValue_C.FollowCameraObj = null;
             RuntimeGlobalValue_C.FollowCamera = null;
-            LevelSeam.ClearItems();
+            if (palumet.levelmaker.ScenceInteractObjectManager.HasInstance) palumet.levelmaker.ScenceInteractObjectManager.Instance?.Clear();
             AssetSeam.UnloadLevelScene();
-            ScreenSeam.CloseAll(unload: true, ScreenSeam.CrossFade);
+            UIManager.Instance?.CloseAllUI(true, ScreenSeam.CrossFade);
             if (owner.RayEnemyEffect != null) owner.RayEnemyEffect.SetActive(false);
             RuntimeGlobalValue_C.isBlurBoxLock = false;
         }

@@ -27,11 +27,11 @@ namespace kestrow.indiegame
             string? level = owner.TakeLaunchLevel();
             if (level != null)
             {
-                LevelSeam.GotoNextLevel(level);
+                LevelManager.GotoNextLevel(level);
                 return;
             }
             ScreenSeam.Show(ScreenSeam.StartMenu);
-            AudioSeam.PlayMusic(AudioSeam.FrontEndMusic, loop: true);
+            AudioAssetManager.Instance?.Play(SoundType.GetMusic(SoundType.MusicType.UI), true, 1);
             if (eStartType == EStartType.LevelMap) ScreenSeam.StartMenuGotoLevelMap();
         }
 
@@ -48,7 +48,7 @@ namespace kestrow.indiegame
         public override void Exit(GameFlow owner)
         {
             base.Exit(owner);
-            ScreenSeam.Close(ScreenSeam.StartMenu, unload: false);
+            UIManager.Instance?.CloseUI(ScreenSeam.StartMenu, false);
             UIManager.Instance?.CloseUI(nameof(UI_LevelEditor));
         }
     }

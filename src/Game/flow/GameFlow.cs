@@ -51,7 +51,8 @@ namespace kestrow.indiegame
             Application.TargetFrameRate = 60;
             Screen.SleepTimeout = -1;
             GlobalDefine_C.NameSpace = "kestrow.indiegame.";
-            AudioSeam.SetDefaultVolume(1f);
+            AudioAssetManager? audio = AudioAssetManager.Instance;
+            if (audio != null) audio.defaultVolume = 1f;
             SaveDataHelper.EnsureLoaded();
             watched = Runtime.Current;
             if (watched != null) watched.InputRead += NotePageAtInput;
@@ -122,8 +123,8 @@ namespace kestrow.indiegame
         void BackOnNothing()
         {
             if (CanPause) ScreenSeam.Show(ScreenSeam.PauseMenu);
-            else if (CurrentState == GameState.Start && ScreenSeam.IsShowing(ScreenSeam.StartMenu))
-                ScreenSeam.ShowQuitGame(confirmed =>
+            else if (CurrentState == GameState.Start && UIManager.Instance?.IsShowing(ScreenSeam.StartMenu) == true)
+                UI_QuitGame.Show(confirmed =>
                 {
                     if (!confirmed) return;
                     SaveDataHelper.Save();

@@ -221,9 +221,9 @@ namespace kestrow.indiegame
         void HideLevel()
         {
             positionHidden = true;
-            ScreenSeam.Close(ScreenSeam.Main, unload: false);
+            UIManager.Instance?.CloseUI(ScreenSeam.Main, false);
             SetGirlActive(false);
-            LevelSeam.SetItemsVisible(false);
+            ScenceInteractObjectManager.Instance?.SetVisible(false);
         }
 
         void ShowLevel()
@@ -231,7 +231,7 @@ namespace kestrow.indiegame
             positionHidden = false;
             if (GameFlow.Instance is GameFlow flow && flow.CurrentState == GameState.Gaming) ScreenSeam.Show(ScreenSeam.Main);
             SetGirlActive(true);
-            LevelSeam.SetItemsVisible(true);
+            ScenceInteractObjectManager.Instance?.SetVisible(true);
         }
 
         static void SetGirlActive(bool active)

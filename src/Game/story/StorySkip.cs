@@ -60,7 +60,7 @@ namespace kestrow.indiegame
             held = -1f;
             HideBar();
             for (int i = 0; i < Dialogs.Length; i++)
-                if (!dialogsAtStart[i] && Showing(Dialogs[i])) ScreenSeam.Close(Dialogs[i], unload: false);
+                if (!dialogsAtStart[i] && Showing(Dialogs[i])) UIManager.Instance?.CloseUI(Dialogs[i], false);
             stories.Skip();
         }
 

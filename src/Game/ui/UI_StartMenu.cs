@@ -157,7 +157,7 @@ namespace kestrow.indiegame
                     LineButtons.Click(clickedObj, () => UI_Settings.Open());
                     break;
                 case "QuitBtn":
-                    LineButtons.Click(clickedObj, () => ScreenSeam.ShowQuitGame(confirmed =>
+                    LineButtons.Click(clickedObj, () => UI_QuitGame.Show(confirmed =>
                     {
                         if (!confirmed) return;
                         SaveDataHelper.Save();

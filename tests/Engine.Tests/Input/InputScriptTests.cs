@@ -53,9 +53,16 @@ public class InputScriptTests : IDisposable
         frame.Held.Clear();
         recorder.Record(9, frame);
 
-        InputScript again = InputScript.Parse(recorder.Script.Write());
+        recorder.Script.AddHash(4, 0x00ab_cdef_0123_4567UL);
+        recorder.Script.AddHash(60, ulong.MaxValue);
+
+        string text = recorder.Script.Write();
+        InputScript again = InputScript.Parse(text);
         Assert.Equal(recorder.Script.Events, again.Events);
         Assert.Equal(4, again.Events.Count);
+        Assert.Equal(recorder.Script.Hashes, again.Hashes);
+        // A hash is the state at the end of its frame: it follows that frame's events.
+        Assert.Contains("4 pointer down 10 20\n4 hash 00abcdef01234567", text.Replace("\r\n", "\n"));
     }
 
     [Theory]
@@ -63,6 +70,9 @@ public class InputScriptTests : IDisposable
     [InlineData("3 key down NoKey", "unknown key")]
     [InlineData("3 jump", "unknown event")]
     [InlineData("0 key down Space", "start at 1")]
+    [InlineData("60 hash 12ab", "16 hexadecimal digits")]
+    [InlineData("60 hash 00000000000000zz", "16 hexadecimal digits")]
+    [InlineData("60 hash 0000000000000001\n60 hash 0000000000000002", "a second hash for frame 60")]
     public void Bad_lines_name_the_line(string line, string fragment)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(line, "s.txt"));

@@ -69,17 +69,18 @@ public class TemplateReaderTests : IDisposable
     }
 
     [Fact]
-    public void Unknown_classes_and_fields_warn_with_the_file_and_the_rest_loads()
+    public void Unknown_classes_are_errors_and_unknown_fields_warnings_naming_the_file_and_the_rest_loads()
     {
         using var log = new LogCapture();
         GameObject? go = TemplateReader.Read("""
-            { "name": "X", "components": [ { "type": "NoSuchThing" },
-              { "type": "Duskwalk.Engine.Tests.Templates.TemplateReaderTests+Holder", "nope": 1, "speed": 3 } ] }
-            """, "bad.json");
+            { "name": "X", "components": [ { "type": "Duskwalk.Engine.Tests.Templates.TemplateReaderTests+Holder", "nope": 1, "speed": 3 } ],
+              "children": [ { "name": "Arm", "children": [ { "name": "Hand", "components": [ { "type": "NoSuchThing" } ] } ] } ] }
+            """, "Interact/bad.json");
         Assert.NotNull(go);
         Assert.Equal(3f, go!.GetComponent<Holder>()!.Speed);
-        Assert.Contains(log.Warnings, w => w.Contains("bad.json") && w.Contains("NoSuchThing"));
-        Assert.Contains(log.Warnings, w => w.Contains("bad.json") && w.Contains("nope"));
+        Assert.Equal("Hand", go.Transform.Find("Arm/Hand")?.Name);
+        Assert.Contains(log.Errors, e => e.Contains("Interact/bad.json") && e.Contains("'NoSuchThing'") && e.Contains("'X/Arm/Hand'"));
+        Assert.Contains(log.Warnings, w => w.Contains("Interact/bad.json") && w.Contains("nope"));
     }
 
     [Fact]

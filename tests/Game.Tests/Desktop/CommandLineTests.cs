@@ -43,6 +43,10 @@ public class CommandLineTests
     [InlineData("--check-level", "Level-1-1")]
     [InlineData("--check-level", "Level-1-1", "--replay", "a", "--record", "b")]
     [InlineData("--content", "/nonexistent/folder")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--headless", "--frames", "5", "--fps", "30")]
+    [InlineData("--perf")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out string? error));
@@ -85,5 +89,36 @@ public class CommandLineTests
             Assert.StartsWith(printed, output);
         }
         finally { Application.SetDataPath(null); }
+    }
+
+    [Fact]
+    public void A_perf_run_writes_a_line_a_frame_and_prints_the_percentiles()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "duskwalk-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string file = Path.Combine(data, "perf", "frames.csv");
+            (int code, string output, _) = Run("--headless", "--frames", "30", "--data-dir", data, "--perf", file);
+            Assert.Equal(0, code);
+            string[] lines = File.ReadAllLines(file);
+            Assert.Equal(PerfLog.Header, lines[0]);
+            Assert.Equal(31, lines.Length);
+            Assert.StartsWith("30,", lines[^1]);
+            Assert.All(lines.Skip(1), l => Assert.Equal(8, l.Split(',').Length));
+            Assert.Matches(@"frame_ms over 30 frames: p50 [\d.]+, p95 [\d.]+, p99 [\d.]+", output);
+        }
+        finally
+        {
+            Application.SetDataPath(null);
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void A_perf_file_that_cannot_be_written_is_reported_before_the_run()
+    {
+        (int code, _, string errors) = Run("--headless", "--frames", "1", "--perf", "/proc/no/such/place.csv");
+        Assert.Equal(2, code);
+        Assert.Contains("frame times", errors);
     }
 }

@@ -28,7 +28,7 @@ public class PrepareTests
         using var run = GamePlay.StandingIn("Level-1-99");
         PlayerBehaviour girl = run.Girl!;
         Assert.Equal(EControlMode.Horizontal, MoveParam.Mode);
-        Assert.True(PlayerSeam.IsHorizontalControl);
+        Assert.Equal(EControlMode.Horizontal, MoveParam.Mode);
         Assert.Equal(new Vector3(0, -98.1f, 0), Physics.Gravity);
         var cam = (FollowCamera_Overlook)RuntimeGlobalValue_C.FollowCamera!;
         Assert.Equal(new Vector3(0, -90, 0), cam.inputParam!.initRot);

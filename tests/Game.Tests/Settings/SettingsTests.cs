@@ -111,7 +111,7 @@ public sealed class SettingsTests
         Assert.Equal(UI_Localization.GetLocalText("#Setting_MusicVolume"), FrontEndRun.LabelAt(screen, "Rows/Row-MusicVolume/Name").Text);
 
         // What plays now takes the new volumes at once.
-        AudioSeam.PlayMusic(AudioSeam.FrontEndMusic, loop: true);
+        AudioAssetManager.Instance!.Play(SoundType.GetMusic(SoundType.MusicType.UI), true, 1);
         play.Runtime.Frame();
         Assert.Equal(0.8f, AudioAssetManager.Instance!.BackgroundSource!.Volume, 3);
         Click("MusicVolume", UI_Settings.NextButton);

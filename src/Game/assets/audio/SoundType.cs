@@ -48,5 +48,5 @@ public static class SoundType
 
     /// <summary>One of the names, each as likely; empty when there are none.</summary>
     public static string GetRandom(params string[] names) =>
-        names is { Length: > 0 } ? names[Random.Shared.Next(names.Length)] : "";
+        names is { Length: > 0 } ? names[GameRandom.Range(0, names.Length)] : "";
 }

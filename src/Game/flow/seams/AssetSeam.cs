@@ -5,8 +5,9 @@ using palumet.levelmaker;
 namespace kestrow.indiegame
 {
     /// <summary>
-    /// Where the game flow meets the asset loader, the pools and the tween engine. A level whose
-    /// scene does not exist yet is reported and played in the scenes already loaded.
+    /// Where the game flow meets the asset loader for the level's own scene: a level whose scene
+    /// does not exist yet is reported and played in the scenes already loaded, and the scene
+    /// loaded last is the one let go.
     /// </summary>
     public static class AssetSeam
     {

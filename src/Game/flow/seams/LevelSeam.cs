@@ -9,19 +9,7 @@ namespace kestrow.indiegame
     /// </summary>
     public static class LevelSeam
     {
-        /// <summary>Enters a level as the level map's button does, through the cross fade.</summary>
-        public static void GotoNextLevel(string levelName) => LevelManager.GotoNextLevel(levelName);
-
-        /// <summary>Forgets the dark nuclei collected in the running attempt.</summary>
-        public static void ClearRecord() => LevelManager.ClearRecord();
-
         static ScenceInteractObjectManager? Items => ScenceInteractObjectManager.Instance;
-
-        public static void SetItemsVisible(bool visible)
-        {
-            ScenceInteractObjectManager? items = Items;
-            if (items != null) items.SetVisible(visible);
-        }
 
         /// <summary>Whether the level's item records exist and read (without them nothing of the level can be built).</summary>
         public static bool HasLevelData(string? level) => !string.IsNullOrEmpty(level) && LMAssets.LoadFile(level) != null;

@@ -51,8 +51,9 @@ public class RuntimeGlobalValue_C
     /// <summary>Switches the player's input off (true) or on (false): interface clicks and the touch controls.</summary>
     public static void DisableInputEvent(bool b)
     {
-        if (MainUICamera != null) InputSeam.SetInterfaceInput(!b);
-        InputSeam.SetTouchInput(!b);
+        if (MainUICamera != null) UIRoot.InputEnabled = !b;
+        PalumetTouch? touch = EngineObject.FindObjectOfType<PalumetTouch>(includeInactive: true);
+        if (touch != null) touch.Enabled = !b;
         isInputDisable = b;
     }
 
@@ -64,7 +65,7 @@ public class RuntimeGlobalValue_C
         {
             SaveDataHelper.SetInt(SaveDataKeys_C.QualityLevel, (int)value);
             QualityOptions.Apply(value);
-            ScreenSeam.Notify(UIEventType_C.QualityChanged, value);
+            UIManager.Event.Notify(UIEventType_C.QualityChanged, value);
         }
     }
 }

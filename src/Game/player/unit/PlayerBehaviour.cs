@@ -8,7 +8,7 @@ namespace kestrow.indiegame
     /// in-level screen's stick and buttons. Items and enemies switch her state, hook button A and
     /// take control away from the player for scripted moves.
     /// </summary>
-    public class PlayerBehaviour : BaseBehaviour
+    public class PlayerBehaviour : BaseBehaviour, IHashedState
     {
         [NonSerialized] public bool enableControl = true;
         [NonSerialized] public Action? OnABtnPressed;
@@ -122,6 +122,16 @@ namespace kestrow.indiegame
         public void OnBDown() => curMoveParam.MoveType = EMoveType.Walk;
 
         public void OnBUp() => curMoveParam.MoveType = EMoveType.Run;
+
+        /// <summary>Her part of the world's state hash: her state, whether the player steers her, and the steering.</summary>
+        public void AddTo(ref StateHash hash)
+        {
+            hash.Add((int)CurrentState);
+            hash.Add(enableControl);
+            hash.Add((int)curMoveParam.MoveType);
+            hash.Add(curMoveParam.joystickDir.X);
+            hash.Add(curMoveParam.joystickDir.Y);
+        }
 
         protected override void OnDestroy()
         {
