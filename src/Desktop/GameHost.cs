@@ -33,7 +33,7 @@ public static class GameHost
             }
         }
 
-        if (options.CheckLevel != null) return CheckLevel(options, script!, output);
+        if (options.CheckLevel != null) return CheckLevel(options, output);
         PerfLog? perf = null;
         if (options.Perf != null && (perf = PerfLog.Open(options.Perf, out string? why)) == null)
         {
@@ -49,11 +49,10 @@ public static class GameHost
     }
 
     /// <summary>Replays a level's solution headless; a throw-away save folder unless one is named.</summary>
-    static int CheckLevel(LaunchOptions options, InputScript solution, TextWriter output)
+    static int CheckLevel(LaunchOptions options, TextWriter output)
     {
         // A level of the player's own is read from their data folder, before the check swaps in its own.
         if (palumet.levelmaker.MyLevels.IsMyLevel(options.CheckLevel)) palumet.levelmaker.MyLevels.Mount();
-        bool fromStand = File.ReadLines(options.Replay!).FirstOrDefault()?.Trim() == palumet.levelmaker.SolutionRecorder.Header;
         string? scratch = null;
         if (options.DataDir == null)
         {
@@ -62,7 +61,7 @@ public static class GameHost
         }
         try
         {
-            palumet.levelmaker.LevelPlayCheck.Result result = palumet.levelmaker.LevelPlayCheck.Run(options.CheckLevel!, solution, options.Frames, fromStand);
+            palumet.levelmaker.LevelPlayCheck.Result result = palumet.levelmaker.LevelPlayCheck.RunFile(options.CheckLevel!, options.Replay!, options.Frames);
             output.WriteLine($"{options.CheckLevel}: {result}");
             return result.Finished ? 0 : 1;
         }

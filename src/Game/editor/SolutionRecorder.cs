@@ -12,7 +12,7 @@ namespace palumet.levelmaker;
 /// </summary>
 public sealed class SolutionRecorder
 {
-    public const string Header = "# frames count from the frame the girl first stands";
+    public const string Header = LevelPlayCheck.FromStandHeader;
 
     static SolutionRecorder? current;
 

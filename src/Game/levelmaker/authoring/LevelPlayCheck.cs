@@ -20,6 +20,17 @@ public static class LevelPlayCheck
     /// <summary>How long the girl is given after the solution's last input.</summary>
     public const int GraceFrames = 60 * 60;
 
+    /// <summary>The first line of a solution whose frames count from the frame the girl first stands.</summary>
+    public const string FromStandHeader = "# frames count from the frame the girl first stands";
+
+    /// <summary>Plays a solution file: frames from the boot, or from her standing when its first line says so.</summary>
+    public static Result RunFile(string level, string file, int? frameLimit = null)
+    {
+        string text = File.ReadAllText(file);
+        bool fromStand = text.Replace("\r\n", "\n").Split('\n')[0].Trim() == FromStandHeader;
+        return Run(level, InputScript.Parse(text, file), frameLimit, fromStand);
+    }
+
     /// <summary>
     /// Boots the game with <paramref name="level"/> entered at once and the solution's input, its
     /// frames counted from the boot as a recording made with --level counts them.

@@ -43,13 +43,13 @@ public sealed class LevelCheckTests
         Assert.Equal(LevelManager.GetLevelDarkNucleus(level), LevelCheck.NucleusCount(records));
     }
 
-    /// <summary>The solutions keep the frames of a boot with --level, so the level checker finishes them as they stand.</summary>
+    /// <summary>Each solution finishes its level in the level checker, as --check-level plays it.</summary>
     [Theory]
     [MemberData(nameof(CampaignLevels))]
     public void Every_shipped_solution_finishes_its_level_in_the_checker(string level)
     {
         using var data = new TempDataFolder();
-        LevelPlayCheck.Result result = LevelPlayCheck.Run(level, InputScript.Load(GamePlay.SolutionFile(level)));
+        LevelPlayCheck.Result result = LevelPlayCheck.RunFile(level, GamePlay.SolutionFile(level));
         Assert.True(result.Finished, level + ": " + result);
     }
 
