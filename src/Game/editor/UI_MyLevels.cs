@@ -20,7 +20,7 @@ namespace kestrow.indiegame
         [NonSerialized] readonly List<Label> names = new();
         [NonSerialized] readonly List<Label> plays = new();
         [NonSerialized] readonly List<Label> edits = new();
-        [NonSerialized] Label? title, empty, page;
+        [NonSerialized] Label? title, empty, page, prev, next;
         [NonSerialized] List<string> levels = new();
         [NonSerialized] int first;
 
@@ -62,7 +62,7 @@ namespace kestrow.indiegame
             Sprite paper = back.AddComponent<Sprite>();
             paper.Width = 900;
             paper.Height = 640;
-            paper.Color = new Color(0.98f, 0.97f, 0.94f, 0.97f);
+            paper.Color = new Color(0.98f, 0.97f, 0.94f, 1f);
             paper.Depth = 1;
             paper.TakesClicks = true;
 
@@ -77,8 +77,10 @@ namespace kestrow.indiegame
                 edits.Add(AddLabel("Edit" + i, 280, y, 24, Accent, clicks: true));
             }
             AddLabel("NewBtn", -160, -280, 26, Accent, clicks: true).Text = UI_Localization.GetLocalText("#MyLevelsNew");
-            AddLabel("PrevBtn", -330, -232, 24, Accent, clicks: true).Text = "<";
-            AddLabel("NextBtn", 330, -232, 24, Accent, clicks: true).Text = ">";
+            prev = AddLabel("PrevBtn", -330, -232, 24, Accent, clicks: true);
+            prev.Text = "<";
+            next = AddLabel("NextBtn", 330, -232, 24, Accent, clicks: true);
+            next.Text = ">";
             AddLabel("BackBtn", 160, -280, 26, Accent, clicks: true).Text = UI_Localization.GetLocalText("#Back");
         }
 
@@ -88,6 +90,8 @@ namespace kestrow.indiegame
             empty!.Text = levels.Count == 0 ? UI_Localization.GetLocalText("#MyLevelsNone") : "";
             int pages = Math.Max(1, (levels.Count + Rows - 1) / Rows);
             page!.Text = pages > 1 ? $"{first / Rows + 1} / {pages}" : "";
+            prev!.GameObject.SetActive(first > 0);
+            next!.GameObject.SetActive(first + Rows < levels.Count);
             for (int i = 0; i < Rows; i++)
             {
                 bool shown = first + i < levels.Count;

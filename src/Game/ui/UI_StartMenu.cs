@@ -156,6 +156,9 @@ namespace kestrow.indiegame
                 case "SettingsBtn":
                     LineButtons.Click(clickedObj, () => UI_Settings.Open());
                     break;
+                case "MyLevelsBtn":
+                    LineButtons.Click(clickedObj, () => UIManager.Instance?.ShowUI(nameof(UI_MyLevels)));
+                    break;
                 case "QuitBtn":
                     LineButtons.Click(clickedObj, () => UI_QuitGame.Show(confirmed =>
                     {
