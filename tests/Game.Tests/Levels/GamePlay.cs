@@ -99,8 +99,12 @@ public sealed class GamePlay : IDisposable
     /// </summary>
     public static InputScript SolutionFromNow(string level)
     {
-        InputScript solution = InputScript.Load(SolutionFile(level));
-        int offset = Time.FrameCount + 1 - solution.Events[0].Frame;
+        string file = SolutionFile(level);
+        InputScript solution = InputScript.Load(file);
+        // A solution counted from her standing keeps its own first wait; one counted from the boot
+        // starts on the frame after she stood.
+        bool fromStand = File.ReadLines(file).FirstOrDefault()?.Trim() == palumet.levelmaker.LevelPlayCheck.FromStandHeader;
+        int offset = fromStand ? Time.FrameCount : Time.FrameCount + 1 - solution.Events[0].Frame;
         var shifted = new InputScript();
         foreach (InputScript.Event e in solution.Events) shifted.Add(e with { Frame = e.Frame + offset });
         return shifted;

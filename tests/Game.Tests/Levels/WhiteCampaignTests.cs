@@ -1,0 +1,69 @@
+using Duskwalk.Engine;
+using kestrow.indiegame;
+using palumet.levelmaker;
+
+namespace Duskwalk.Game.Tests.Levels;
+
+/// <summary>
+/// The White campaign played the way a player goes through it: one game from a new save, each
+/// level entered as the last one leads into it, played by its solution, the save checked after it.
+/// </summary>
+public sealed class WhiteCampaignTests
+{
+    /// <summary>The White levels that ship, in the order the campaign plays them.</summary>
+    static List<string> ShippedWhiteLevels()
+    {
+        LevelSetting.Load();
+        var levels = new List<string>();
+        for (int chapter = 1; chapter <= LevelManager.LastWhiteChapter; chapter++)
+            for (int l = 1; l <= LevelSetting.Instance.LevelCount(chapter); l++)
+            {
+                string level = LevelManager.GetSelectLevel(chapter, l);
+                if (LMAssets.LoadFile(level) == null) return levels;
+                levels.Add(level);
+            }
+        return levels;
+    }
+
+    [Fact]
+    public void Every_White_level_in_order_from_a_new_save_leads_into_the_next_with_its_nuclei_and_progress_saved()
+    {
+        List<string> levels = ShippedWhiteLevels();
+        Assert.NotEmpty(levels);
+        using var play = new GamePlay();
+        play.Boot(levels[0]);
+        int nuclei = 0;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            string level = levels[i];
+            Assert.True(play.RunUntilPlaying(level, 60 * 60), $"{level} never started: " + string.Join(" | ", play.Problems));
+            play.Backend.Script = GamePlay.SolutionFromNow(level);
+            LevelManager.useCheckPoint = false;
+
+            string? next = i == levels.Count - 1 ? null : levels[i + 1];
+            string? finished = null;
+            void OnFinished(string name) => finished = name;
+            LevelManager.LevelFinished += OnFinished;
+            bool done = play.Runtime.RunUntil(() => finished == level, 60 * 60 * 6);
+            LevelManager.LevelFinished -= OnFinished;
+            Assert.True(done, $"{level} was not finished: " + string.Join(" | ", play.Problems));
+            play.Runtime.RunFrames(2);
+
+            nuclei += LevelManager.GetLevelDarkNucleus(level);
+            Assert.Equal(LevelManager.GetLevelDarkNucleus(level), LevelManager.GetObtainLevelDarkNucleus(level));
+            Assert.Equal(nuclei, LevelManager.SumDarkNucleus());
+            if (next != null)
+            {
+                (int chapter, int number) = LevelManager.ParseLevel(next);
+                // The furthest level open: the next one, or the first of a chapter the nuclei unlocked.
+                (int savedChapter, int savedLevel) = (SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1), SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1));
+                Assert.True(savedChapter > chapter || savedChapter == chapter && savedLevel >= number,
+                    $"after {level} the save goes on at chapter {savedChapter} level {savedLevel}, before {next}");
+            }
+            string story = level.Replace("Level", "Story", StringComparison.Ordinal);
+            if (Resources.Exists("Story/" + story)) Assert.True(SaveDataHelper.GetBool(story, false), story + " is not marked as played");
+        }
+        if (levels[^1] == LevelManager.GetSelectLevel(LevelManager.LastWhiteChapter, LevelSetting.Instance.LevelCount(LevelManager.LastWhiteChapter)))
+            Assert.True(SaveDataHelper.GetBool(SaveDataKeys.OneWeekComplete, false), "the end of the White chapters did not set OneWeekComplete");
+    }
+}
