@@ -36,7 +36,7 @@ public sealed class BrokenContentPlayTests
     [Theory]
     [InlineData("scene-root-array.json")]
     [InlineData("scene-null-component.json")]
-    public void A_level_whose_scene_cannot_be_built_leaves_the_game_running(string fixture)
+    public void A_level_whose_scene_cannot_be_built_goes_back_to_the_level_map_with_the_reason(string fixture)
     {
         using var broken = new BrokenContent();
         broken.Place(fixture, "Scenes/Level-1-52.json");
@@ -49,5 +49,8 @@ public sealed class BrokenContentPlayTests
         Assert.False(play.Runtime.HasQuit);
         Assert.DoesNotContain(play.Log.Entries, e => e.Level == LogLevel.Exception);
         Assert.Contains(play.Problems, p => p.Contains("Scenes/Level-1-52.json", StringComparison.Ordinal));
+        Assert.Contains(play.Problems, p => p.StartsWith("Level \"Level-1-52\" cannot be played", StringComparison.Ordinal));
+        Assert.Equal(kestrow.indiegame.GameState.Start, play.Flow.CurrentState);
+        Assert.True(kestrow.indiegame.UIManager.Instance!.IsShowing("UI_LevelMap"));
     }
 }
