@@ -1,5 +1,5 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Duskwalk.Engine;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Duskwalk.Fuzz;
 

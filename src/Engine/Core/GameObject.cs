@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Duskwalk.Engine;
 
 /// <summary>A named node of the scene graph with a transform and a list of components.</summary>

@@ -14,10 +14,9 @@ public sealed class RoutineScheduler
 
     readonly List<Routine> running = new();
     readonly List<Routine>[] queues = { new(), new(), new() };
-    readonly Runtime runtime;
     long started;
 
-    internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
+    internal RoutineScheduler() { }
 
     public int Count => running.Count;
 

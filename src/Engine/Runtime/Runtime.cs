@@ -27,7 +27,7 @@ public sealed class Runtime : IDisposable
         RenderSettings.Reset();
         Lists = new BehaviourList[BehaviourList.Count];
         for (int i = 0; i < Lists.Length; i++) Lists[i] = new BehaviourList(i);
-        Routines = new RoutineScheduler(this);
+        Routines = new RoutineScheduler();
         Scenes = new SceneRegistry();
         Destruction = new DestructionQueue();
         if (Backend is HeadlessBackend h) Screen.SetSize(h.Width, h.Height);

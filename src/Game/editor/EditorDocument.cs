@@ -257,5 +257,4 @@ public sealed class EditorDocument
 
     float SnapValue(float v) => Snap ? MathF.Round(v * 2f) / 2f : MathF.Round(v, 3);
 
-    float SnapValue(double v) => SnapValue((float)v);
 }

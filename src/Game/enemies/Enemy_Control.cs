@@ -4,156 +4,155 @@ using System.Numerics;
 using Duskwalk.Engine;
 using kestrow.indiegame;
 
-namespace palumet.levelmaker
+namespace palumet.levelmaker;
+
+/// <summary>
+/// The common enemy: it eats the girl when she touches it, hears her run, and fades away when
+/// a blast or a puddle kills it. Its data may give it a colour level.
+/// </summary>
+public class Enemy_Control : EnemyBase_Control
 {
-    /// <summary>
-    /// The common enemy: it eats the girl when she touches it, hears her run, and fades away when
-    /// a blast or a puddle kills it. Its data may give it a colour level.
-    /// </summary>
-    public class Enemy_Control : EnemyBase_Control
+    public const string BodyName = "Xiaoguai_jichu";
+    public const string MouthName = "Xiaoguai_jichu_ Zui";
+    public const string EyeName = "Xiaoguai_jichu_Eye";
+    public const string TintColor = "_TintColor";
+    public const string AlphaSlider = "_Alpha_Slider";
+    public const float BiteTime = 0.867f;
+    public const float BackBiteTime = 0.433f;
+    public const float BehindDistance = 0.71f;
+
+    [NonSerialized] public EnemyColorCtr? enemyColorControl;
+    /// <summary>The fade of a death under way, stopped (and the look restored) if the enemy is ended first.</summary>
+    [NonSerialized] readonly List<Tween> dieTweens = new();
+    [NonSerialized] Action? restoreLook;
+
+    public virtual bool UseColorControl => true;
+
+    protected string Data3 => ownerSII?.InnerData?.simpleData3 ?? "";
+    protected string Data4 => ownerSII?.InnerData?.simpleData4 ?? "";
+
+    public override void Begin(ScenceInteractItem item)
     {
-        public const string BodyName = "Xiaoguai_jichu";
-        public const string MouthName = "Xiaoguai_jichu_ Zui";
-        public const string EyeName = "Xiaoguai_jichu_Eye";
-        public const string TintColor = "_TintColor";
-        public const string AlphaSlider = "_Alpha_Slider";
-        public const float BiteTime = 0.867f;
-        public const float BackBiteTime = 0.433f;
-        public const float BehindDistance = 0.71f;
+        base.Begin(item);
+        if (!UseColorControl) return;
+        enemyColorControl = GetComponent<EnemyColorCtr>() ?? AddComponent<EnemyColorCtr>();
+        enemyColorControl.SetShowColor(Data3);
+        string level = Data4.Trim();
+        if (level.Length == 0) return;
+        if (int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) enemyColorControl.SetColor(n);
+        else Debug.LogError($"Enemy Color Level Error! Name:{Name} \"{level}\" is not a whole number; the model's colour stays");
+    }
 
-        [NonSerialized] public EnemyColorCtr? enemyColorControl;
-        /// <summary>The fade of a death under way, stopped (and the look restored) if the enemy is ended first.</summary>
-        [NonSerialized] readonly List<Tween> dieTweens = new();
-        [NonSerialized] Action? restoreLook;
+    public override void TriggerIn(UnitBehaviour? ub)
+    {
+        if (ub is PlayerBehaviour girl && girl != null) ChangeState(EnemyState.EatTarget, girl.Transform);
+    }
 
-        public virtual bool UseColorControl => true;
+    /// <summary>The running girl was heard: give chase unless eating already.</summary>
+    protected virtual void OnHearedPlayer(UnitBehaviour ub)
+    {
+        if (ub == null || state == EnemyState.EatTarget) return;
+        ChangeState(EnemyState.FollowTarget, ub.Transform);
+    }
 
-        protected string Data3 => ownerSII?.InnerData?.simpleData3 ?? "";
-        protected string Data4 => ownerSII?.InnerData?.simpleData4 ?? "";
+    protected IEnumerator EatTarget(Transform? target) => EatSteps(target, UseColorControl);
 
-        public override void Begin(ScenceInteractItem item)
+    /// <summary>The bite: face her, kill her, bite twice, go round to her back and eat.</summary>
+    protected IEnumerator EatSteps(Transform? target, bool colourStep)
+    {
+        DestroyMotion();
+        StopAgent();
+        curTween?.Kill();
+        curTween = null;
+        PlayerBehaviour? girl = GirlOf(target);
+        if (target == null || girl == null) yield break;
+        Vector3 toGirl = target.Position - Transform.Position;
+        if (toGirl.LengthSquared() > 1e-6f) Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(toGirl));
+        if (girl.CurrentState != PlayerState.Dead)
         {
-            base.Begin(item);
-            if (!UseColorControl) return;
-            enemyColorControl = GetComponent<EnemyColorCtr>() ?? AddComponent<EnemyColorCtr>();
-            enemyColorControl.SetShowColor(Data3);
-            string level = Data4.Trim();
-            if (level.Length == 0) return;
-            if (int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) enemyColorControl.SetColor(n);
-            else Debug.LogError($"Enemy Color Level Error! Name:{Name} \"{level}\" is not a whole number; the model's colour stays");
-        }
-
-        public override void TriggerIn(UnitBehaviour? ub)
-        {
-            if (ub is PlayerBehaviour girl && girl != null) ChangeState(EnemyState.EatTarget, girl.Transform);
-        }
-
-        /// <summary>The running girl was heard: give chase unless eating already.</summary>
-        protected virtual void OnHearedPlayer(UnitBehaviour ub)
-        {
-            if (ub == null || state == EnemyState.EatTarget) return;
-            ChangeState(EnemyState.FollowTarget, ub.Transform);
-        }
-
-        protected IEnumerator EatTarget(Transform? target) => EatSteps(target, UseColorControl);
-
-        /// <summary>The bite: face her, kill her, bite twice, go round to her back and eat.</summary>
-        protected IEnumerator EatSteps(Transform? target, bool colourStep)
-        {
-            DestroyMotion();
-            StopAgent();
-            curTween?.Kill();
-            curTween = null;
-            PlayerBehaviour? girl = GirlOf(target);
-            if (target == null || girl == null) yield break;
-            Vector3 toGirl = target.Position - Transform.Position;
-            if (toGirl.LengthSquared() > 1e-6f) Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(toGirl));
-            if (girl.CurrentState != PlayerState.Dead)
-            {
-                girl.SwicthTo(PlayerState.Dead);
-                yield return null;
-                Vector3 back = -Transform.Forward;
-                back.Y = 0f;
-                if (back.LengthSquared() > 1e-6f) target.Rotation = Rotation.LookRotation(Vector3.Normalize(back));
-                if (colourStep && enemyColorControl != null) enemyColorControl.ColorLevelUp(Data3);
-                PlayOnce(EnemyAnimationType.attack);
-                yield return new WaitForSeconds(BiteTime);
-                PlayOnce(EnemyAnimationType.attackBack);
-                yield return new WaitForSeconds(BackBiteTime);
-            }
-            Vector3 behind = target.TransformPoint(new Vector3(0f, 0f, -BehindDistance));
-            behind.Y = Transform.Position.Y;
-            Vector3 facing = -target.Forward;
-            facing.Y = 0f;
-            if (facing.LengthSquared() > 1e-6f) Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(facing));
-            yield return StartCoroutine(RunTo(behind));
-            if (animController != null) animController.PlayAnimation(EnemyAnimationType.eat, WrapMode.Loop, 0, 1f);
+            girl.SwicthTo(PlayerState.Dead);
             yield return null;
-            if (girl.AnimStats != null) girl.AnimStats.CrossAnimation(PlayerAnimationType.eatBy, WrapMode.Loop, 0, ClipFade, 1f);
-            yield return null;
+            Vector3 back = -Transform.Forward;
+            back.Y = 0f;
+            if (back.LengthSquared() > 1e-6f) target.Rotation = Rotation.LookRotation(Vector3.Normalize(back));
+            if (colourStep && enemyColorControl != null) enemyColorControl.ColorLevelUp(Data3);
+            PlayOnce(EnemyAnimationType.attack);
+            yield return new WaitForSeconds(BiteTime);
+            PlayOnce(EnemyAnimationType.attackBack);
+            yield return new WaitForSeconds(BackBiteTime);
         }
+        Vector3 behind = target.TransformPoint(new Vector3(0f, 0f, -BehindDistance));
+        behind.Y = Transform.Position.Y;
+        Vector3 facing = -target.Forward;
+        facing.Y = 0f;
+        if (facing.LengthSquared() > 1e-6f) Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(facing));
+        yield return StartCoroutine(RunTo(behind));
+        if (animController != null) animController.PlayAnimation(EnemyAnimationType.eat, WrapMode.Loop, 0, 1f);
+        yield return null;
+        if (girl.AnimStats != null) girl.AnimStats.CrossAnimation(PlayerAnimationType.eatBy, WrapMode.Loop, 0, ClipFade, 1f);
+        yield return null;
+    }
 
-        /// <summary>Killed: stop, and fade the mouth, the eyes and the body away on real time.</summary>
-        protected virtual IEnumerator Die()
+    /// <summary>Killed: stop, and fade the mouth, the eyes and the body away on real time.</summary>
+    protected virtual IEnumerator Die()
+    {
+        DestroyMotion();
+        StopAgent();
+        if (animController != null) animController.PauseAll(true);
+        float duration = GameSetting.Instance.enemyDieTime;
+        Material? mouth = MaterialOf(MouthName);
+        Material? eyes = MaterialOf(EyeName);
+        Material? body = MaterialOf(BodyName);
+        Color mouthColour = mouth?.GetColor(TintColor) ?? Color.White;
+        Color eyeColour = eyes?.GetColor(TintColor) ?? Color.White;
+        bool bodyHasSlider = body != null && body.HasProperty(AlphaSlider);
+        float slider = bodyHasSlider ? body!.GetFloat(AlphaSlider) : 0f;
+        Color bodyColour = body?.Color ?? Color.White;
+        if (mouth != null) dieTweens.Add(Tweens.Fade(mouth, TintColor, 0f, duration).SetUpdate(true));
+        if (eyes != null) dieTweens.Add(Tweens.Fade(eyes, TintColor, 0f, duration).SetUpdate(true));
+        GameObject self = GameObject;
+        void RestoreLook()
         {
-            DestroyMotion();
-            StopAgent();
-            if (animController != null) animController.PauseAll(true);
-            float duration = GameSetting.Instance.enemyDieTime;
-            Material? mouth = MaterialOf(MouthName);
-            Material? eyes = MaterialOf(EyeName);
-            Material? body = MaterialOf(BodyName);
-            Color mouthColour = mouth?.GetColor(TintColor) ?? Color.White;
-            Color eyeColour = eyes?.GetColor(TintColor) ?? Color.White;
-            bool bodyHasSlider = body != null && body.HasProperty(AlphaSlider);
-            float slider = bodyHasSlider ? body!.GetFloat(AlphaSlider) : 0f;
-            Color bodyColour = body?.Color ?? Color.White;
-            if (mouth != null) dieTweens.Add(Tweens.Fade(mouth, TintColor, 0f, duration).SetUpdate(true));
-            if (eyes != null) dieTweens.Add(Tweens.Fade(eyes, TintColor, 0f, duration).SetUpdate(true));
-            GameObject self = GameObject;
-            void RestoreLook()
+            restoreLook = null;
+            if (mouth != null) mouth.SetColor(TintColor, mouthColour);
+            if (eyes != null) eyes.SetColor(TintColor, eyeColour);
+            if (body != null)
             {
-                restoreLook = null;
-                if (mouth != null) mouth.SetColor(TintColor, mouthColour);
-                if (eyes != null) eyes.SetColor(TintColor, eyeColour);
-                if (body != null)
-                {
-                    if (bodyHasSlider) body.SetFloat(AlphaSlider, slider);
-                    body.Color = bodyColour;
-                }
+                if (bodyHasSlider) body.SetFloat(AlphaSlider, slider);
+                body.Color = bodyColour;
             }
-            void Restore()
-            {
-                dieTweens.Clear();
-                if (self == null || self.IsDestroyed) return;
-                self.SetActive(false);
-                Transform.Position = Vector3.Zero;
-                RestoreLook();
-            }
-            restoreLook = RestoreLook;
-            if (body == null)
-            {
-                dieTweens.Add(Tweens.DelayedCall(duration, Restore, realTime: true));
-                yield break;
-            }
-            // The body shows its fade through its colour's alpha as well as the slider.
-            dieTweens.Add(Tweens.Fade(body, Material.ColorProperty, 0f, duration).SetUpdate(true));
-            dieTweens.Add(Tweens.Float(body, AlphaSlider, 0f, duration).SetUpdate(true).OnComplete(Restore));
         }
-
-        public override void End()
+        void Restore()
         {
-            base.End();
-            foreach (Tween t in dieTweens) t.Kill();
             dieTweens.Clear();
-            restoreLook?.Invoke();
+            if (self == null || self.IsDestroyed) return;
+            self.SetActive(false);
+            Transform.Position = Vector3.Zero;
+            RestoreLook();
         }
-
-        protected Material? MaterialOf(string childName)
+        restoreLook = RestoreLook;
+        if (body == null)
         {
-            Transform? child = Helper.FindChildByName(Transform, childName);
-            Renderer? r = child == null ? null : child.GetComponent<Renderer>();
-            return r == null ? null : r.Material;
+            dieTweens.Add(Tweens.DelayedCall(duration, Restore, realTime: true));
+            yield break;
         }
+        // The body shows its fade through its colour's alpha as well as the slider.
+        dieTweens.Add(Tweens.Fade(body, Material.ColorProperty, 0f, duration).SetUpdate(true));
+        dieTweens.Add(Tweens.Float(body, AlphaSlider, 0f, duration).SetUpdate(true).OnComplete(Restore));
+    }
+
+    public override void End()
+    {
+        base.End();
+        foreach (Tween t in dieTweens) t.Kill();
+        dieTweens.Clear();
+        restoreLook?.Invoke();
+    }
+
+    protected Material? MaterialOf(string childName)
+    {
+        Transform? child = Helper.FindChildByName(Transform, childName);
+        Renderer? r = child == null ? null : child.GetComponent<Renderer>();
+        return r == null ? null : r.Material;
     }
 }

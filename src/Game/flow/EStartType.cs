@@ -1,9 +1,8 @@
-namespace kestrow.indiegame
+namespace kestrow.indiegame;
+
+/// <summary>What the Start state shows: the start menu, or the level map at once.</summary>
+public enum EStartType
 {
-    /// <summary>What the Start state shows: the start menu, or the level map at once.</summary>
-    public enum EStartType
-    {
-        Start = 0,
-        LevelMap = 1,
-    }
+    Start = 0,
+    LevelMap = 1,
 }

@@ -1,55 +1,54 @@
 using Duskwalk.Engine;
 
-namespace kestrow.indiegame
+namespace kestrow.indiegame;
+
+/// <summary>The front end: the start menu with its music, or the level map at once.</summary>
+public class G_StartState : G_BaseState
 {
-    /// <summary>The front end: the start menu with its music, or the level map at once.</summary>
-    public class G_StartState : G_BaseState
+    public EStartType eStartType = EStartType.Start;
+    [NonSerialized] bool launchEditorTaken;
+
+    /// <summary>A switch without a parameter keeps the value of the last one that had one.</summary>
+    public override void SendParam(object? param)
     {
-        public EStartType eStartType = EStartType.Start;
-        [NonSerialized] bool launchEditorTaken;
+        if (param is EStartType type) eStartType = type;
+    }
 
-        /// <summary>A switch without a parameter keeps the value of the last one that had one.</summary>
-        public override void SendParam(object? param)
+    public override void Enter(GameFlow owner)
+    {
+        base.Enter(owner);
+        // Started with --editor, or back from a play-test: the level editor takes the front end.
+        if (TakeEditorLevel() is string editing)
         {
-            if (param is EStartType type) eStartType = type;
+            UIManager.Instance?.ShowUI(nameof(UI_LevelEditor), editing.Length == 0 ? null : editing);
+            return;
         }
+        // Started with --level: enter that level as the level map's button would.
+        string? level = owner.TakeLaunchLevel();
+        if (level != null)
+        {
+            LevelManager.GotoNextLevel(level);
+            return;
+        }
+        ScreenSeam.Show(ScreenSeam.StartMenu);
+        AudioAssetManager.Instance?.Play(SoundType.GetMusic(SoundType.MusicType.UI), true, 1);
+        if (eStartType == EStartType.LevelMap) ScreenSeam.StartMenuGotoLevelMap();
+    }
 
-        public override void Enter(GameFlow owner)
-        {
-            base.Enter(owner);
-            // Started with --editor, or back from a play-test: the level editor takes the front end.
-            if (TakeEditorLevel() is string editing)
-            {
-                UIManager.Instance?.ShowUI(nameof(UI_LevelEditor), editing.Length == 0 ? null : editing);
-                return;
-            }
-            // Started with --level: enter that level as the level map's button would.
-            string? level = owner.TakeLaunchLevel();
-            if (level != null)
-            {
-                LevelManager.GotoNextLevel(level);
-                return;
-            }
-            ScreenSeam.Show(ScreenSeam.StartMenu);
-            AudioAssetManager.Instance?.Play(SoundType.GetMusic(SoundType.MusicType.UI), true, 1);
-            if (eStartType == EStartType.LevelMap) ScreenSeam.StartMenuGotoLevelMap();
-        }
+    /// <summary>The level to open in the editor ("" for a new one), or null when the editor is not wanted.</summary>
+    string? TakeEditorLevel()
+    {
+        if (palumet.levelmaker.EditorSession.PlayTesting)
+            return palumet.levelmaker.EditorSession.Document?.Source.Level ?? "";
+        if (launchEditorTaken) return null;
+        launchEditorTaken = true;
+        return Application.GetLaunchOption(UI_LevelEditor.LaunchOption);
+    }
 
-        /// <summary>The level to open in the editor ("" for a new one), or null when the editor is not wanted.</summary>
-        string? TakeEditorLevel()
-        {
-            if (palumet.levelmaker.EditorSession.PlayTesting)
-                return palumet.levelmaker.EditorSession.Document?.Source.Level ?? "";
-            if (launchEditorTaken) return null;
-            launchEditorTaken = true;
-            return Application.GetLaunchOption(UI_LevelEditor.LaunchOption);
-        }
-
-        public override void Exit(GameFlow owner)
-        {
-            base.Exit(owner);
-            UIManager.Instance?.CloseUI(ScreenSeam.StartMenu, false);
-            UIManager.Instance?.CloseUI(nameof(UI_LevelEditor));
-        }
+    public override void Exit(GameFlow owner)
+    {
+        base.Exit(owner);
+        UIManager.Instance?.CloseUI(ScreenSeam.StartMenu, false);
+        UIManager.Instance?.CloseUI(nameof(UI_LevelEditor));
     }
 }

@@ -1,8 +1,7 @@
-namespace palumet.levelmaker
+namespace palumet.levelmaker;
+
+/// <summary>The dark nucleus of the Dark chapters' look, with its own clips.</summary>
+public class DarkNucleus_Black_Control : DarkNucleus_Control
 {
-    /// <summary>The dark nucleus of the Dark chapters' look, with its own clips.</summary>
-    public class DarkNucleus_Black_Control : DarkNucleus_Control
-    {
-        protected override string ClipPrefix => BlackPrefix;
-    }
+    protected override string ClipPrefix => BlackPrefix;
 }

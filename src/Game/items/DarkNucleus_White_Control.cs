@@ -1,7 +1,6 @@
-namespace palumet.levelmaker
+namespace palumet.levelmaker;
+
+/// <summary>The dark nucleus of the White chapters' look.</summary>
+public class DarkNucleus_White_Control : DarkNucleus_Control
 {
-    /// <summary>The dark nucleus of the White chapters' look.</summary>
-    public class DarkNucleus_White_Control : DarkNucleus_Control
-    {
-    }
 }

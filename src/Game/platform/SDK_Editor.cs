@@ -1,8 +1,7 @@
-namespace kestrow.indiegame
+namespace kestrow.indiegame;
+
+/// <summary>The bridge of the development environment: the service always counts as ready.</summary>
+public class SDK_Editor : ISDK
 {
-    /// <summary>The bridge of the development environment: the service always counts as ready.</summary>
-    public class SDK_Editor : ISDK
-    {
-        public override bool IsSdkReady => true;
-    }
+    public override bool IsSdkReady => true;
 }

@@ -1,5 +1,4 @@
-namespace kestrow.indiegame
-{
-    /// <summary>The bridge of an iOS build: the base behaviour.</summary>
-    public class SDK_IOS : ISDK { }
-}
+namespace kestrow.indiegame;
+
+/// <summary>The bridge of an iOS build: the base behaviour.</summary>
+public class SDK_IOS : ISDK { }

@@ -1,5 +1,4 @@
-namespace kestrow.indiegame
-{
-    /// <summary>The bridge of a Windows player: the base behaviour.</summary>
-    public class SDK_Windows : ISDK { }
-}
+namespace kestrow.indiegame;
+
+/// <summary>The bridge of a Windows player: the base behaviour.</summary>
+public class SDK_Windows : ISDK { }

@@ -1,5 +1,3 @@
-using Duskwalk.Engine;
-
 namespace Duskwalk.Engine.Tests.Audio;
 
 public class AudioSourceTests : IDisposable

@@ -1,5 +1,3 @@
-using Duskwalk.Engine;
-
 namespace Duskwalk.Engine.Tests.Core;
 
 public class LifecycleTests : IDisposable
@@ -155,8 +153,11 @@ public class LifecycleTests : IDisposable
     sealed class Receiver : Behaviour
     {
         public readonly List<object?> Got = new();
+        // Private on purpose: messages reach methods of any access, by name.
+#pragma warning disable IDE0051
         void Ping(object value) => Got.Add(value);
         void Bare() => Got.Add("bare");
+#pragma warning restore IDE0051
     }
 
     [Fact]
@@ -194,7 +195,9 @@ public class MessageMismatchTests : IDisposable
     sealed class Listener : Behaviour
     {
         public readonly List<string> Heard = new();
+#pragma warning disable IDE0051 // reached by name through the message
         void OnHeard(Component who) => Heard.Add(who.Name);
+#pragma warning restore IDE0051
     }
 
     [Fact]

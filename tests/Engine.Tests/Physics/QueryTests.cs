@@ -1,5 +1,4 @@
 using System.Numerics;
-using Duskwalk.Engine;
 using static Duskwalk.Engine.Tests.Physics.PhysicsScene;
 using PhysicsApi = Duskwalk.Engine.Physics;
 

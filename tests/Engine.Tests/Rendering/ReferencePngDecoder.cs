@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Duskwalk.Engine;
 
 namespace Duskwalk.Engine.Tests.Rendering;
 

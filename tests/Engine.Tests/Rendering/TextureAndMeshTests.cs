@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Duskwalk.Engine;
 
 namespace Duskwalk.Engine.Tests.Rendering;
 

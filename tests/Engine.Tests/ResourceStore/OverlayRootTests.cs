@@ -1,6 +1,3 @@
-using Duskwalk.Engine;
-using Duskwalk.Testing;
-
 namespace Duskwalk.Engine.Tests.ResourceStore;
 
 public class OverlayRootTests : IDisposable

@@ -1,5 +1,4 @@
 using System.Collections;
-using Duskwalk.Engine;
 
 namespace Duskwalk.Engine.Tests.Scenes;
 

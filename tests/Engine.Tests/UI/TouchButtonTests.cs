@@ -1,5 +1,4 @@
 using System.Numerics;
-using Duskwalk.Engine;
 
 namespace Duskwalk.Engine.Tests.UI;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Duskwalk.Engine;
 
 namespace Duskwalk.Game.Tests.Fixtures;
 

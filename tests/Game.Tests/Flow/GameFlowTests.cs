@@ -1,6 +1,5 @@
 using Duskwalk.Desktop;
 using Duskwalk.Engine;
-using Duskwalk.Game.Tests.Kit;
 using kestrow.indiegame;
 
 namespace Duskwalk.Game.Tests.Flow;

@@ -1,5 +1,4 @@
 using Duskwalk.Engine;
-using Duskwalk.Game.Tests.Kit;
 using kestrow.indiegame;
 
 namespace Duskwalk.Game.Tests.Flow

@@ -16,7 +16,7 @@ public sealed class BootItemPoolTests : IDisposable
     }
 
     [Fact]
-    public void BootFillsTheItemPoolWithTheModelOfEveryKind()
+    public void Boot_fills_the_item_pool_with_the_model_of_every_kind()
     {
         using var log = new LogCapture();
         runtime.Boot("Main");

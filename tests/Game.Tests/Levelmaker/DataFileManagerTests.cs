@@ -16,7 +16,7 @@ public class DataFileManagerTests
     }
 
     [Fact]
-    public void RecordsAreLoadedOnceAndServedFromTheCacheUntilItIsCleared()
+    public void Records_are_loaded_once_and_served_from_the_cache_until_it_is_cleared()
     {
         files.LoadFileFunc = Load;
         List<InteractItem> first = files.GetData<InteractItem>("Level-1-1")!;
@@ -31,7 +31,7 @@ public class DataFileManagerTests
     }
 
     [Fact]
-    public void ItemDataIsReadFromTheCallersTextAndOutlivesClearCache()
+    public void Item_data_is_read_from_the_callers_text_and_outlives_clear_cache()
     {
         Assert.Null(files.GetIIData("Level-1-1", "[]"));
         files.LoadFileFunc = Load;
@@ -43,7 +43,7 @@ public class DataFileManagerTests
     }
 
     [Fact]
-    public void WithoutHostFunctionsNothingIsLoadedSavedOrFound()
+    public void Without_host_functions_nothing_is_loaded_saved_or_found()
     {
         Assert.Null(files.GetData<InteractItem>("Level-1-1"));
         Assert.False(files.IsDataExist("Level-1-1"));
@@ -51,7 +51,7 @@ public class DataFileManagerTests
     }
 
     [Fact]
-    public void SavingWritesTheRecordsAsAWholeLevelText()
+    public void Saving_writes_the_records_as_a_whole_level_text()
     {
         var saved = new Dictionary<string, string>();
         files.SaveFileFunc = (name, text) => saved[name] = text;
@@ -61,7 +61,7 @@ public class DataFileManagerTests
     }
 
     [Fact]
-    public void DataExistsWhenTheHostHasATextEvenAnEmptyOne()
+    public void Data_exists_when_the_host_has_a_text_even_an_empty_one()
     {
         store["Empty"] = "";
         files.LoadFileFunc = Load;
@@ -71,7 +71,7 @@ public class DataFileManagerTests
     }
 
     [Fact]
-    public void TheDepthOrderPutsTheFurthestRecordFirst()
+    public void The_depth_order_puts_the_furthest_record_first()
     {
         var list = new[] { 5f, 1f, 3f }.Select(z => new InteractItem { position = new Vector3(0, 0, z) }).ToList();
         list.Sort(new LMAssets.ZOrderComparer());

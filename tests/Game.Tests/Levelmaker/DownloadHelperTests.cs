@@ -40,7 +40,7 @@ public sealed class DownloadHelperTests : IDisposable
     }
 
     [Fact]
-    public void ModelsLoadFromTheGamesItemModels()
+    public void Models_load_from_the_games_item_models()
     {
         var got = new List<GameObject?>();
         loader.LoadItem("ColorBox", got.Add);
@@ -54,7 +54,7 @@ public sealed class DownloadHelperTests : IDisposable
     }
 
     [Fact]
-    public void ARemoteLoadWithoutAnAssetServerFailsAtOnce()
+    public void A_remote_load_without_an_asset_server_fails_at_once()
     {
         loader.localLoad = false;
         loader.urlRoot = "";
@@ -69,7 +69,7 @@ public sealed class DownloadHelperTests : IDisposable
     }
 
     [Fact]
-    public void RemoteModelsComeInPackagesAndWaitingRequestsFollowInOrder()
+    public void Remote_models_come_in_packages_and_waiting_requests_follow_in_order()
     {
         string model = File.ReadAllText(Path.Combine(content.Root, "Resources", "Interact", "Star.json"));
         byte[] package = AssetPackage.Build(new[] { ("Star.json", Encoding.UTF8.GetBytes(model)) }, "Star");
@@ -89,7 +89,7 @@ public sealed class DownloadHelperTests : IDisposable
     }
 
     [Fact]
-    public void LoadingASceneAbandonsTheModelLoadAndItsQueue()
+    public void Loading_a_scene_abandons_the_model_load_and_its_queue()
     {
         using var server = new LoopbackServer(LoopbackServer.Behaviour.SendNothing);
         loader.localLoad = false;
@@ -112,7 +112,7 @@ public sealed class DownloadHelperTests : IDisposable
     }
 
     [Fact]
-    public void TheStartingSceneIsLoadedOnStartAndAgainOnEnableOnlyWhenAnotherWasLoaded()
+    public void The_starting_scene_is_loaded_on_start_and_again_on_enable_only_when_another_was_loaded()
     {
         var go = new GameObject("Root2");
         go.SetActive(false);

@@ -8,14 +8,14 @@ namespace Duskwalk.Game.Tests.Levelmaker;
 public class InteractItemJsonTests
 {
     [Fact]
-    public void ADefaultItemHasOnlyAnEmptyParameterList()
+    public void A_default_item_has_only_an_empty_parameter_list()
     {
         Assert.Equal("{\"parameters\":[]}", new InteractItem().Serialize());
         Assert.True(new InteractItem().IsDefault);
     }
 
     [Fact]
-    public void AFullItemIsWrittenWithEnumNamesAndOnlyItsNonDefaultMembers()
+    public void A_full_item_is_written_with_enum_names_and_only_its_non_default_members()
     {
         var item = new InteractItem
         {
@@ -36,14 +36,14 @@ public class InteractItemJsonTests
     }
 
     [Fact]
-    public void APositionThatRoundsToZeroIsStillWritten()
+    public void A_position_that_rounds_to_zero_is_still_written()
     {
         Assert.Contains("\"position\":{\"x\":0, \"y\":0, \"z\":0}", new InteractItem { position = new Vector3(0.0004f, 0, 0) }.Serialize());
         Assert.DoesNotContain("position", new InteractItem { position = Vector3.Zero }.Serialize());
     }
 
     [Fact]
-    public void AColliderWithOnlyTriggerOffKeepsItsDefaultsThroughAWrite()
+    public void A_collider_with_only_trigger_off_keeps_its_defaults_through_a_write()
     {
         var block = new IIParam_Collider { isTrigger = false };
         string text = block.Serialize();
@@ -59,7 +59,7 @@ public class InteractItemJsonTests
     }
 
     [Fact]
-    public void AMoveBlockAlwaysWritesItsLists()
+    public void A_move_block_always_writes_its_lists()
     {
         Assert.Equal("{\"paramType\":\"IIParam_Move\", \"points\":[], \"pointParams\":[]}", new IIParam_Move().Serialize());
         Assert.True(new IIParam_Move { pointParams = { "2" } }.IsDefault);
@@ -71,14 +71,14 @@ public class InteractItemJsonTests
     [InlineData("\"ENEMY_AOE\"")]
     [InlineData("14")]
     [InlineData("\"14\"")]
-    public void EnumerationsReadByNameInAnyCaseOrByNumber(string value)
+    public void Enumerations_read_by_name_in_any_case_or_by_number(string value)
     {
         var item = IDataCell.Deserialize<InteractItem>("{\"type\":" + value + "}")!;
         Assert.Equal(InteractItemType.Enemy_Aoe, item.type);
     }
 
     [Fact]
-    public void MembersMayHoldTheirValuesAsText()
+    public void Members_may_hold_their_values_as_text()
     {
         var item = IDataCell.Deserialize<InteractItem>(
             "{\"modelId\":\"5\", \"mode\":\"\", \"position\":{\"x\":\"1.5\", \"z\":2}, \"simpleData\":3, \"simpleData2\":true, "
@@ -95,7 +95,7 @@ public class InteractItemJsonTests
     }
 
     [Fact]
-    public void AWholeNumberWrittenInExponentFormReadsBackAsAnInteger()
+    public void A_whole_number_written_in_exponent_form_reads_back_as_an_integer()
     {
         var item = new InteractItem { modelId = 100000000 };
         Assert.Contains("\"modelId\":1E+08", item.Serialize());
@@ -103,14 +103,14 @@ public class InteractItemJsonTests
     }
 
     [Fact]
-    public void ATableInATextMemberIsKeptAsItsJsonText()
+    public void A_table_in_a_text_member_is_kept_as_its_json_text()
     {
         var item = IDataCell.Deserialize<InteractItem>("{\"simpleData3\":{\"positions\":[{\"x\":1, \"y\":2, \"z\":3}]}}")!;
         Assert.Equal(new Vector3(1, 2, 3), SimpleData.FromJson(item.simpleData3)!.positions.Single());
     }
 
     [Fact]
-    public void TheParametersMemberReplacesEmptiesOrKeepsTheList()
+    public void The_parameters_member_replaces_empties_or_keeps_the_list()
     {
         InteractItem WithOneBlock()
         {
@@ -130,7 +130,7 @@ public class InteractItemJsonTests
     }
 
     [Fact]
-    public void ABlockOfUnknownClassIsDroppedAndLoggedWhileTheOthersStayInOrder()
+    public void A_block_of_unknown_class_is_dropped_and_logged_while_the_others_stay_in_order()
     {
         using var log = new LogCapture();
         var item = IDataCell.Deserialize<InteractItem>(
@@ -163,7 +163,7 @@ public class InteractItemJsonTests
     }
 
     [Fact]
-    public void AListReportsAFailedRecordByItsIndexAndKeepsTheRest()
+    public void A_list_reports_a_failed_record_by_its_index_and_keeps_the_rest()
     {
         using var log = new LogCapture();
         var list = IDataCell.DeserializeList<InteractItem>(
@@ -174,7 +174,7 @@ public class InteractItemJsonTests
     }
 
     [Fact]
-    public void RecordsReadFromAListHoldTheirNumbersInTheWrittenForm()
+    public void Records_read_from_a_list_hold_their_numbers_in_the_written_form()
     {
         const string record = "{\"position\":{\"x\":1.23456, \"y\":123456789, \"z\":-0.0004}, "
             + "\"parameters\":[{\"paramType\":\"IIParam_Collider\", \"radius\":0.0625}]}";
@@ -191,13 +191,13 @@ public class InteractItemJsonTests
     [InlineData("")]
     [InlineData("{\"type\":\"StartPoint\"}")]
     [InlineData("[{\"type\":\"StartPoint\"}")]
-    public void AListOfTextThatIsNoArrayIsEmpty(string json)
+    public void A_list_of_text_that_is_no_array_is_empty(string json)
     {
         Assert.Empty(IDataCell.DeserializeList<InteractItem>(json));
     }
 
     [Fact]
-    public void TextsWithTabsAndAccentsSurviveAWrite()
+    public void Texts_with_tabs_and_accents_survive_a_write()
     {
         var item = new InteractItem { displayName = "tab\there é" };
         string text = item.Serialize();
@@ -206,7 +206,7 @@ public class InteractItemJsonTests
     }
 
     [Fact]
-    public void RandomLevelsSurviveWriteAndRead()
+    public void Random_levels_survive_write_and_read()
     {
         var random = new Random(61);
         for (int round = 0; round < 50; round++)

@@ -28,7 +28,7 @@ public sealed class ItemContactTests : IDisposable
     [Theory]
     [InlineData(InteractItem.InteractModel.Touch)]
     [InlineData(InteractItem.InteractModel.TouchAndTap)]
-    public void ContactsReachTheBehaviourThroughTheReceiver(InteractItem.InteractModel mode)
+    public void Contacts_reach_the_behaviour_through_the_receiver(InteractItem.InteractModel mode)
     {
         var (item, control) = Item(mode);
         var (girl, _) = Girl();
@@ -38,7 +38,7 @@ public sealed class ItemContactTests : IDisposable
     }
 
     [Fact]
-    public void TheBehaviourIsToldWhichUnitCameClose()
+    public void The_behaviour_is_told_which_unit_came_close()
     {
         var (item, control) = Item(InteractItem.InteractModel.Touch);
         var (girl, receiver) = Girl();
@@ -49,7 +49,7 @@ public sealed class ItemContactTests : IDisposable
     }
 
     [Fact]
-    public void AnItemInTapModeReportsNoContacts()
+    public void An_item_in_tap_mode_reports_no_contacts()
     {
         var (item, control) = Item(InteractItem.InteractModel.Tap);
         var (girl, _) = Girl();
@@ -59,7 +59,7 @@ public sealed class ItemContactTests : IDisposable
     }
 
     [Fact]
-    public void ADisabledReceiverIgnoresContactsWithoutAWord()
+    public void A_disabled_receiver_ignores_contacts_without_a_word()
     {
         var (item, control) = Item(InteractItem.InteractModel.Touch);
         var (girl, receiver) = Girl();
@@ -71,7 +71,7 @@ public sealed class ItemContactTests : IDisposable
     }
 
     [Fact]
-    public void AnObjectWithoutReceiverTakesContactsQuietly()
+    public void An_object_without_receiver_takes_contacts_quietly()
     {
         var (item, _) = Item(InteractItem.InteractModel.Touch);
         using var log = new LogCapture();
@@ -81,7 +81,7 @@ public sealed class ItemContactTests : IDisposable
     }
 
     [Fact]
-    public void AContactWithAnItemWithoutBehaviourIsLogged()
+    public void A_contact_with_an_item_without_behaviour_is_logged()
     {
         var go = new GameObject("Mirror");
         var sii = go.AddComponent<ScenceInteractItem>();
@@ -92,7 +92,7 @@ public sealed class ItemContactTests : IDisposable
     }
 
     [Fact]
-    public void InteractWithSendsTheCloseMessageEvenInTapMode()
+    public void Interact_with_sends_the_close_message_even_in_tap_mode()
     {
         var (item, control) = Item(InteractItem.InteractModel.Tap);
         var (girl, _) = Girl();
@@ -108,7 +108,7 @@ public sealed class ItemContactTests : IDisposable
     [InlineData(0f, 0f, -2f, ScenceInteractItem.TouchSide.Back)]
     [InlineData(2f, 0f, 0f, ScenceInteractItem.TouchSide.Right)]
     [InlineData(-2f, 0f, 0f, ScenceInteractItem.TouchSide.Left)]
-    public void TheTouchSideIsTheFaceTheOtherStandsAgainst(float x, float y, float z, ScenceInteractItem.TouchSide expected)
+    public void The_touch_side_is_the_face_the_other_stands_against(float x, float y, float z, ScenceInteractItem.TouchSide expected)
     {
         var (item, _) = Item(InteractItem.InteractModel.Touch);
         var other = new GameObject("Girl");
@@ -118,7 +118,7 @@ public sealed class ItemContactTests : IDisposable
     }
 
     [Fact]
-    public void TheTouchSideIsMeasuredInTheItemsOwnSpaceAndAgainstItsBox()
+    public void The_touch_side_is_measured_in_the_items_own_space_and_against_its_box()
     {
         var (item, _) = Item(InteractItem.InteractModel.Touch);
         item.cachedTrans.LocalEulerAngles = new Vector3(0, 90, 0);   // local +Z now points along world +X
@@ -136,7 +136,7 @@ public sealed class ItemContactTests : IDisposable
     }
 
     [Fact]
-    public void AContactSetsTheTouchSideOnEntryOnly()
+    public void A_contact_sets_the_touch_side_on_entry_only()
     {
         var (item, _) = Item(InteractItem.InteractModel.Touch);
         var (girl, _) = Girl();
@@ -157,7 +157,7 @@ public sealed class ItemContactTests : IDisposable
     }
 
     [Fact]
-    public void FallingToEarthFindsTheGroundBelowAndLooksPastTheItemItself()
+    public void Falling_to_earth_finds_the_ground_below_and_looks_past_the_item_itself()
     {
         Solid("Floor", new Vector3(0, -1, 0), new Vector3(40, 1, 40));   // top at y = -0.5
         var (item, _) = Item(InteractItem.InteractModel.Touch);
@@ -179,7 +179,7 @@ public sealed class ItemContactTests : IDisposable
     }
 
     [Fact]
-    public void AnItemStandingOnNothingDoesNotFall()
+    public void An_item_standing_on_nothing_does_not_fall()
     {
         var (item, _) = Item(InteractItem.InteractModel.Touch);
         item.GameObject.AddComponent<BoxCollider>().Size = Vector3.One;
@@ -188,7 +188,7 @@ public sealed class ItemContactTests : IDisposable
     }
 
     [Fact]
-    public void TheGirlWalkingIntoATriggerIsReportedToTheBehaviour()
+    public void The_girl_walking_into_a_trigger_is_reported_to_the_behaviour()
     {
         var (item, control) = Item(InteractItem.InteractModel.Touch);
         var record = new InteractItem { type = InteractItemType.Water, scale = Vector3.One, position = new Vector3(5, 0, 0) };

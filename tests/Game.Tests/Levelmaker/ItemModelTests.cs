@@ -19,7 +19,7 @@ public sealed class ItemModelTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AllTypes))]
-    public void EveryTypeHasAModelNamedAfterIt(string type)
+    public void Every_type_has_a_model_named_after_it(string type)
     {
         using var log = new LogCapture();
         GameObject? model = Resources.Load<GameObject>("Interact/" + type);
@@ -49,7 +49,7 @@ public sealed class ItemModelTests : IDisposable
     [InlineData("Enemy_Liquid", "AButton", "Bip001 Head")]
     [InlineData("DarkNucleus_Black", "Line")]
     [InlineData("DarkNucleus_White", "Line")]
-    public void ModelsHaveTheirNamedParts(string type, params string[] parts)
+    public void Models_have_their_named_parts(string type, params string[] parts)
     {
         GameObject model = Resources.Load<GameObject>("Interact/" + type)!;
         foreach (string part in parts) Assert.True(model.Transform.FindDeep(part) != null, $"{type} lacks {part}");
@@ -70,7 +70,7 @@ public sealed class ItemModelTests : IDisposable
     [InlineData("Guide_White", "Marker", "_MainColor")]
     [InlineData("Guide_Black", "Marker", "_MainColor")]
     [InlineData("DynamicHideArea", "Mist", "_TintColor")]
-    public void PartsCarryTheMaterialPropertiesTheirBehavioursSet(string type, string part, string property)
+    public void Parts_carry_the_material_properties_their_behaviours_set(string type, string part, string property)
     {
         GameObject model = Resources.Load<GameObject>("Interact/" + type)!;
         Renderer renderer = model.Transform.FindDeep(part)!.GameObject.GetComponent<Renderer>()!;
@@ -78,7 +78,7 @@ public sealed class ItemModelTests : IDisposable
     }
 
     [Fact]
-    public void WallsStartWithTheirBorderShownOrHidden()
+    public void Walls_start_with_their_border_shown_or_hidden()
     {
         static float Line(string type) =>
             Resources.Load<GameObject>("Interact/" + type)!.GetComponentInChildren<Renderer>(true)!.SharedMaterial.GetFloat("_Line");
@@ -89,7 +89,7 @@ public sealed class ItemModelTests : IDisposable
     [Theory]
     [InlineData("DarkNucleus_Black")]
     [InlineData("DarkNucleus_White")]
-    public void NucleiShowTheirFullLookFirstAndTheHalfLookSecond(string type)
+    public void Nuclei_show_their_full_look_first_and_the_half_look_second(string type)
     {
         GameObject model = Resources.Load<GameObject>("Interact/" + type)!;
         Assert.True(model.Transform.GetChild(0).GameObject.ActiveSelf);
@@ -99,7 +99,7 @@ public sealed class ItemModelTests : IDisposable
     }
 
     [Fact]
-    public void TheSaveEffectOfACheckPointStartsHidden()
+    public void The_save_effect_of_a_check_point_starts_hidden()
     {
         GameObject model = Resources.Load<GameObject>("Interact/CheckPoint_White")!;
         Assert.False(model.Transform.FindDeep("GX01_FileOne")!.GameObject.ActiveSelf);
@@ -125,7 +125,7 @@ public sealed class ItemModelClipTests : IDisposable
     [InlineData("Enemy_RayLine", "Standby", "Go", "Run", "Attack01", "Attack03", "Attack02")]
     [InlineData("Enemy_Liquid", "Standby", "Go", "Run", "Attack01", "Attack03", "Attack02", "YeTiGuai_Die")]
     [InlineData("Enemy_Aoe", "Standby", "Go", "Run", "FW_Action01", "FW_Action02", "FW_Action03", "FW_Action04", "FW_ActionEase")]
-    public void ModelsCarryTheClipsTheirBehavioursPlay(string type, params string[] clips)
+    public void Models_carry_the_clips_their_behaviours_play(string type, params string[] clips)
     {
         GameObject model = Resources.Load<GameObject>("Interact/" + type)!;
         ClipAnimation animation = model.GetComponentInChildren<ClipAnimation>(true)!;
@@ -136,7 +136,7 @@ public sealed class ItemModelClipTests : IDisposable
     [Theory]
     [InlineData("DarkNucleus_Black", 2f)]
     [InlineData("DarkNucleus_White", 2f)]
-    public void ANucleusVanishesWithinTheTwoSecondsBeforeItIsHidden(string type, float limit)
+    public void A_nucleus_vanishes_within_the_two_seconds_before_it_is_hidden(string type, float limit)
     {
         ClipAnimation animation = Resources.Load<GameObject>("Interact/" + type)!.GetComponent<ClipAnimation>()!;
         string prefix = type.EndsWith("Black") ? "GX01_He_Hei_" : "GX01_He_Bai_";
@@ -148,14 +148,14 @@ public sealed class ItemModelClipTests : IDisposable
     [InlineData("WallSwitch")]
     [InlineData("ColorBoxSwitch")]
     [InlineData("SlatesSwitch")]
-    public void SwitchLeversHaveTheOpenState(string type)
+    public void Switch_levers_have_the_open_state(string type)
     {
         Animator animator = Resources.Load<GameObject>("Interact/" + type)!.GetComponentInChildren<Animator>(true)!;
         Assert.True(animator.HasState("S02_Box01_Switch_AniOpen"));
     }
 
     [Fact]
-    public void TheAreaEnemysCrouchLastsItsFullTime()
+    public void The_area_enemys_crouch_lasts_its_full_time()
     {
         ClipAnimation animation = Resources.Load<GameObject>("Interact/Enemy_Aoe")!.GetComponent<ClipAnimation>()!;
         Assert.Equal(0.9f, animation.GetClip("FW_Action01")!.Length, 3);

@@ -46,7 +46,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void ALevelIsPlacedOneRecordPerLateFrame()
+    public void A_level_is_placed_one_record_per_late_frame()
     {
         content.WriteLevel("Level-1-1", Level(120, 57));
         LoadLevel("Level-1-1");
@@ -67,7 +67,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void HidingTheItemsPausesPlacingAndShowingResumesIt()
+    public void Hiding_the_items_pauses_placing_and_showing_resumes_it()
     {
         content.WriteLevel("Level-1-2", Level(10, 0));
         LoadLevel("Level-1-2");
@@ -82,7 +82,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void ASecondLevelQueuesBehindTheRecordsStillWaiting()
+    public void A_second_level_queues_behind_the_records_still_waiting()
     {
         content.WriteLevel("Level-1-1", Level(3, 0));
         content.WriteLevel("Level-1-2", Level(2, 1));
@@ -94,7 +94,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void TheRunTimeWorksOnClonesOfTheLoadedRecords()
+    public void The_run_time_works_on_clones_of_the_loaded_records()
     {
         content.WriteLevel("Level-1-1", Level(2, 0));
         LoadLevel("Level-1-1");
@@ -107,7 +107,7 @@ public sealed class ItemPlacementTests : IDisposable
     [InlineData(null)]
     [InlineData("[{\"type\":\"StartPoint\"}")]
     [InlineData("{\"type\":\"StartPoint\"}")]
-    public void AMissingOrMalformedLevelPlacesNothing(string? text)
+    public void A_missing_or_malformed_level_places_nothing(string? text)
     {
         if (text != null) content.WriteLevel("Level-2-1", text);
         using var log = new LogCapture();
@@ -119,7 +119,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void ARecordThatFailsIsReportedByIndexAndTheLevelGoesOn()
+    public void A_record_that_fails_is_reported_by_index_and_the_level_goes_on()
     {
         content.WriteLevel("Level-2-2", "[{\"type\":\"StartPoint\"}, {\"type\":\"Water\", \"scale\":\"big\"}, {\"type\":\"Water\"}]");
         using var log = new LogCapture();
@@ -129,7 +129,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void ARecordOfAKindThePoolDoesNotKnowIsSkipped()
+    public void A_record_of_a_kind_the_pool_does_not_know_is_skipped()
     {
         using var log = new LogCapture();
         manager.AddObject(new InteractItem { type = (InteractItemType)77 });
@@ -138,7 +138,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void PlacingAppliesTheRecordToTheObject()
+    public void Placing_applies_the_record_to_the_object()
     {
         var record = new InteractItem
         {
@@ -159,7 +159,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void AKindWithoutBehaviourClassIsPlacedWithAWarning()
+    public void A_kind_without_behaviour_class_is_placed_with_a_warning()
     {
         SIIControlRegistry.Override(InteractItemType.Mirror, null);
         using var log = new LogCapture();
@@ -169,7 +169,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void TheBehaviourBeginsOnEveryPlacementOfTheSameObject()
+    public void The_behaviour_begins_on_every_placement_of_the_same_object()
     {
         SIIControlRegistry.Override(InteractItemType.Water, typeof(RecordingControl));
         manager.AddObject(new InteractItem { type = InteractItemType.Water, simpleData = "a" });
@@ -186,7 +186,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void ClearingEndsEveryItemAndReturnsItToThePool()
+    public void Clearing_ends_every_item_and_returns_it_to_the_pool()
     {
         SIIControlRegistry.Override(InteractItemType.Water, typeof(RecordingControl));
         SIIControlRegistry.Override(InteractItemType.StartPoint, typeof(RecordingControl));
@@ -208,7 +208,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void ItemsAreFoundByKindAndCreatedItemsWithThem()
+    public void Items_are_found_by_kind_and_created_items_with_them()
     {
         manager.AddObject(new InteractItem { type = InteractItemType.StartPoint });
         manager.AddObject(new InteractItem { type = InteractItemType.ColorBox });
@@ -234,7 +234,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void ItemsWhoseObjectIsGoneAreNotFound()
+    public void Items_whose_object_is_gone_are_not_found()
     {
         manager.AddObject(new InteractItem { type = InteractItemType.Star });
         EngineObject.DestroyImmediate(manager.doneQueue.Single().GameObject);
@@ -258,7 +258,7 @@ public sealed class ItemColliderTests : IDisposable
     }
 
     [Fact]
-    public void WithoutABlockTheModelKeepsItsOwnColliders()
+    public void Without_a_block_the_model_keeps_its_own_colliders()
     {
         var go = new GameObject("Item");
         BoxCollider own = go.AddComponent<BoxCollider>();
@@ -271,7 +271,7 @@ public sealed class ItemColliderTests : IDisposable
     [Theory]
     [InlineData(IIParam_Collider.ColliderType.Default)]
     [InlineData(IIParam_Collider.ColliderType.Box)]
-    public void ADefaultOrBoxBlockSetsTheBoxAndTheTouchSize(IIParam_Collider.ColliderType type)
+    public void A_default_or_box_block_sets_the_box_and_the_touch_size(IIParam_Collider.ColliderType type)
     {
         var go = new GameObject("Item");
         BoxCollider own = go.AddComponent<BoxCollider>();
@@ -284,7 +284,7 @@ public sealed class ItemColliderTests : IDisposable
     }
 
     [Fact]
-    public void ASphereBlockAddsASphere()
+    public void A_sphere_block_adds_a_sphere()
     {
         var go = new GameObject("Item");
         ScenceInteractItem sii = Place(go, new IIParam_Collider { colliderType = IIParam_Collider.ColliderType.Sphere, center = new Vector3(0, 0.5f, 0), radius = 0.7f });
@@ -296,7 +296,7 @@ public sealed class ItemColliderTests : IDisposable
     }
 
     [Fact]
-    public void AMeshBlockCombinesTheModelsMeshesInItsOwnSpace()
+    public void A_mesh_block_combines_the_models_meshes_in_its_own_space()
     {
         var go = new GameObject("Item");
         go.Transform.Position = new Vector3(10, 0, 0);
@@ -317,14 +317,14 @@ public sealed class ItemColliderTests : IDisposable
     }
 
     [Fact]
-    public void NoMeshesCombineToNothing()
+    public void No_meshes_combine_to_nothing()
     {
         Assert.Null(Utility.CombineMeshes(null, Matrix4x4.Identity));
         Assert.Null(Utility.CombineMeshes(new GameObject("Empty"), Matrix4x4.Identity));
     }
 
     [Fact]
-    public void BoundsGrowFromTheObjectOverItsActiveRenderers()
+    public void Bounds_grow_from_the_object_over_its_active_renderers()
     {
         var go = new GameObject("Item");
         go.Transform.Position = new Vector3(10, 0, 0);

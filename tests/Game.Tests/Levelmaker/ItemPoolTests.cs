@@ -23,7 +23,7 @@ public sealed class ItemPoolTests : IDisposable
     }
 
     [Fact]
-    public void FillingThePoolMakesOneObjectForEachOfThe41Kinds()
+    public void Filling_the_pool_makes_one_object_for_each_of_the41_kinds()
     {
         using var log = new LogCapture();
         InteractAssetManager pool = FilledPool();
@@ -40,7 +40,7 @@ public sealed class ItemPoolTests : IDisposable
     }
 
     [Fact]
-    public void AKindWithoutAModelStillGetsAnEmptyPooledObject()
+    public void A_kind_without_a_model_still_gets_an_empty_pooled_object()
     {
         using var content = new LevelContent();
         content.RemoveModel("Mirror");
@@ -53,7 +53,7 @@ public sealed class ItemPoolTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownNameIsRefused()
+    public void An_unknown_name_is_refused()
     {
         InteractAssetManager pool = FilledPool();
         using var log = new LogCapture();
@@ -62,7 +62,7 @@ public sealed class ItemPoolTests : IDisposable
     }
 
     [Fact]
-    public void PullingTheLastMemberHandsOutCopiesAndRecycledOnesComeBackOldestFirst()
+    public void Pulling_the_last_member_hands_out_copies_and_recycled_ones_come_back_oldest_first()
     {
         InteractAssetManager pool = FilledPool();
         ScenceInteractItem first = pool.GetSII("Water")!;
@@ -80,7 +80,7 @@ public sealed class ItemPoolTests : IDisposable
     }
 
     [Fact]
-    public void RecyclingEndsTheBehaviourOnlyWhenTheItemGoesBackIntoThePool()
+    public void Recycling_ends_the_behaviour_only_when_the_item_goes_back_into_the_pool()
     {
         SIIControlRegistry.Override(InteractItemType.Water, typeof(RecordingControl));
         InteractAssetManager pool = FilledPool();

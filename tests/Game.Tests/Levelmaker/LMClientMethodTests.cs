@@ -21,7 +21,7 @@ public sealed class LMClientMethodTests : IDisposable
     }
 
     [Fact]
-    public void AOnceBlockMovesThroughItsPointsInItsTimeAndCallsBack()
+    public void A_once_block_moves_through_its_points_in_its_time_and_calls_back()
     {
         var (mover, block) = Mover(IIParam_Move.MoveModel.Once);
         bool done = false;
@@ -34,7 +34,7 @@ public sealed class LMClientMethodTests : IDisposable
     }
 
     [Fact]
-    public void ALoopBlockKeepsGoingWithoutCallingBack()
+    public void A_loop_block_keeps_going_without_calling_back()
     {
         var (mover, block) = Mover(IIParam_Move.MoveModel.Loop);
         bool done = false;

@@ -24,7 +24,7 @@ public class LevelJsonWriterTests
     }
 
     [Fact]
-    public void IntegersAreWrittenAsFloats()
+    public void Integers_are_written_as_floats()
     {
         Assert.Equal("[1.677722E+07, 1E+08, -3]", LevelJson.Serialize(new List<object?> { 16777217, 100000000L, (short)-3 }));
     }
@@ -33,7 +33,7 @@ public class LevelJsonWriterTests
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void NumbersWithoutAJsonFormAreWrittenAsNull(float value)
+    public void Numbers_without_a_json_form_are_written_as_null(float value)
     {
         Assert.Equal("{\"x\":null}", LevelJson.Serialize(new Dictionary<string, object?> { ["x"] = value }));
     }
@@ -49,13 +49,13 @@ public class LevelJsonWriterTests
     [InlineData("~ ", "\"~ \"")]
     [InlineData("章", "\"\\u7ae0\"")]
     [InlineData("\U0001F600", "\"\\ud83d\\ude00\"")]
-    public void TextsEscapeEverythingOutsidePrintableAscii(string text, string expected)
+    public void Texts_escape_everything_outside_printable_ascii(string text, string expected)
     {
         Assert.Equal(expected, LevelJson.Serialize(text));
     }
 
     [Fact]
-    public void OutputIsCompactWithACommaAndBlankBetweenItems()
+    public void Output_is_compact_with_a_comma_and_blank_between_items()
     {
         var table = new Dictionary<string, object?>
         {
@@ -68,7 +68,7 @@ public class LevelJsonWriterTests
     }
 
     [Fact]
-    public void AValueOfAnotherKindFailsTheWholeWrite()
+    public void A_value_of_another_kind_fails_the_whole_write()
     {
         var table = new Dictionary<string, object?> { ["ok"] = 1, ["bad"] = new List<object?> { new object() } };
         Assert.Null(LevelJson.Serialize(table));
@@ -80,7 +80,7 @@ public class LevelJsonWriterTests
 public class LevelJsonReaderTests
 {
     [Fact]
-    public void ReadsObjectsArraysTextsBooleansAndNull()
+    public void Reads_objects_arrays_texts_booleans_and_null()
     {
         object? value = LevelJson.Deserialize(" {\"a\" : [1, -2.5e1, true, false, null, \"t\"],\r\n\t\"b\":{}} ");
         var table = Assert.IsType<Dictionary<string, object?>>(value);
@@ -106,7 +106,7 @@ public class LevelJsonReaderTests
     [InlineData("1e3", 1000f)]
     [InlineData("1E+08", 100000000f)]
     [InlineData("-0.125", -0.125f)]
-    public void NumbersAreRunsOfNumberCharacters(string json, float expected)
+    public void Numbers_are_runs_of_number_characters(string json, float expected)
     {
         Assert.Equal(expected, LevelJson.Deserialize(json));
     }
@@ -140,10 +140,10 @@ public class LevelJsonReaderTests
     }
 
     [Fact]
-    public void MissingTextDecodesToNothing() => Assert.Null(LevelJson.Deserialize(null));
+    public void Missing_text_decodes_to_nothing() => Assert.Null(LevelJson.Deserialize(null));
 
     [Fact]
-    public void DeepNestingIsRefusedRatherThanOverflowingTheStack()
+    public void Deep_nesting_is_refused_rather_than_overflowing_the_stack()
     {
         string deep = new string('[', 100_000) + new string(']', 100_000);
         Assert.Null(LevelJson.Deserialize(deep));
@@ -152,7 +152,7 @@ public class LevelJsonReaderTests
     }
 
     [Fact]
-    public void FuzzedTextsNeverThrowAndWhatDecodesCanBeWrittenAgain()
+    public void Fuzzed_texts_never_throw_and_what_decodes_can_be_written_again()
     {
         var random = new Random(9);
         string seed = LevelTestData.RandomLevelText(random, 20);

@@ -20,7 +20,7 @@ public class RecordCloneTests
     }
 
     [Fact]
-    public void ACloneSharesNoListBlockOrPoint()
+    public void A_clone_shares_no_list_block_or_point()
     {
         InteractItem source = Enemy();
         string before = source.Serialize();
@@ -38,7 +38,7 @@ public class RecordCloneTests
     }
 
     [Fact]
-    public void ABlockHeldOnlyAsClassNameAndTextClonesToItsConcreteClass()
+    public void A_block_held_only_as_class_name_and_text_clones_to_its_concrete_class()
     {
         var stored = new InteractItemParam
         {
@@ -57,7 +57,7 @@ public class RecordCloneTests
     }
 
     [Fact]
-    public void ACloneOfABlockReadFromAFileKeepsItsText()
+    public void A_clone_of_a_block_read_from_a_file_keeps_its_text()
     {
         const string block = "{\"paramType\":\"IIParam_Move\", \"moveMode\":\"Loop\", \"points\":[{\"x\":1, \"y\":2, \"z\":3}], \"pointParams\":[]}";
         InteractItem read = IDataCell.DeserializeList<InteractItem>("[{\"parameters\":[" + block + "]}]").Single();
@@ -70,14 +70,14 @@ public class RecordCloneTests
     }
 
     [Fact]
-    public void APlainBlockWritesTheMembersOfItsText()
+    public void A_plain_block_writes_the_members_of_its_text()
     {
         var stored = new InteractItemParam { paramType = "IIParam_Collider", innerJson = "{\"paramType\":\"IIParam_Collider\", \"radius\":2}" };
         Assert.Equal(stored.innerJson, stored.Serialize());
     }
 
     [Fact]
-    public void ABlockOfUnknownClassIsLeftOutOfTheClone()
+    public void A_block_of_unknown_class_is_left_out_of_the_clone()
     {
         using var log = new LogCapture();
         var item = new InteractItem();
@@ -88,7 +88,7 @@ public class RecordCloneTests
     }
 
     [Fact]
-    public void ParameterBlocksAreFoundAddedAndRemovedByClass()
+    public void Parameter_blocks_are_found_added_and_removed_by_class()
     {
         var item = new InteractItem();
         Assert.Null(item.GetParam<IIParam_Move>());
@@ -104,7 +104,7 @@ public class RecordCloneTests
 public class UtilityTests
 {
     [Fact]
-    public void ConversionsGiveTheDefaultForMissingTextAndFailOnBadText()
+    public void Conversions_give_the_default_for_missing_text_and_fail_on_bad_text()
     {
         Assert.Equal(4, Utility.StringToInt32(null, 4));
         Assert.Equal(4, Utility.StringToInt32("", 4));
@@ -121,7 +121,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void GeneralConversionServesTheFiveTypesOnly()
+    public void General_conversion_serves_the_five_types_only()
     {
         Assert.Equal(3, Utility.StringToGeneral("3", 0));
         Assert.Equal(3u, Utility.StringToGeneral("3", 0u));
@@ -133,7 +133,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void ParameterBlocksAreCreatedByClassName()
+    public void Parameter_blocks_are_created_by_class_name()
     {
         Assert.IsType<IIParam_Collider>(Utility.CreateInteractItemParam("IIParam_Collider"));
         Assert.IsType<IIParam_Move>(Utility.CreateInteractItemParam("IIParam_Move"));

@@ -1,4 +1,3 @@
-using Duskwalk.Engine;
 using palumet.levelmaker;
 
 namespace Duskwalk.Game.Tests.Levelmaker;

@@ -1,4 +1,3 @@
-using Duskwalk.Engine;
 using kestrow.indiegame;
 using palumet.levelmaker;
 
@@ -25,7 +24,7 @@ public sealed class ChapterOneSolutionTests
     public void The_solution_finishes_the_level_and_the_next_one_is_entered(string level, string next)
     {
         using var play = new GamePlay();
-        if (level == "Level-1-5") SeedEarlierNuclei(play);
+        if (level == "Level-1-5") SeedEarlierNuclei();
         GameFlow flow = play.Boot(level);
         Assert.True(play.RunUntilPlaying(level), "the girl of " + level + " never stood ready");
         play.Backend.Script = GamePlay.SolutionFromNow(level);
@@ -45,7 +44,7 @@ public sealed class ChapterOneSolutionTests
     }
 
     /// <summary>The last level of the chapter opens the next chapter only with the nuclei of the earlier levels saved.</summary>
-    static void SeedEarlierNuclei(GamePlay play)
+    static void SeedEarlierNuclei()
     {
         for (int l = 1; l <= 4; l++)
             for (int id = 1; id <= 2; id++)

@@ -1,6 +1,5 @@
 using Duskwalk.Desktop;
 using Duskwalk.Engine;
-using Duskwalk.Testing;
 using kestrow.indiegame;
 using palumet.levelmaker;
 

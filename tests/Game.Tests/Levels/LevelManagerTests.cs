@@ -1,4 +1,3 @@
-using Duskwalk.Engine;
 using kestrow.indiegame;
 
 namespace Duskwalk.Game.Tests.Levels;

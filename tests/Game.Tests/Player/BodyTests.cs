@@ -1,4 +1,3 @@
-using System.Numerics;
 using Duskwalk.Engine;
 using kestrow.indiegame;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Duskwalk.Engine;
 using Duskwalk.Engine.RaylibBackend;
-using Duskwalk.Game.Tests.UI;
 using kestrow.indiegame;
 using Raylib_cs;
 

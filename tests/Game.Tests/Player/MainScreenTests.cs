@@ -1,5 +1,5 @@
-using Duskwalk.Game.Tests.Levels;
 using Duskwalk.Engine;
+using Duskwalk.Game.Tests.Levels;
 using kestrow.indiegame;
 
 namespace Duskwalk.Game.Tests.Player;

@@ -1,6 +1,6 @@
-using Duskwalk.Game.Tests.Levels;
 using System.Numerics;
 using Duskwalk.Engine;
+using Duskwalk.Game.Tests.Levels;
 using kestrow.indiegame;
 
 namespace Duskwalk.Game.Tests.Player;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Duskwalk.Engine;
-using Duskwalk.Testing;
 using palumet.storymaker;
 
 namespace Duskwalk.Game.Tests.Story;

@@ -11,7 +11,7 @@ public partial class LocalizationContentTests
 
     static string RepoRoot => LocalizationSandbox.RepoRoot;
 
-    static Dictionary<string, string> Read(string code, LogCapture? log = null)
+    static Dictionary<string, string> Read(string code)
     {
         string path = Path.Combine(RepoRoot, "content", "StreamingAssets", "Localization", code, "UI.xml");
         var table = new Dictionary<string, string>();

@@ -1,5 +1,4 @@
 using Duskwalk.Engine;
-using kestrow.indiegame;
 
 namespace Duskwalk.Game.Tests.UI;
 

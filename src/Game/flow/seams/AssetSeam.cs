@@ -2,56 +2,55 @@ using System.Collections;
 using Duskwalk.Engine;
 using palumet.levelmaker;
 
-namespace kestrow.indiegame
+namespace kestrow.indiegame;
+
+/// <summary>
+/// Where the game flow meets the asset loader for the level's own scene: a level whose scene
+/// does not exist yet is reported and played in the scenes already loaded, and the scene
+/// loaded last is the one let go.
+/// </summary>
+public static class AssetSeam
 {
-    /// <summary>
-    /// Where the game flow meets the asset loader for the level's own scene: a level whose scene
-    /// does not exist yet is reported and played in the scenes already loaded, and the scene
-    /// loaded last is the one let go.
-    /// </summary>
-    public static class AssetSeam
+    static string? loadedLevel;
+
+    public static void InitTweens() => Tweens.Init();
+
+    public static void InitEffectPool(int perEffect)
     {
-        static string? loadedLevel;
+        EffectAssetManager? pool = EffectAssetManager.Instance;
+        if (pool != null) pool.InitPool(perEffect);
+    }
 
-        public static void InitTweens() => Tweens.Init();
+    public static void InitItemPool(int perAsset)
+    {
+        InteractAssetManager? pool = InteractAssetManager.Instance;
+        if (pool != null) pool.InitPool(perAsset);
+    }
 
-        public static void InitEffectPool(int perEffect)
+    /// <summary>Why the last level scene could not be loaded; null when it loaded (or there was none to load).</summary>
+    public static string? LevelSceneError { get; private set; }
+
+    /// <summary>Loads the level's scene in place of the loaded scenes, as a routine to wait on.</summary>
+    public static IEnumerator LoadLevelScene(string level)
+    {
+        LevelSceneError = null;
+        if (!SceneManager.Exists(level))
         {
-            EffectAssetManager? pool = EffectAssetManager.Instance;
-            if (pool != null) pool.InitPool(perEffect);
+            Debug.LogWarning("Level scene \"" + level + "\" not found; the level plays without it");
+            yield break;
         }
+        if (AssetLoader.Instance == null) yield break;
+        loadedLevel = level;
+        AsyncOperation load = SceneManager.LoadSceneAsync(level, LoadSceneMode.Single);
+        yield return load;
+        LevelSceneError = load.Error;
+    }
 
-        public static void InitItemPool(int perAsset)
-        {
-            InteractAssetManager? pool = InteractAssetManager.Instance;
-            if (pool != null) pool.InitPool(perAsset);
-        }
-
-        /// <summary>Why the last level scene could not be loaded; null when it loaded (or there was none to load).</summary>
-        public static string? LevelSceneError { get; private set; }
-
-        /// <summary>Loads the level's scene in place of the loaded scenes, as a routine to wait on.</summary>
-        public static IEnumerator LoadLevelScene(string level)
-        {
-            LevelSceneError = null;
-            if (!SceneManager.Exists(level))
-            {
-                Debug.LogWarning("Level scene \"" + level + "\" not found; the level plays without it");
-                yield break;
-            }
-            if (AssetLoader.Instance == null) yield break;
-            loadedLevel = level;
-            AsyncOperation load = SceneManager.LoadSceneAsync(level, LoadSceneMode.Single);
-            yield return load;
-            LevelSceneError = load.Error;
-        }
-
-        /// <summary>Asks the loader to let the current level's scene go.</summary>
-        public static void UnloadLevelScene()
-        {
-            AssetLoader? loader = AssetLoader.Instance;
-            if (loader != null && loadedLevel != null) loader.UnLoadScene(loadedLevel);
-            loadedLevel = null;
-        }
+    /// <summary>Asks the loader to let the current level's scene go.</summary>
+    public static void UnloadLevelScene()
+    {
+        AssetLoader? loader = AssetLoader.Instance;
+        if (loader != null && loadedLevel != null) loader.UnLoadScene(loadedLevel);
+        loadedLevel = null;
     }
 }

@@ -1,7 +1,6 @@
-namespace palumet.levelmaker
+namespace palumet.levelmaker;
+
+/// <summary>Scenery without behaviour: the item only knows its owner.</summary>
+public class Mirror_Control : SIIControlBase
 {
-    /// <summary>Scenery without behaviour: the item only knows its owner.</summary>
-    public class Mirror_Control : SIIControlBase
-    {
-    }
 }

@@ -1,7 +1,6 @@
-namespace palumet.levelmaker
+namespace palumet.levelmaker;
+
+/// <summary>Scenery without behaviour: the item only knows its owner.</summary>
+public class None_Control : SIIControlBase
 {
-    /// <summary>Scenery without behaviour: the item only knows its owner.</summary>
-    public class None_Control : SIIControlBase
-    {
-    }
 }

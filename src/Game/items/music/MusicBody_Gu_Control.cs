@@ -1,7 +1,6 @@
-namespace palumet.levelmaker
+namespace palumet.levelmaker;
+
+/// <summary>The drum (Gu) instrument: its own model, the shared behaviour.</summary>
+public class MusicBody_Gu_Control : MusicBody_Control
 {
-    /// <summary>The drum (Gu) instrument: its own model, the shared behaviour.</summary>
-    public class MusicBody_Gu_Control : MusicBody_Control
-    {
-    }
 }

@@ -1,7 +1,6 @@
-namespace palumet.levelmaker
+namespace palumet.levelmaker;
+
+/// <summary>The triangle (SanJiaoTie) instrument: its own model, the shared behaviour.</summary>
+public class MusicBody_SanJiaoTie_Control : MusicBody_Control
 {
-    /// <summary>The triangle (SanJiaoTie) instrument: its own model, the shared behaviour.</summary>
-    public class MusicBody_SanJiaoTie_Control : MusicBody_Control
-    {
-    }
 }

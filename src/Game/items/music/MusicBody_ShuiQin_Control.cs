@@ -1,7 +1,6 @@
-namespace palumet.levelmaker
+namespace palumet.levelmaker;
+
+/// <summary>The water harp (ShuiQin) instrument: its own model, the shared behaviour.</summary>
+public class MusicBody_ShuiQin_Control : MusicBody_Control
 {
-    /// <summary>The water harp (ShuiQin) instrument: its own model, the shared behaviour.</summary>
-    public class MusicBody_ShuiQin_Control : MusicBody_Control
-    {
-    }
 }

@@ -1,7 +1,6 @@
-namespace palumet.levelmaker
+namespace palumet.levelmaker;
+
+/// <summary>The horn (YuanHao) instrument: its own model, the shared behaviour.</summary>
+public class MusicBody_YuanHao_Control : MusicBody_Control
 {
-    /// <summary>The horn (YuanHao) instrument: its own model, the shared behaviour.</summary>
-    public class MusicBody_YuanHao_Control : MusicBody_Control
-    {
-    }
 }

@@ -1,7 +1,6 @@
-namespace palumet.levelmaker
+namespace palumet.levelmaker;
+
+/// <summary>The second body model; it behaves as the first.</summary>
+public class Body2_Control : Body_Control
 {
-    /// <summary>The second body model; it behaves as the first.</summary>
-    public class Body2_Control : Body_Control
-    {
-    }
 }

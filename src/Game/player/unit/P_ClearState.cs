@@ -1,7 +1,6 @@
-namespace kestrow.indiegame
+namespace kestrow.indiegame;
+
+/// <summary>The level is cleared: the girl does nothing more of her own.</summary>
+public class P_ClearState : P_BaseState
 {
-    /// <summary>The level is cleared: the girl does nothing more of her own.</summary>
-    public class P_ClearState : P_BaseState
-    {
-    }
 }

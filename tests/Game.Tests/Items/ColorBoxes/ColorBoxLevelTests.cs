@@ -1,7 +1,5 @@
-using Duskwalk.Engine;
-using kestrow.indiegame;
-using palumet.levelmaker;
 using Duskwalk.Game.Tests.Items.Switches;
+using palumet.levelmaker;
 
 namespace Duskwalk.Game.Tests.Items.ColorBoxes;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Duskwalk.Engine;
-using kestrow.indiegame;
 using palumet.levelmaker;
 
 namespace Duskwalk.Game.Tests.Items.Eyes;

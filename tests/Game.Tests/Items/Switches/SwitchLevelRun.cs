@@ -1,4 +1,3 @@
-using Duskwalk.Engine;
 using Duskwalk.Game.Tests.Levels;
 using kestrow.indiegame;
 using palumet.levelmaker;

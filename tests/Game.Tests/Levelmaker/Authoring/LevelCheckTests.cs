@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Duskwalk.Engine;
 using Duskwalk.Game.Tests.Levels;
 using kestrow.indiegame;
 using palumet.levelmaker;
