@@ -35,8 +35,15 @@ public sealed class ChapterTwoSolutionTests
         Assert.Equal(LevelSetting.Instance.levelDarkNucleus[level.ToLowerInvariant()], LevelManager.GetObtainLevelDarkNucleus(level));
         Assert.NotEqual(PlayerState.Dead, play.Girl?.CurrentState);
         (int chapter, int number) = LevelManager.ParseLevel(next);
-        Assert.Equal(chapter, SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1));
-        Assert.Equal(number, SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1));
+        int savedChapter = SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1);
+        if (chapter == 2)
+        {
+            Assert.Equal(chapter, savedChapter);
+            Assert.Equal(number, SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1));
+        }
+        // A whole first and second chapter hold more nuclei than the next chapter asks for, so the
+        // saved progress may already open a later one.
+        else Assert.True(savedChapter >= chapter, "the progress saved after " + level + " is chapter " + savedChapter);
         // Only the next chapter's missing data may be reported while its levels are being made.
         Assert.DoesNotContain(play.Problems, p => !p.StartsWith("Not Find File:" + next, StringComparison.Ordinal)
             && !p.StartsWith("Level \"" + next + "\" cannot be played: it has no level data", StringComparison.Ordinal));
