@@ -16,7 +16,7 @@ def main(argv):
     walking = False
     for step in argv[2:]:
         if step.startswith("wait:"):
-            frame += int(step[5:]); continue
+            out.append(f"{frame} stick 0 0"); frame += int(step[5:]); continue
         if step == "press":
             out += [f"{frame} key down Space", f"{frame + 4} key up Space"]; frame += 10; continue
         walk = step.startswith("walk:")
