@@ -1,5 +1,4 @@
 using kestrow.indiegame;
-using palumet.levelmaker;
 
 namespace Duskwalk.Game.Tests.Levels;
 

@@ -23,7 +23,7 @@ public sealed class ChapterTwoSolutionTests
     public void The_solution_takes_every_nucleus_and_leads_into_the_next_level(string level, string next)
     {
         using var play = new GamePlay();
-        if (level == "Level-2-5") SeedEarlierNuclei(play);
+        if (level == "Level-2-5") SeedEarlierNuclei();
         GameFlow flow = play.Boot(level);
         Assert.True(play.RunUntilPlaying(level, 2400), "the girl of " + level + " never stood ready");
         play.Backend.Script = GamePlay.SolutionFromNow(level);
@@ -50,7 +50,7 @@ public sealed class ChapterTwoSolutionTests
     }
 
     /// <summary>The chapter's last level opens the next chapter only with the nuclei of the levels before it saved.</summary>
-    static void SeedEarlierNuclei(GamePlay play)
+    static void SeedEarlierNuclei()
     {
         foreach (string earlier in new[] { "Level-1-1", "Level-1-2", "Level-1-3", "Level-1-4", "Level-1-5", "Level-2-1", "Level-2-2", "Level-2-3", "Level-2-4" })
             for (int id = 1; id <= 2; id++)
