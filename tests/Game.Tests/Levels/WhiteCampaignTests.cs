@@ -59,7 +59,7 @@ public sealed class WhiteCampaignTests
         string text = SaveDataHelper.DeCompress(File.ReadAllText(SaveDataHelper.SavePath).TrimStart('\uFEFF'));
         Dictionary<string, object?> saved = SaveJson.ReadTable(text)!;
         Assert.True(saved.TryGetValue(SaveDataKeys.OneWeekComplete, out object? done), "the save file holds no OneWeekComplete");
-        Assert.True(done is true || string.Equals(Convert.ToString(done, CultureInfo.InvariantCulture), "true", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(1.0, Convert.ToDouble(done, CultureInfo.InvariantCulture));
         var nuclei = (Dictionary<string, object?>)((Dictionary<string, object?>)saved[SaveDataKeys.DarkNucleusTotal]!)["level-6-6"]!;
         Assert.Equal(2, nuclei.Count);
     }
