@@ -7,7 +7,7 @@ namespace Duskwalk.Game.Tests.Levels;
 
 /// <summary>
 /// The White campaign's last chapter, played from a save that has come that far: every level of
-/// chapter six is finished by its solution with both nuclei taken, and the last one ends at the
+/// chapter six opens with the closing music and is finished by its solution with both nuclei taken, and the last one ends at the
 /// staff point with the credits and the first walk complete in the save file.
 /// </summary>
 public sealed class WhiteCampaignTests
@@ -29,6 +29,7 @@ public sealed class WhiteCampaignTests
         SaveAtChapterSix(play, LevelManager.ParseLevel(level).level);
         GameFlow flow = play.Boot(level);
         Assert.True(play.RunUntilPlaying(level), "the girl of " + level + " never stood ready");
+        Assert.Equal(SoundType.EndMusic, AudioAssetManager.Instance!.BackgroundSource?.Clip?.Name);
         play.Backend.Script = GamePlay.SolutionFromNow(level);
 
         var gaming = (G_GamingState)flow.FSM!.GetState((int)GameState.Gaming)!;
