@@ -245,7 +245,9 @@ public class LevelManager : Behaviour
             ShowChapterEnd(new ChapterEndInfo { isLock = false, chapterId = b, callBack = () => GotoNextLevel(next) });
             return;
         }
-        if (a != LastWhiteChapter)
+        // The Dark chapters' unlock ends the White walk only at its last level: a level of
+        // chapter six before the staff point still leads on to the next one.
+        if (a != LastWhiteChapter || ParseLevel(next).chapter == a)
         {
             SaveNextLevel(next);
             GotoNextLevel(next);
