@@ -28,6 +28,9 @@ public sealed class StartupChecks : IDisposable
         string folder = DataFolder(options);
         Application.SetDataPath(folder);
         Application.DataReadOnly = false;
+        // A level check plays on a throw-away folder of its own and only reads the player's levels
+        // here: it may run beside a game that holds this folder.
+        if (options.CheckLevel != null && options.DataDir == null) return checks;
 
         if (File.Exists(folder))
             return Stop(errors, $"the data folder '{folder}' is a file, not a folder; give another with --data-dir", out exitCode);

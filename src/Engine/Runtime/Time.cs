@@ -43,6 +43,17 @@ public static class Time
     /// <summary>A seed for something that starts now: <see cref="Seed"/> mixed with the frame number.</summary>
     public static int SeedForNow => unchecked((int)((uint)Seed * 2654435761u ^ (uint)FrameCount * 40503u));
 
+    /// <summary>
+    /// A seed for one named piece of play (a level): the run's seed mixed with the name, so a
+    /// level makes the same choices however long the game ran before it was entered.
+    /// </summary>
+    public static int SeedFor(string name)
+    {
+        uint hash = 2166136261u;
+        foreach (char c in name) hash = unchecked((hash ^ c) * 16777619u);
+        return unchecked((int)((uint)Seed * 2654435761u ^ hash));
+    }
+
     internal static void Reset(bool fixedStep = true)
     {
         Seed = fixedStep ? PinnedSeed : Environment.TickCount;

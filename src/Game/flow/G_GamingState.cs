@@ -57,7 +57,7 @@ public class G_GamingState : G_BaseState
         UIManager.Instance?.CloseAllUI(true, ScreenSeam.Loading, ScreenSeam.CrossFade);
 
         // From the engine's clock, never the wall clock: a replayed level makes the same choices.
-        GameRandom.InitState(Time.SeedForNow);
+        GameRandom.InitState(Time.SeedFor(level));
 
         yield return AssetSeam.LoadLevelScene(level);
         if (AssetSeam.LevelSceneError != null)

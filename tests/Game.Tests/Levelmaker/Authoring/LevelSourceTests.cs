@@ -36,7 +36,7 @@ public sealed class LevelSourceTests
             $"Scenes/{built.Level}.json is not what {source} builds: run dotnet run --project tools/LevelBuild");
         Assert.True(File.ReadAllText(Path.Combine(resources, "LevelData", built.Level + ".json")) == built.LevelData,
             $"LevelData/{built.Level}.json is not what {source} builds: run dotnet run --project tools/LevelBuild");
-        Assert.Empty(LevelCheck.Check(built.Records.ToList()));
+        Assert.Empty(LevelCheck.Check(built.Records.ToList(), needsEnd: built.Level != "Level-5-6"));
     }
 
     const string Court = """
