@@ -36,7 +36,8 @@ public sealed class LevelSourceTests
             $"Scenes/{built.Level}.json is not what {source} builds: run dotnet run --project tools/LevelBuild");
         Assert.True(File.ReadAllText(Path.Combine(resources, "LevelData", built.Level + ".json")) == built.LevelData,
             $"LevelData/{built.Level}.json is not what {source} builds: run dotnet run --project tools/LevelBuild");
-        Assert.Empty(LevelCheck.Check(built.Records.ToList()));
+        // The level the girl must die in goes on through her death and has no end point.
+        Assert.Empty(LevelCheck.Check(built.Records.ToList(), needsEnd: built.Level != kestrow.indiegame.PA_AnyToDead.GoOnLevel));
     }
 
     const string Court = """
