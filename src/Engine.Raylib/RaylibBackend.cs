@@ -184,7 +184,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                 ImageEffect[] list = camera.ImageEffects.Where(e => !e.AfterInterface).ToArray();
                 if (list.Length == 0) return;
                 Raylib.EndTextureMode();
-                effects.Apply(list);
+                // While time stands still a blur of the same picture need not be worked again.
+                effects.Apply(list, Time.TimeScale == 0f ? scene.DrawnSoFar : null);
                 Raylib.BeginTextureMode(effects.Target);
             });
             if (afterInterface.Count > 0)

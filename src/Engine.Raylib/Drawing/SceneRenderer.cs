@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int locLightDirection, locLightColor, locAmbient, locUnlit, locFogMode, locFogColor, locFogParams, locCameraPosition, locTexTransform;
 
     readonly BillboardRenderer billboards;
+    DrawnFingerprint drawn;
 
     public SceneRenderer(GpuResources resources)
     {
@@ -30,6 +31,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Milliseconds the last frame spent getting the cameras' draw lists from the engine.</summary>
     public double CollectedLastFrame { get; private set; }
+
+    /// <summary>What the cameras drawn so far this frame drew, as a fingerprint.</summary>
+    public ulong DrawnSoFar => drawn.Value;
 
     public void Load()
     {
@@ -53,6 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawnLastFrame = 0;
         CollectedLastFrame = 0;
+        drawn.Reset();
         RenderSystem rendering = runtime.GetSystem<RenderSystem>();
         SetSceneUniforms();
         foreach (EngineCamera camera in RenderSystem.Cameras())
@@ -60,6 +65,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             SceneDrawList list = rendering.Build(camera);
             CollectedLastFrame += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            drawn.AddCamera(camera, width, height);
+            drawn.AddList(list);
             DrawCamera(list, width, height);
             afterCamera?.Invoke(camera);
         }

@@ -85,6 +85,39 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// One gaussian pass along <c>step</c> (one texel across or down) of deviation <c>sigma</c>
+    /// texels, <c>taps</c> texels each way; edges repeat. Neighbouring taps are paired into one
+    /// bilinear fetch between them, so the pass reads about half as many texels as it weighs.
+    /// </summary>
+    public const string GaussianBlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 step;
+        uniform float sigma;
+        uniform int taps;
+        out vec4 finalColor;
+        float weight(float x) { return exp(-0.5 * x * x / (sigma * sigma)); }
+        vec4 at(float offset) { return texture(texture0, clamp(fragTexCoord + step * offset, vec2(0.0), vec2(1.0))); }
+        void main()
+        {
+            float w0 = weight(0.0);
+            vec4 sum = at(0.0) * w0;
+            float total = w0;
+            for (int i = 1; i <= taps; i += 2)
+            {
+                float a = weight(float(i)), b = i + 1 <= taps ? weight(float(i + 1)) : 0.0;
+                float w = a + b;
+                float offset = float(i) + b / w;
+                sum += (at(offset) + at(-offset)) * w;
+                total += 2.0 * w;
+            }
+            finalColor = sum / total;
+        }
+        """;
+
     /// <summary>Colour work on the whole picture: brighten by <c>brightness</c>, then blend towards the negative by <c>antiColor</c>.</summary>
     public const string ColorFragment = """
         #version 330
