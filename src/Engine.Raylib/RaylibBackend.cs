@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     int targetFrameRate;
     bool vsync;
     string? screenshotRequest;
+    Duskwalk.Engine.Camera? blurCamera;
 
     public RaylibBackend(WindowOptions options)
     {
@@ -185,9 +186,11 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                 if (list.Length == 0) return;
                 Raylib.EndTextureMode();
                 // While time stands still a blur of the same picture need not be worked again.
-                effects.Apply(list, Time.TimeScale == 0f ? scene.DrawnSoFar : null);
+                bool still = Time.TimeScale == 0f;
+                effects.Apply(list, still ? scene.DrawnSoFar : null);
+                blurCamera = still && list.OfType<BoxBlurEffect>().Any() ? camera : null;
                 Raylib.BeginTextureMode(effects.Target);
-            });
+            }, HeldBlurCamera(runtime, width, height));
             if (afterInterface.Count > 0)
             {
                 // The interface is part of the picture these effects work on.
@@ -217,6 +220,19 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         double collect = scene.CollectedLastFrame;
         LastRenderTiming = new RenderTiming(collect, Math.Max(0, Milliseconds(started, drawn) - collect), Milliseconds(drawn, presented),
             scene.DrawnLastFrame + ui.DrawnLastFrame);
+    }
+
+    /// <summary>
+    /// The camera whose box blur holds the world's picture for this frame, so that the cameras
+    /// up to it need not draw: time still stands still, nothing drawn has changed, and the blur
+    /// is as strong as when it was kept (the pause menu's background).
+    /// </summary>
+    Duskwalk.Engine.Camera? HeldBlurCamera(Runtime runtime, int width, int height)
+    {
+        if (Time.TimeScale != 0f || blurCamera == null || !blurCamera.IsActiveAndEnabled) return blurCamera = null;
+        BoxBlurEffect? box = blurCamera.ImageEffects.OfType<BoxBlurEffect>().FirstOrDefault(e => !e.AfterInterface && !e.IsIdentity);
+        if (box == null || blurCamera.ImageEffects.First(e => !e.AfterInterface && !e.IsIdentity) != box) return null;
+        return effects.Holds(box, scene.FingerprintThrough(runtime, blurCamera, width, height)) ? blurCamera : null;
     }
 
     static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;

@@ -6,8 +6,10 @@ namespace Duskwalk.Engine.RaylibBackend;
 
 /// <summary>
 /// A 64-bit fingerprint of what the cameras drew: each camera's pose and viewport, and every
-/// mesh with its material, texture, colour and place. Two frames with the same fingerprint drew
-/// the same picture, so an image effect on it may show its last result again.
+/// mesh, particle system and trail with its material, texture and colour. Where things stand and
+/// how they are posed is left out on purpose: while time stands still only the real-time idle
+/// motions move, and a background held behind a blur may hold them still too. A camera that
+/// turns, a thing that shows or hides, a colour that changes does change the fingerprint.
 /// </summary>
 internal struct DrawnFingerprint
 {
@@ -42,22 +44,14 @@ internal struct DrawnFingerprint
         foreach (MeshDrawItem item in list.Opaque) AddItem(item);
         foreach (MeshDrawItem item in list.Transparent) AddItem(item);
         foreach (ParticleSystem particles in list.Particles)
-        {
             Add(particles);
-            Add((ulong)particles.ParticleCount);
-            Add(particles.Transform.Position);
-        }
         foreach (TrailRenderer trail in list.Trails)
-        {
             Add(trail);
-            Add(trail.Transform.Position);
-        }
     }
 
     void AddItem(in MeshDrawItem item)
     {
         Add(item.Mesh);
-        Add((ulong)item.Mesh.Version);
         Material m = item.Material;
         Add(m);
         Add(m.Color.R); Add(m.Color.G); Add(m.Color.B); Add(m.Color.A);
@@ -65,10 +59,5 @@ internal struct DrawnFingerprint
         if (m.MainTexture != null) Add((ulong)m.MainTexture.Version);
         Add(m.MainTextureOffset.X); Add(m.MainTextureOffset.Y);
         Add(m.MainTextureScale.X); Add(m.MainTextureScale.Y);
-        Matrix4x4 w = item.World;
-        Add(w.M11); Add(w.M12); Add(w.M13);
-        Add(w.M21); Add(w.M22); Add(w.M23);
-        Add(w.M31); Add(w.M32); Add(w.M33);
-        Add(w.M41); Add(w.M42); Add(w.M43);
     }
 }

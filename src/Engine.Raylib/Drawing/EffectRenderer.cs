@@ -74,6 +74,10 @@ internal sealed class EffectRenderer : IDisposable
         t = default;
     }
 
+    /// <summary>True when a blur of <paramref name="box"/>'s strength over a picture of fingerprint <paramref name="world"/> is kept.</summary>
+    public bool Holds(BoxBlurEffect box, ulong world) =>
+        half.Id != 0 && keptBlur == (box.RadiusPixels, box.Iterations, width, height, world);
+
     /// <summary>Runs the effects, in order, on what has been drawn into <see cref="Target"/>.</summary>
     /// <param name="world">
     /// A fingerprint of what was drawn, when time stands still: a box blur of the same picture is

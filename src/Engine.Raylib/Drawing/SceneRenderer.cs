@@ -52,14 +52,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws all cameras into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    /// <remarks><paramref name="afterCamera"/> runs once each camera's picture is done (its image effects go there).</remarks>
-    public void Draw(Runtime runtime, int width, int height, Action<EngineCamera>? afterCamera = null)
+    /// <remarks>
+    /// <paramref name="afterCamera"/> runs once each camera's picture is done (its image effects go
+    /// there). With <paramref name="heldThrough"/>, the cameras up to that one are not drawn (their
+    /// picture is held by its effects) and only its own <paramref name="afterCamera"/> runs of theirs.
+    /// </remarks>
+    public void Draw(Runtime runtime, int width, int height, Action<EngineCamera>? afterCamera = null, EngineCamera? heldThrough = null)
     {
         DrawnLastFrame = 0;
         CollectedLastFrame = 0;
         drawn.Reset();
         RenderSystem rendering = runtime.GetSystem<RenderSystem>();
         SetSceneUniforms();
+        bool held = heldThrough != null;
         foreach (EngineCamera camera in RenderSystem.Cameras())
         {
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -67,9 +72,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             CollectedLastFrame += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             drawn.AddCamera(camera, width, height);
             drawn.AddList(list);
-            DrawCamera(list, width, height);
-            afterCamera?.Invoke(camera);
+            if (!held) DrawCamera(list, width, height);
+            if (!held || camera == heldThrough) afterCamera?.Invoke(camera);
+            if (camera == heldThrough) held = false;
         }
+    }
+
+    /// <summary>The fingerprint of what the cameras up to <paramref name="last"/> would draw now.</summary>
+    public ulong FingerprintThrough(Runtime runtime, EngineCamera last, int width, int height)
+    {
+        RenderSystem rendering = runtime.GetSystem<RenderSystem>();
+        DrawnFingerprint print = default;
+        print.Reset();
+        foreach (EngineCamera camera in RenderSystem.Cameras())
+        {
+            print.AddCamera(camera, width, height);
+            print.AddList(rendering.Build(camera));
+            if (camera == last) return print.Value;
+        }
+        return 0;
     }
 
     void SetSceneUniforms()
