@@ -18,6 +18,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     readonly SceneRenderer scene;
     readonly InterfaceRenderer ui;
     readonly EffectRenderer effects = new();
+    readonly FrameOverlay overlay = new();
     ITextMeasurer? measurerBefore;
     bool open;
     bool focused = true;
@@ -25,6 +26,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     bool vsync;
     string? screenshotRequest;
     Duskwalk.Engine.Camera? blurCamera;
+    long lastPresented = Stopwatch.GetTimestamp();
 
     public RaylibBackend(WindowOptions options)
     {
@@ -99,6 +101,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (Application.TargetFrameRate != targetFrameRate) SetTargetFrameRate();
         WatchFocus();
         WatchFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
         ApplyWindowRequests();
         ApplyVSync();
         if (options.Script != null)
@@ -211,6 +214,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
             scene.Draw(runtime, width, height);
             ui.Draw(runtime);
         }
+        overlay.Draw(font, LastRenderTiming.DrawCalls);
         // What is still batched must reach the picture before it is read back.
         Rlgl.DrawRenderBatchActive();
         if (screenshotRequest != null) WriteScreenshot(screenshotRequest);
@@ -220,6 +224,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         double collect = scene.CollectedLastFrame;
         LastRenderTiming = new RenderTiming(collect, Math.Max(0, Milliseconds(started, drawn) - collect), Milliseconds(drawn, presented),
             scene.DrawnLastFrame + ui.DrawnLastFrame);
+        overlay.Count(Raylib.GetFrameTime(), Milliseconds(lastPresented, presented));
+        lastPresented = presented;
     }
 
     /// <summary>
