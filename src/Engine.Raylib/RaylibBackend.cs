@@ -56,6 +56,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     public void Open()
     {
         if (open) return;
+        // Before the GL driver makes its first large buffers.
+        NativeHeap.KeepLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
