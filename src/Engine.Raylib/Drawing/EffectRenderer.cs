@@ -91,7 +91,7 @@ internal sealed class EffectRenderer : IDisposable
             switch (effect)
             {
                 case BoxBlurEffect box:
-                    BoxBlur(box.RadiusPixels, box.Iterations, world);
+                    BoxBlur(box, world);
                     world = null;
                     break;
                 case MovieBlurEffect movie:
@@ -139,13 +139,13 @@ internal sealed class EffectRenderer : IDisposable
     }
 
     /// <summary>
-    /// <paramref name="iterations"/> box passes of <paramref name="radius"/> texels spread a pixel
-    /// by a variance of iterations·r(r+1)/3 each way; a gaussian of that variance looks the same.
-    /// Small boxes are cheap as they are; larger ones are blurred at half size, where the halving
+    /// The box passes spread a pixel by <see cref="BoxBlurEffect.Variance"/> each way; a gaussian
+    /// of that variance looks the same. Small boxes are cheap as they are; larger ones are blurred at half size, where the halving
     /// (a 2×2 mean, variance ¼) and the bilinear doubling back (¾) take their share.
     /// </summary>
-    void BoxBlur(int radius, int iterations, ulong? world)
+    void BoxBlur(BoxBlurEffect box, ulong? world)
     {
+        int radius = box.RadiusPixels, iterations = box.Iterations;
         if (radius < 2)
         {
             for (int i = 0; i < iterations; i++) BlurPasses(ref current, ref spare, width, height, radius);
@@ -161,8 +161,7 @@ internal sealed class EffectRenderer : IDisposable
         var key = (radius, iterations, width, height, world ?? 0UL);
         if (world == null || keptBlur != key)
         {
-            double variance = iterations * radius * (radius + 1) / 3.0;
-            float sigma = (float)Math.Sqrt(Math.Max(variance - 1.0, 0.25) / 4.0);
+            float sigma = (float)Math.Sqrt(Math.Max(box.Variance - 1.0, 0.25) / 4.0);
             int taps = (int)MathF.Ceiling(3f * sigma);
             Pass(current.Texture, half, w, h, null, null);
             Pass(half.Texture, halfSpare, w, h, gaussian, () => SetGaussian(new Vector2(1f / w, 0), sigma, taps));
