@@ -10,7 +10,8 @@ namespace Duskwalk.Bench;
 /// <summary>
 /// Frame times in the real window at 1280 × 720: 300 primitives, 50 interface widgets and the box
 /// blur (three passes of radius 4) drawn by the engine, against a bare loop of the drawing library
-/// drawing the same primitives and rectangles through the same blur passes.
+/// drawing the same primitives, lit by the engine's own surface shader, and rectangles through the
+/// same blur passes. Both sides run with the C library's heap tuned as the game tunes it.
 /// Run as <c>Duskwalk.Bench window engine|bare|engine-noblur|bare-noblur [frames] [last-frame.png]</c>
 /// on a screen (a virtual one will do). <c>window level Level-c-l script.txt [frames] [last-frame.png]</c>
 /// times the game itself in that level, its solution script replayed, from the frame the girl
@@ -23,6 +24,8 @@ public static class WindowFrameBenchmark
     public static int Run(string[] args)
     {
         string mode = args.Length > 1 ? args[1] : "engine";
+        // The same heap for both sides, set before either opens its window.
+        Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
         if (mode == "level") return Level(args);
         int frames = args.Length > 2 && int.TryParse(args[2], out int n) ? n : 600;
         string? shot = args.Length > 3 ? args[3] : null;
@@ -151,7 +154,16 @@ public static class WindowFrameBenchmark
         cubeUpload.Update(Duskwalk.Engine.Mesh.Primitive(PrimitiveType.Cube));
         sphereUpload.Update(Duskwalk.Engine.Mesh.Primitive(PrimitiveType.Sphere));
         Raylib_cs.Mesh cube = cubeUpload.Handle, sphere = sphereUpload.Handle;
+        // The engine's surface shader (no fog), lit by the same sun the engine side sets up.
+        var surface = new SurfaceProgram(0);
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
+        material.Shader = surface.Shader;
+        var sunForward = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromYawPitchRoll(-30 * MathF.PI / 180, 50 * MathF.PI / 180, 0));
+        Raylib.SetShaderValue(surface.Shader, surface.LightDirection, Vector3.Normalize(new Vector3(-sunForward.X, -sunForward.Y, sunForward.Z)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(surface.Shader, surface.LightColor, Vector3.One, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(surface.Shader, surface.Ambient, new Vector3(0.4f, 0.4f, 0.45f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(surface.Shader, surface.Unlit, 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(surface.Shader, surface.TexTransform, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
         var items = Enumerable.Range(0, PrimitiveCount).Select(Layout).ToArray();
         var blur = new EffectRenderer();
         blur.Load();
@@ -195,6 +207,7 @@ public static class WindowFrameBenchmark
             if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
         }
         blur.Dispose();
+        surface.Dispose();
         cubeUpload.Dispose();
         sphereUpload.Dispose();
         Raylib.CloseWindow();

@@ -18,12 +18,15 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     readonly SceneRenderer scene;
     readonly InterfaceRenderer ui;
     readonly EffectRenderer effects = new();
+    readonly FrameOverlay overlay = new();
     ITextMeasurer? measurerBefore;
     bool open;
     bool focused = true;
     int targetFrameRate;
     bool vsync;
     string? screenshotRequest;
+    Duskwalk.Engine.Camera? blurCamera;
+    long lastPresented = Stopwatch.GetTimestamp();
 
     public RaylibBackend(WindowOptions options)
     {
@@ -53,6 +56,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     public void Open()
     {
         if (open) return;
+        // Before the GL driver makes its first large buffers.
+        NativeHeap.KeepLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -98,6 +103,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (Application.TargetFrameRate != targetFrameRate) SetTargetFrameRate();
         WatchFocus();
         WatchFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
         ApplyWindowRequests();
         ApplyVSync();
         if (options.Script != null)
@@ -184,9 +190,12 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                 ImageEffect[] list = camera.ImageEffects.Where(e => !e.AfterInterface).ToArray();
                 if (list.Length == 0) return;
                 Raylib.EndTextureMode();
-                effects.Apply(list);
+                // While time stands still a blur of the same picture need not be worked again.
+                bool still = Time.TimeScale == 0f;
+                effects.Apply(list, still ? scene.DrawnSoFar : null);
+                blurCamera = still && list.OfType<BoxBlurEffect>().Any() ? camera : null;
                 Raylib.BeginTextureMode(effects.Target);
-            });
+            }, HeldBlurCamera(runtime, width, height));
             if (afterInterface.Count > 0)
             {
                 // The interface is part of the picture these effects work on.
@@ -207,6 +216,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
             scene.Draw(runtime, width, height);
             ui.Draw(runtime);
         }
+        overlay.Draw(font, LastRenderTiming.DrawCalls);
         // What is still batched must reach the picture before it is read back.
         Rlgl.DrawRenderBatchActive();
         if (screenshotRequest != null) WriteScreenshot(screenshotRequest);
@@ -216,6 +226,21 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         double collect = scene.CollectedLastFrame;
         LastRenderTiming = new RenderTiming(collect, Math.Max(0, Milliseconds(started, drawn) - collect), Milliseconds(drawn, presented),
             scene.DrawnLastFrame + ui.DrawnLastFrame);
+        overlay.Count(Raylib.GetFrameTime(), Milliseconds(lastPresented, presented));
+        lastPresented = presented;
+    }
+
+    /// <summary>
+    /// The camera whose box blur holds the world's picture for this frame, so that the cameras
+    /// up to it need not draw: time still stands still, nothing drawn has changed, and the blur
+    /// is as strong as when it was kept (the pause menu's background).
+    /// </summary>
+    Duskwalk.Engine.Camera? HeldBlurCamera(Runtime runtime, int width, int height)
+    {
+        if (Time.TimeScale != 0f || blurCamera == null || !blurCamera.IsActiveAndEnabled) return blurCamera = null;
+        BoxBlurEffect? box = blurCamera.ImageEffects.OfType<BoxBlurEffect>().FirstOrDefault(e => !e.AfterInterface && !e.IsIdentity);
+        if (box == null || blurCamera.ImageEffects.First(e => !e.AfterInterface && !e.IsIdentity) != box) return null;
+        return effects.Holds(box, scene.FingerprintThrough(runtime, blurCamera, width, height)) ? blurCamera : null;
     }
 
     static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;

@@ -6,15 +6,20 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// <summary>
 /// The cameras' image effects on the GPU: the world is drawn into a render texture, each effect
 /// works it through GLSL passes between two textures, and the result is put on the screen. The
-/// arithmetic follows the effects' own (box blur by passes, movie blur at a reduced size under a
-/// sharp middle, brightened, the post-process blend towards the negative by "_AntiColor").
+/// arithmetic follows the effects' own (movie blur at a reduced size under a sharp middle,
+/// brightened, the post-process blend towards the negative by "_AntiColor"). The box blur is
+/// worked as the gaussian it approaches, on a half-size copy: the same softness for a tenth of the
+/// texel reads. While time stands still and the world draws the same, its blurred picture is
+/// kept and shown again instead of being blurred anew (the pause menu's background).
 /// </summary>
 internal sealed class EffectRenderer : IDisposable
 {
-    RenderTexture2D current, spare, small, smallSpare;
+    RenderTexture2D current, spare, small, smallSpare, half, halfSpare;
     int width, height, smallWidth, smallHeight;
-    Shader blur, color, sharpCentre;
-    int locStep, locRadius, locBrightness, locAntiColor;
+    Shader blur, gaussian, color, sharpCentre;
+    int locStep, locRadius, locBrightness, locAntiColor, locGaussStep, locGaussSigma, locGaussTaps;
+    // What the blurred picture in `half` was made from, while it may be shown again.
+    (int Radius, int Iterations, int Width, int Height, ulong World)? keptBlur;
     int locSharpBrightness, locSharpRadius, locSharpCentre, locSharpScale;
     bool loaded;
 
@@ -26,6 +31,10 @@ internal sealed class EffectRenderer : IDisposable
         color = Raylib.LoadShaderFromMemory(null, Shaders.ColorFragment);
         locStep = Raylib.GetShaderLocation(blur, "step");
         locRadius = Raylib.GetShaderLocation(blur, "radius");
+        gaussian = Raylib.LoadShaderFromMemory(null, Shaders.GaussianBlurFragment);
+        locGaussStep = Raylib.GetShaderLocation(gaussian, "step");
+        locGaussSigma = Raylib.GetShaderLocation(gaussian, "sigma");
+        locGaussTaps = Raylib.GetShaderLocation(gaussian, "taps");
         locBrightness = Raylib.GetShaderLocation(color, "brightness");
         locAntiColor = Raylib.GetShaderLocation(color, "antiColor");
         sharpCentre = Raylib.LoadShaderFromMemory(null, Shaders.SharpCentreFragment);
@@ -42,6 +51,9 @@ internal sealed class EffectRenderer : IDisposable
         if (w == width && h == height && current.Id != 0) return;
         Release(ref current);
         Release(ref spare);
+        Release(ref half);
+        Release(ref halfSpare);
+        keptBlur = null;
         width = w;
         height = h;
         current = Make(w, h);
@@ -62,8 +74,16 @@ internal sealed class EffectRenderer : IDisposable
         t = default;
     }
 
+    /// <summary>True when a blur of <paramref name="box"/>'s strength over a picture of fingerprint <paramref name="world"/> is kept.</summary>
+    public bool Holds(BoxBlurEffect box, ulong world) =>
+        half.Id != 0 && keptBlur == (box.RadiusPixels, box.Iterations, width, height, world);
+
     /// <summary>Runs the effects, in order, on what has been drawn into <see cref="Target"/>.</summary>
-    public void Apply(IEnumerable<ImageEffect> effects)
+    /// <param name="world">
+    /// A fingerprint of what was drawn, when time stands still: a box blur of the same picture is
+    /// then shown again from the last one. Null while the world moves.
+    /// </param>
+    public void Apply(IEnumerable<ImageEffect> effects, ulong? world = null)
     {
         foreach (ImageEffect effect in effects)
         {
@@ -71,7 +91,8 @@ internal sealed class EffectRenderer : IDisposable
             switch (effect)
             {
                 case BoxBlurEffect box:
-                    for (int i = 0; i < box.Iterations; i++) BlurPasses(ref current, ref spare, width, height, box.RadiusPixels);
+                    BoxBlur(box, world);
+                    world = null;
                     break;
                 case MovieBlurEffect movie:
                     MovieBlur(movie);
@@ -115,6 +136,46 @@ internal sealed class EffectRenderer : IDisposable
             Raylib.SetShaderValue(sharpCentre, locSharpScale, MovieBlurEffect.DesignHeight / Math.Max(1, height), ShaderUniformDataType.Float);
         }, endBlend: true);
         (current, spare) = (spare, current);
+    }
+
+    /// <summary>
+    /// The box passes spread a pixel by <see cref="BoxBlurEffect.Variance"/> each way; a gaussian
+    /// of that variance looks the same. Small boxes are cheap as they are; larger ones are blurred at half size, where the halving
+    /// (a 2×2 mean, variance ¼) and the bilinear doubling back (¾) take their share.
+    /// </summary>
+    void BoxBlur(BoxBlurEffect box, ulong? world)
+    {
+        int radius = box.RadiusPixels, iterations = box.Iterations;
+        if (radius < 2)
+        {
+            for (int i = 0; i < iterations; i++) BlurPasses(ref current, ref spare, width, height, radius);
+            keptBlur = null;
+            return;
+        }
+        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        if (half.Id == 0)
+        {
+            half = Make(w, h);
+            halfSpare = Make(w, h);
+        }
+        var key = (radius, iterations, width, height, world ?? 0UL);
+        if (world == null || keptBlur != key)
+        {
+            float sigma = (float)Math.Sqrt(Math.Max(box.Variance - 1.0, 0.25) / 4.0);
+            int taps = (int)MathF.Ceiling(3f * sigma);
+            Pass(current.Texture, half, w, h, null, null);
+            Pass(half.Texture, halfSpare, w, h, gaussian, () => SetGaussian(new Vector2(1f / w, 0), sigma, taps));
+            Pass(halfSpare.Texture, half, w, h, gaussian, () => SetGaussian(new Vector2(0, 1f / h), sigma, taps));
+            keptBlur = world == null ? null : key;
+        }
+        Pass(half.Texture, current, width, height, null, null);
+    }
+
+    void SetGaussian(Vector2 step, float sigma, int taps)
+    {
+        Raylib.SetShaderValue(gaussian, locGaussStep, step, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(gaussian, locGaussSigma, sigma, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(gaussian, locGaussTaps, taps, ShaderUniformDataType.Int);
     }
 
     void BlurPasses(ref RenderTexture2D a, ref RenderTexture2D b, int w, int h, int radius)
@@ -164,9 +225,12 @@ internal sealed class EffectRenderer : IDisposable
         Release(ref spare);
         Release(ref small);
         Release(ref smallSpare);
+        Release(ref half);
+        Release(ref halfSpare);
         if (loaded)
         {
             Raylib.UnloadShader(blur);
+            Raylib.UnloadShader(gaussian);
             Raylib.UnloadShader(color);
             Raylib.UnloadShader(sharpCentre);
             loaded = false;

@@ -14,11 +14,13 @@ namespace Duskwalk.Engine.RaylibBackend;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuResources resources;
-    Shader shader;
+    // The surface shader by fog mode; `program` is the one this frame draws with.
+    readonly SurfaceProgram?[] programs = new SurfaceProgram?[4];
+    SurfaceProgram program = null!;
     Raylib_cs.Material material;
-    int locLightDirection, locLightColor, locAmbient, locUnlit, locFogMode, locFogColor, locFogParams, locCameraPosition, locTexTransform;
 
     readonly BillboardRenderer billboards;
+    DrawnFingerprint drawn;
 
     public SceneRenderer(GpuResources resources)
     {
@@ -31,38 +33,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Milliseconds the last frame spent getting the cameras' draw lists from the engine.</summary>
     public double CollectedLastFrame { get; private set; }
 
+    /// <summary>What the cameras drawn so far this frame drew, as a fingerprint.</summary>
+    public ulong DrawnSoFar => drawn.Value;
+
     public void Load()
     {
-        shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
-        locLightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locFogMode = Raylib.GetShaderLocation(shader, "fogMode");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
-        locCameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
-        locTexTransform = Raylib.GetShaderLocation(shader, "texTransform");
+        programs[0] = program = new SurfaceProgram(0);
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        material.Shader = program.Shader;
     }
 
     /// <summary>Draws all cameras into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    /// <remarks><paramref name="afterCamera"/> runs once each camera's picture is done (its image effects go there).</remarks>
-    public void Draw(Runtime runtime, int width, int height, Action<EngineCamera>? afterCamera = null)
+    /// <remarks>
+    /// <paramref name="afterCamera"/> runs once each camera's picture is done (its image effects go
+    /// there). With <paramref name="heldThrough"/>, the cameras up to that one are not drawn (their
+    /// picture is held by its effects) and only its own <paramref name="afterCamera"/> runs of theirs.
+    /// </remarks>
+    public void Draw(Runtime runtime, int width, int height, Action<EngineCamera>? afterCamera = null, EngineCamera? heldThrough = null)
     {
         DrawnLastFrame = 0;
         CollectedLastFrame = 0;
+        drawn.Reset();
         RenderSystem rendering = runtime.GetSystem<RenderSystem>();
         SetSceneUniforms();
+        bool held = heldThrough != null;
         foreach (EngineCamera camera in RenderSystem.Cameras())
         {
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             SceneDrawList list = rendering.Build(camera);
             CollectedLastFrame += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            DrawCamera(list, width, height);
-            afterCamera?.Invoke(camera);
+            drawn.AddCamera(camera, width, height);
+            drawn.AddList(list);
+            if (!held) DrawCamera(list, width, height);
+            if (!held || camera == heldThrough) afterCamera?.Invoke(camera);
+            if (camera == heldThrough) held = false;
         }
+    }
+
+    /// <summary>The fingerprint of what the cameras up to <paramref name="last"/> would draw now.</summary>
+    public ulong FingerprintThrough(Runtime runtime, EngineCamera last, int width, int height)
+    {
+        RenderSystem rendering = runtime.GetSystem<RenderSystem>();
+        DrawnFingerprint print = default;
+        print.Reset();
+        foreach (EngineCamera camera in RenderSystem.Cameras())
+        {
+            print.AddCamera(camera, width, height);
+            print.AddList(rendering.Build(camera));
+            if (camera == last) return print.Value;
+        }
+        return 0;
     }
 
     void SetSceneUniforms()
@@ -76,18 +96,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             toLight = Handedness.Point(-sun.Transform.Forward);
             lightColor = Rgb(sun.Color) * sun.Intensity;
         }
-        SetVec3(locLightDirection, VectorMath.SafeNormalize(toLight));
-        SetVec3(locLightColor, lightColor);
-        SetVec3(locAmbient, Rgb(RenderSettings.AmbientLight));
         int fogMode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
         {
             FogMode.Linear => 1,
             FogMode.Exponential => 2,
             _ => 3,
         };
-        Raylib.SetShaderValue(shader, locFogMode, fogMode, ShaderUniformDataType.Int);
-        SetVec3(locFogColor, Rgb(RenderSettings.FogColor));
-        SetVec3(locFogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity));
+        program = programs[fogMode] ??= new SurfaceProgram(fogMode);
+        material.Shader = program.Shader;
+        SetVec3(program.LightDirection, VectorMath.SafeNormalize(toLight));
+        SetVec3(program.LightColor, lightColor);
+        SetVec3(program.Ambient, Rgb(RenderSettings.AmbientLight));
+        if (fogMode == 0) return;
+        SetVec3(program.FogColor, Rgb(RenderSettings.FogColor));
+        SetVec3(program.FogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity));
     }
 
     void DrawCamera(SceneDrawList list, int width, int height)
@@ -112,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 eye = Handedness.Point(camera.Transform.Position);
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + Handedness.Point(camera.Transform.Forward), Handedness.Point(camera.Transform.Up)));
         Rlgl.EnableDepthTest();
-        SetVec3(locCameraPosition, eye);
+        SetVec3(program.CameraPosition, eye);
 
         foreach (MeshDrawItem item in list.Opaque) DrawItem(item);
         Rlgl.DrawRenderBatchActive();
@@ -176,19 +198,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[0].Texture = texture != null ? resources.Texture(texture) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
         // v was flipped on upload (t = 1 − v), so the scaled and offset v is 1 − (v·s + o).
-        Raylib.SetShaderValue(shader, locTexTransform, new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locUnlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(program.Shader, program.TexTransform, new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(program.Shader, program.Unlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.DrawMesh(gpu.Handle, material, Handedness.Model(item.World));
         DrawnLastFrame++;
     }
 
-    void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(program.Shader, location, value, ShaderUniformDataType.Vec3);
 
     static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {
-        if (shader.Id != 0) Raylib.UnloadShader(shader);
-        shader = default;
+        for (int i = 0; i < programs.Length; i++)
+        {
+            programs[i]?.Dispose();
+            programs[i] = null;
+        }
     }
 }

@@ -9,6 +9,8 @@ public static class Preferences
     const string FileName = "preferences.json";
     static Dictionary<string, string>? values;
     static string? loadedFrom;
+    // The store as the file holds it, as last read or written: a save that would write the same is skipped.
+    static string? onDisk;
 
     // A new run reads the file again: what another run kept in memory is not what is on disk.
     static Preferences() => Runtime.Started += _ => Reset();
@@ -31,8 +33,11 @@ public static class Preferences
     {
         try
         {
+            onDisk = null;
             if (!File.Exists(file)) return new();
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) ?? new();
+            Dictionary<string, string> read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) ?? new();
+            onDisk = JsonSerializer.Serialize(read);
+            return read;
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
@@ -57,16 +62,22 @@ public static class Preferences
     public static float GetFloat(string key, float fallback = 0f) =>
         Values.TryGetValue(key, out string? v) && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : fallback;
 
-    /// <summary>Writes the store (through a temporary file, so a crash never leaves half a file).</summary>
+    /// <summary>
+    /// Writes the store (through a temporary file, so a crash never leaves half a file), unless
+    /// the file already holds just that.
+    /// </summary>
     public static void Save()
     {
         if (Application.DataReadOnly) return;
         string file = Path.Combine(Application.PersistentDataPath, FileName);
+        string text = JsonSerializer.Serialize(Values);
+        if (text == onDisk && File.Exists(file)) return;
         string temp = file + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(Values));
+            File.WriteAllText(temp, text);
             File.Move(temp, file, overwrite: true);
+            onDisk = text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -79,5 +90,6 @@ public static class Preferences
     {
         values = null;
         loadedFrom = null;
+        onDisk = null;
     }
 }

@@ -105,6 +105,31 @@ public class SkinAndEffectTests : IDisposable
         Assert.InRange(total, 250, 260);
     }
 
+    [Theory]
+    [InlineData(0.25f, 1)]
+    [InlineData(0.25f, 3)]
+    [InlineData(0.5f, 3)]
+    [InlineData(0.375f, 2)]
+    public void The_box_blurs_variance_is_the_spread_its_passes_give_a_bright_pixel(float size, int iterations)
+    {
+        // One row: the passes down it change nothing, so the spread across is all there is.
+        const int Width = 81, Middle = 40;
+        var image = new Texture2D(Width, 1);
+        image.SetPixel(Middle, 0, Color.White);
+        var blur = new GameObject("UICamera").AddComponent<BoxBlurEffect>();
+        blur.BlurSize = size;
+        blur.Iterations = iterations;
+        blur.Apply(image);
+        double total = 0, spread = 0;
+        for (int x = 0; x < Width; x++)
+        {
+            double v = image.Pixels[x * 4];
+            total += v;
+            spread += v * (x - Middle) * (x - Middle);
+        }
+        Assert.Equal(blur.Variance, spread / total, blur.Variance * 0.1);
+    }
+
     [Fact]
     public void The_movie_blur_keeps_the_middle_sharp_and_softens_the_edges()
     {

@@ -13,6 +13,13 @@ public sealed class BoxBlurEffect : ImageEffect
 
     public int RadiusPixels => (int)MathF.Round(Math.Max(0f, BlurSize) * PixelsPerUnit);
 
+    /// <summary>
+    /// How far the passes spread one pixel, as a variance in pixels² along each axis: a box of
+    /// 2r + 1 pixels spreads by r(r + 1)/3, and passes add up. A gaussian of this variance is the
+    /// blur the passes approach, which is how the window draws it.
+    /// </summary>
+    public double Variance => IsIdentity ? 0 : Iterations * RadiusPixels * (RadiusPixels + 1) / 3.0;
+
     public override bool IsIdentity => RadiusPixels <= 0 || Iterations <= 0;
 
     public override void Apply(Texture2D image)
