@@ -1,5 +1,3 @@
-using Duskwalk.Engine;
-
 namespace Duskwalk.Engine.Tests.Platform;
 
 public sealed class PreferencesTests : IDisposable
