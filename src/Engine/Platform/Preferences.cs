@@ -10,6 +10,9 @@ public static class Preferences
     static Dictionary<string, string>? values;
     static string? loadedFrom;
 
+    // A new run reads the file again: what another run kept in memory is not what is on disk.
+    static Preferences() => Runtime.Started += _ => Reset();
+
     static Dictionary<string, string> Values
     {
         get

@@ -44,7 +44,7 @@ namespace kestrow.indiegame
             Screen.SleepTimeout = -1;
             GlobalDefine_C.NameSpace = "kestrow.indiegame.";
             AudioSeam.SetDefaultVolume(1f);
-            SaveDataHelper.Load();
+            SaveDataHelper.EnsureLoaded();
             TakeMainLight();
             TakeInterfaceCamera();
             SwicthTo(GameState.Boot);

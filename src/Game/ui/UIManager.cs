@@ -36,6 +36,8 @@ namespace kestrow.indiegame
             if (UIRoot == null) UIRoot = GameObject.Find(UIRootName);
             if (PostProcess == null) PostProcess = FindEffect<PostProcessEffect>();
             if (BlurBox == null) BlurBox = FindEffect<BoxBlurEffect>();
+            // The chosen language lives in the save: read it before the texts are chosen.
+            SaveDataHelper.EnsureLoaded();
             UI_Localization.Load();
             UpdatePostProcess(0, 0);
             EnablePostProcess(false);

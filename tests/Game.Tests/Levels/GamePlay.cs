@@ -16,12 +16,31 @@ public sealed class GamePlay : IDisposable
     readonly IDisposable fixtures = FixtureContent.Use();
 
     public LogCapture Log { get; } = new();
-    public HeadlessBackend Backend { get; }
-    public Runtime Runtime { get; }
+    public HeadlessBackend Backend { get; private set; }
+    public Runtime Runtime { get; private set; }
+
+    /// <summary>The folder the save file and preferences live in.</summary>
+    public string DataFolder => data.Path;
 
     public GamePlay(InputScript? script = null)
     {
         SaveDataHelper.Clear();
+        Backend = new HeadlessBackend { Script = script };
+        Runtime = new Runtime(Backend);
+        LevelManager.useCheckPoint = false;
+        LevelManager.ClearRecord();
+        LineButton.inWorking = false;
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>
+    /// Quits the game as the window's close does and starts the program again over the same data
+    /// folder, with nothing kept in memory: only what the game wrote survives.
+    /// </summary>
+    public void Restart(InputScript? script = null)
+    {
+        Runtime.SendApplicationQuit();
+        Runtime.Dispose();
         Backend = new HeadlessBackend { Script = script };
         Runtime = new Runtime(Backend);
         LevelManager.useCheckPoint = false;

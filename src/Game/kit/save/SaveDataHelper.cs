@@ -17,11 +17,25 @@ public static class SaveDataHelper
     const string TempSuffix = ".tmp";
 
     static Dictionary<string, object?> _cache = new();
+    static bool loaded;
 
     static SaveDataHelper()
     {
         // A new run of the engine is a fresh start of the game: nothing is in memory yet.
-        Runtime.Started += _ => _cache = new Dictionary<string, object?>();
+        Runtime.Started += _ =>
+        {
+            _cache = new Dictionary<string, object?>();
+            loaded = false;
+        };
+    }
+
+    /// <summary>
+    /// Reads the file once per run, before the first reader needs it (the screens read the
+    /// language as they wake, before the flow starts); later calls keep what is in memory.
+    /// </summary>
+    public static void EnsureLoaded()
+    {
+        if (!loaded) Load();
     }
 
     public static string SavePath => Path.Combine(Application.PersistentDataPath, SaveFileName);
@@ -192,6 +206,7 @@ public static class SaveDataHelper
     /// </summary>
     public static void Load()
     {
+        loaded = true;
         string path = SavePath;
         Dictionary<string, object?>? table = null;
         bool anyRead = false;
