@@ -91,6 +91,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         {
             options.Script.Apply(frameNumber, scripted, new Vector2(Screen.Width, Screen.Height));
             frame.CopyFrom(scripted);
+            scripted.Events.Clear();
             return;
         }
         DeviceInput.Read(frame, Screen.Height);

@@ -9,6 +9,7 @@ internal static class DeviceInput
     const float StickDeadZone = 0.15f;
 
     static readonly (KeyCode key, KeyboardKey device)[] keys = BuildKeys();
+    static readonly Dictionary<KeyboardKey, KeyCode> byDevice = keys.GroupBy(k => k.device).ToDictionary(g => g.Key, g => g.First().key);
 
     static readonly (KeyCode key, GamepadButton button)[] padButtons =
     {
@@ -46,8 +47,18 @@ internal static class DeviceInput
     public static void Read(InputFrame frame, int screenHeight)
     {
         frame.Held.Clear();
+        frame.Events.Clear();
         foreach ((KeyCode key, KeyboardKey device) in keys)
             if (Raylib.IsKeyDown(device)) frame.Held.Add(key);
+        // The window's queue of presses still holds keys that went down and up again since the
+        // last frame: they count as a tap instead of being lost.
+        Vector2 at = new(Raylib.GetMouseX(), screenHeight - Raylib.GetMouseY());
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (!byDevice.TryGetValue((KeyboardKey)k, out KeyCode tapped) || frame.Held.Contains(tapped)) continue;
+            frame.Events.Add(new InputEvent(tapped, true, at));
+            frame.Events.Add(new InputEvent(tapped, false, at));
+        }
         if (Raylib.IsMouseButtonDown(MouseButton.Left)) frame.Held.Add(KeyCode.Mouse0);
         if (Raylib.IsMouseButtonDown(MouseButton.Right)) frame.Held.Add(KeyCode.Mouse1);
         if (Raylib.IsMouseButtonDown(MouseButton.Middle)) frame.Held.Add(KeyCode.Mouse2);

@@ -63,7 +63,7 @@ public sealed class InputScript
                 throw new FormatException($"{source}:{lineNumber}: {ex.Message}", ex);
             }
         }
-        script.events.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        script.SortByFrame();
         return script;
     }
 
@@ -74,7 +74,11 @@ public sealed class InputScript
     static KeyCode ParseKey(string name) =>
         Enum.TryParse(name, ignoreCase: true, out KeyCode key) && Enum.IsDefined(key) ? key : throw new FormatException($"unknown key '{name}'");
 
-    /// <summary>Applies the events of one frame to the held state, scaling pointer positions to the screen.</summary>
+    /// <summary>
+    /// Applies the events of one frame to the held state and lists them as the frame's events (so
+    /// a down and an up on the same frame make a one-frame tap), scaling pointer positions to the screen.
+    /// The caller clears <see cref="InputFrame.Events"/> once it has taken the frame.
+    /// </summary>
     public void Apply(int frame, InputFrame state, Vector2 screen)
     {
         Vector2 scale = new(ScreenSize.X > 0 ? screen.X / ScreenSize.X : 1, ScreenSize.Y > 0 ? screen.Y / ScreenSize.Y : 1);
@@ -83,12 +87,12 @@ public sealed class InputScript
             switch (e.Kind)
             {
                 case "key":
-                    if (e.Action == "down") state.Held.Add(e.Key); else state.Held.Remove(e.Key);
+                    if (e.Action == "down") state.Press(e.Key); else state.Release(e.Key);
                     break;
                 case "pointer":
                     state.Pointer = e.Value * scale;
-                    if (e.Action == "down") state.Held.Add(KeyCode.Mouse0);
-                    else if (e.Action == "up") state.Held.Remove(KeyCode.Mouse0);
+                    if (e.Action == "down") state.Press(KeyCode.Mouse0);
+                    else if (e.Action == "up") state.Release(KeyCode.Mouse0);
                     break;
                 case "stick":
                     state.LeftStick = e.Value;
@@ -113,7 +117,15 @@ public sealed class InputScript
     public void Add(Event e)
     {
         events.Add(e);
-        if (events.Count > 1 && events[^2].Frame > e.Frame) events.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        if (events.Count > 1 && events[^2].Frame > e.Frame) SortByFrame();
+    }
+
+    /// <summary>By frame, keeping the written order within a frame (a down before its up).</summary>
+    void SortByFrame()
+    {
+        List<Event> sorted = events.OrderBy(e => e.Frame).ToList();
+        events.Clear();
+        events.AddRange(sorted);
     }
 
     public void SetScreen(Vector2 size) => ScreenSize = size;

@@ -43,6 +43,9 @@ public class AsyncOperation : CustomYieldInstruction
     public bool IsDone { get; internal set; }
     public float Progress { get; internal set; }
     public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>Why the work failed (a scene that could not be read or built); null when it went well.</summary>
+    public string? Error { get; internal set; }
     public event Action<AsyncOperation>? Completed;
 
     public override bool KeepWaiting => !IsDone;

@@ -33,6 +33,7 @@ public sealed class HeadlessBackend : IBackend
     {
         Script?.Apply(frameNumber, held, new Vector2(Width, Height));
         frame.CopyFrom(held);
+        held.Events.Clear();
     }
 
     public void Render(Runtime runtime) => OnRender?.Invoke(runtime);
@@ -50,6 +51,21 @@ public sealed class HeadlessBackend : IBackend
     }
 
     public void PointerUp() => held.Held.Remove(KeyCode.Mouse0);
+
+    /// <summary>Presses and releases a key before the next frame, as a quick tap between two frames does.</summary>
+    public void Tap(KeyCode key)
+    {
+        held.Press(key);
+        held.Release(key);
+    }
+
+    /// <summary>Moves the pointer, presses and releases the button before the next frame: a jump and a quick click.</summary>
+    public void Click(Vector2 position)
+    {
+        held.Pointer = position;
+        held.Press(KeyCode.Mouse0);
+        held.Release(KeyCode.Mouse0);
+    }
     public void Stick(Vector2 direction)
     {
         held.LeftStick = direction;

@@ -173,6 +173,8 @@ public sealed class Runtime : IDisposable
 
     public void SendApplicationFocus(bool focused)
     {
+        // Releases that happen while another window has focus never reach the game.
+        if (!focused) Input.ReleaseAll();
         Application.RaiseFocus(focused);
         foreach (Component c in ActiveComponents()) Safe.Call(c, "OnApplicationFocus", x => x.OnApplicationFocus(focused));
     }

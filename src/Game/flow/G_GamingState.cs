@@ -9,6 +9,13 @@ namespace kestrow.indiegame
     /// </summary>
     public class G_GamingState : G_BaseState
     {
+        /// <summary>Shown for a level whose data is not there: the content ends before it.</summary>
+        public const string NotThereYetKey = "#LevelNotThereYet";
+        /// <summary>Shown for a level whose data or scene is there but cannot be built.</summary>
+        public const string CannotBuildKey = "#LevelCannotBuild";
+        /// <summary>Real seconds a level may take to place its start point before it counts as broken.</summary>
+        public const float StartPointTimeout = 15f;
+
         public GameParam? gameParam;
 
         /// <summary>True while the level-begin story runs.</summary>
@@ -19,6 +26,8 @@ namespace kestrow.indiegame
         {
             if (param is not GameParam incoming) return;
             if (incoming.EnterType == GameParam.EEnterType.Restart && gameParam != null) incoming.LevelName = gameParam.LevelName;
+            // Only a restart of the same level may begin at its check point; any other entry starts at the start point.
+            if (incoming.EnterType != GameParam.EEnterType.Restart) LevelManager.useCheckPoint = false;
             gameParam = incoming;
         }
 
@@ -34,6 +43,13 @@ namespace kestrow.indiegame
 
             LevelSeam.ClearRecord();
 
+            if (!LevelSeam.HasLevelData(level))
+            {
+                bool there = LevelSeam.HasLevelDataFile(level);
+                GiveUp(owner, level, there ? CannotBuildKey : NotThereYetKey, there ? "its level data does not read" : "it has no level data");
+                yield break;
+            }
+
             ScreenSeam.Show(ScreenSeam.Loading);
             ScreenSeam.CloseAll(unload: true, ScreenSeam.Loading, ScreenSeam.CrossFade);
 
@@ -41,6 +57,11 @@ namespace kestrow.indiegame
             GameRandom.InitState(DateTime.UtcNow.Second * DateTime.UtcNow.Millisecond);
 
             yield return AssetSeam.LoadLevelScene(level);
+            if (AssetSeam.LevelSceneError != null)
+            {
+                GiveUp(owner, level, CannotBuildKey, AssetSeam.LevelSceneError);
+                yield break;
+            }
 
             AssetSeam.InitEffectPool(1);
 
@@ -60,7 +81,17 @@ namespace kestrow.indiegame
 
             yield return new WaitForSeconds(1f);
 
-            while (!LevelSeam.IsStartPointReady) yield return null;
+            float waited = 0;
+            while (!LevelSeam.IsStartPointReady)
+            {
+                waited += Time.UnscaledDeltaTime;
+                if (waited > StartPointTimeout)
+                {
+                    GiveUp(owner, level, CannotBuildKey, "its start point was never placed");
+                    yield break;
+                }
+                yield return null;
+            }
 
             ScreenSeam.ShowCrossFade(() => ScreenSeam.Close(ScreenSeam.Loading, unload: false));
             while (ScreenSeam.IsShowing(ScreenSeam.Loading)) yield return null;
@@ -93,6 +124,19 @@ namespace kestrow.indiegame
                 else PlayerSeam.SetMovieBlur(radius: 216, factor: 118, fastFilter: 2);
                 RuntimeGlobalValue_C.isBlurBoxLock = true;
             }
+        }
+
+        /// <summary>
+        /// A level that cannot be played: back to the level map with a message in the chosen
+        /// language, and the level is no longer the one Continue goes to.
+        /// </summary>
+        static void GiveUp(GameFlow owner, string level, string messageKey, string why)
+        {
+            Debug.LogError("Level \"" + level + "\" cannot be played: " + why);
+            if (SaveDataHelper.GetString(SaveDataKeys.LastPlayLevel, "") == level) SaveDataHelper.DeleteKey(SaveDataKeys.LastPlayLevel);
+            LevelManager.useCheckPoint = false;
+            owner.SwicthTo(GameState.Start, EStartType.LevelMap);
+            UI_MessageBox.Show(messageKey, UI_MessageBox.MessageButton.OK, _ => UI_MessageBox.Close());
         }
 
         /// <summary>Chapter 6 plays its closing song once; other chapters keep their theme running unless restarted.</summary>

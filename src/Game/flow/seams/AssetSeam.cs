@@ -26,18 +26,23 @@ namespace kestrow.indiegame
             if (pool != null) pool.InitPool(perAsset);
         }
 
+        /// <summary>Why the last level scene could not be loaded; null when it loaded (or there was none to load).</summary>
+        public static string? LevelSceneError { get; private set; }
+
         /// <summary>Loads the level's scene in place of the loaded scenes, as a routine to wait on.</summary>
         public static IEnumerator LoadLevelScene(string level)
         {
+            LevelSceneError = null;
             if (!SceneManager.Exists(level))
             {
                 Debug.LogWarning("Level scene \"" + level + "\" not found; the level plays without it");
                 yield break;
             }
-            AssetLoader? loader = AssetLoader.Instance;
-            if (loader == null) yield break;
+            if (AssetLoader.Instance == null) yield break;
             loadedLevel = level;
-            yield return loader.LoadScene(level, additive: false, null);
+            AsyncOperation load = SceneManager.LoadSceneAsync(level, LoadSceneMode.Single);
+            yield return load;
+            LevelSceneError = load.Error;
         }
 
         /// <summary>Asks the loader to let the current level's scene go.</summary>

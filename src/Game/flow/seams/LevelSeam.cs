@@ -1,3 +1,4 @@
+using Duskwalk.Engine;
 using palumet.levelmaker;
 
 namespace kestrow.indiegame
@@ -21,6 +22,12 @@ namespace kestrow.indiegame
             ScenceInteractObjectManager? items = Items;
             if (items != null) items.SetVisible(visible);
         }
+
+        /// <summary>Whether the level's item records exist and read (without them nothing of the level can be built).</summary>
+        public static bool HasLevelData(string? level) => !string.IsNullOrEmpty(level) && LMAssets.LoadFile(level) != null;
+
+        /// <summary>Whether a file of item records is there for the level, readable or not.</summary>
+        public static bool HasLevelDataFile(string? level) => !string.IsNullOrEmpty(level) && Resources.Exists(LMAssets.LevelDataPath + level);
 
         /// <summary>Whether the item runtime has placed the level's start point.</summary>
         public static bool IsStartPointReady
