@@ -21,6 +21,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     bool open;
     bool focused = true;
     int targetFrameRate;
+    bool vsync;
     string? screenshotRequest;
 
     public RaylibBackend(WindowOptions options)
@@ -54,6 +55,9 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(Screen.MinimumWidth, Screen.MinimumHeight);
+        vsync = false;
+        ApplyVSync();
         // Only changes of focus pause the game: a window that opens unfocused (no window manager) is not a pause.
         focused = Raylib.IsWindowFocused();
         SetTargetFrameRate();
@@ -71,7 +75,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     void SetTargetFrameRate()
     {
         targetFrameRate = Application.TargetFrameRate;
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : targetFrameRate > 0 ? targetFrameRate : 60);
+        // Unset (negative) is the game's 60; 0 is no cap.
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : targetFrameRate < 0 ? 60 : targetFrameRate);
     }
 
     public float NextFrameTime()
@@ -87,6 +92,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (Application.TargetFrameRate != targetFrameRate) SetTargetFrameRate();
         WatchFocus();
         WatchFullscreen();
+        ApplyWindowRequests();
+        ApplyVSync();
         if (options.Script != null)
         {
             options.Script.Apply(frameNumber, scripted, new Vector2(Screen.Width, Screen.Height));
@@ -114,6 +121,32 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
         if (toggle) ToggleFullscreen();
         else if (Screen.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+    }
+
+    /// <summary>Takes the size and place the game asked for, and reports the window's own while it is a window.</summary>
+    void ApplyWindowRequests()
+    {
+        bool windowed = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Screen.TakeWindowRequests(out (int Width, int Height)? size, out (int X, int Y)? position);
+        if (windowed && size is (int w, int h))
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Math.Min(w, Math.Max(Screen.MinimumWidth, Raylib.GetMonitorWidth(monitor))), Math.Min(h, Math.Max(Screen.MinimumHeight, Raylib.GetMonitorHeight(monitor))));
+        }
+        if (windowed && position is (int x, int y)) Raylib.SetWindowPosition(x, y);
+        if (windowed)
+        {
+            Vector2 at = Raylib.GetWindowPosition();
+            Screen.ReportWindow((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    void ApplyVSync()
+    {
+        if (Screen.VSync == vsync) return;
+        vsync = Screen.VSync;
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     void ToggleFullscreen()

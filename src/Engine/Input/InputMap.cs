@@ -22,6 +22,9 @@ public static class InputMap
     /// <summary>Leaves a screen or opens the pause menu.</summary>
     public static readonly List<KeyCode> Back = new() { KeyCode.Escape, KeyCode.PadBack };
 
+    /// <summary>Pauses a level and resumes it.</summary>
+    public static readonly List<KeyCode> Pause = new() { KeyCode.P, KeyCode.PadStart };
+
     /// <summary>Clicks the focused button of a menu.</summary>
     public static readonly List<KeyCode> Submit = new() { KeyCode.Return, KeyCode.Space, KeyCode.PadA };
 

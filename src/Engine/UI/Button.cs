@@ -34,13 +34,13 @@ public sealed class Button : Behaviour, IPointerHandler, IClickHandler
 
     public bool IsPressed => pressed;
 
-    /// <summary>Under the mouse, or focused by keys or gamepad.</summary>
+    /// <summary>Shows the highlight: the one focused button (the pointer moved onto it, or keys or the gamepad did).</summary>
     public bool IsHovered
     {
         get
         {
             UISystem? ui = Runtime.Current?.FindSystem<UISystem>();
-            return Highlighted || (ui != null && (ui.Hovered == GameObject || ui.Focused == this));
+            return Highlighted || (ui != null && ui.Focused == this);
         }
     }
 

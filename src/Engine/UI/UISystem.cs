@@ -11,7 +11,7 @@ namespace Duskwalk.Engine;
 public sealed class UISystem : EngineSystem
 {
     readonly record struct Entry(Widget Widget, UIRoot Root, int PanelDepth, int Order, Color Tint, float PanelAlpha);
-    readonly record struct Hit(Widget Widget, Rect Rect, float Alpha);
+    readonly record struct Hit(Widget Widget, Rect Rect, float Alpha, Transform? Screen, int PanelDepth);
     readonly record struct Capture(Widget Widget, UIRoot Root);
 
     readonly List<UIRoot> roots = new();
@@ -35,8 +35,18 @@ public sealed class UISystem : EngineSystem
     /// <summary>The object under the mouse (when no button is held), or null.</summary>
     public GameObject? Hovered { get; private set; }
 
-    /// <summary>The button that keys or the gamepad moved to, or null.</summary>
+    /// <summary>
+    /// The one button that shows the highlight: the pointer moving onto a button takes it there,
+    /// keys and the gamepad move it. It stays inside the top-most screen that takes the pointer
+    /// (a dialog keeps it from the screens below), and a screen that shows with buttons focuses
+    /// its first one, so the focus is always somewhere to be seen.
+    /// </summary>
     public Button? Focused { get; set; }
+
+    /// <summary>The screen the focus is kept in (the top-most that takes the pointer), or null.</summary>
+    public Transform? FocusScreen { get; private set; }
+
+    Vector2 lastMouse = new(float.NaN, float.NaN);
 
     internal void AddRoot(UIRoot root) { if (!roots.Contains(root)) roots.Add(root); }
     internal void RemoveRoot(UIRoot root) => roots.Remove(root);
@@ -194,14 +204,22 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>
     /// Menus work from keys and the gamepad: the movement keys move the focus to the nearest button
-    /// that way, Submit clicks it. Off while on-screen controls are showing (the keys steer the girl).
+    /// that way, Submit clicks it (not with Alt held: Alt+Enter is the full-screen key). Off while
+    /// on-screen controls are showing (the keys steer the girl).
     /// </summary>
     void MoveFocus()
     {
+        bool moved = Input.MousePosition != lastMouse;
+        lastMouse = Input.MousePosition;
         foreach (Behaviour c in controls)
-            if (c != null && c.IsActiveAndEnabled) return;
+            if (c != null && c.IsActiveAndEnabled) { Focused = null; return; }
 
-        if (Focused != null && (!Focused.IsActiveAndEnabled || !Focused.IsEnabled)) Focused = null;
+        List<(Button Button, Vector2 Centre)> buttons = FocusableButtons();
+        if (Focused != null && !buttons.Any(b => b.Button == Focused)) Focused = null;
+        if (moved && Hovered != null && Hovered.GetComponent<Button>() is Button hovered && buttons.Any(b => b.Button == hovered)) Focused = hovered;
+        if (buttons.Count == 0) return;
+        if (Focused == null) Focused = buttons.OrderBy(b => b.Centre.Y).ThenBy(b => b.Centre.X).First().Button;
+
         Vector2 step = Vector2.Zero;
         if (InputMap.Pressed(InputMap.MoveUp)) step = new Vector2(0, -1);
         else if (InputMap.Pressed(InputMap.MoveDown)) step = new Vector2(0, 1);
@@ -210,9 +228,6 @@ public sealed class UISystem : EngineSystem
 
         if (step != Vector2.Zero)
         {
-            List<(Button Button, Vector2 Centre)> buttons = FocusableButtons();
-            if (buttons.Count == 0) return;
-            if (Focused == null) { Focused = buttons.OrderBy(b => b.Centre.Y).ThenBy(b => b.Centre.X).First().Button; return; }
             Vector2 from = buttons.FirstOrDefault(b => b.Button == Focused).Centre;
             Button? best = null;
             float bestScore = float.MaxValue;
@@ -229,16 +244,29 @@ public sealed class UISystem : EngineSystem
             if (best != null) Focused = best;
             return;
         }
-        if (Focused != null && InputMap.Pressed(InputMap.Submit)) Focused.Click();
+        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        if (Focused != null && !alt && InputMap.Pressed(InputMap.Submit)) Focused.Click();
     }
 
-    /// <summary>Buttons that can take focus, with their centres on screen (pixels, y down).</summary>
+    /// <summary>
+    /// Buttons that can take focus, with their centres on screen (pixels, y down): those of the
+    /// top-most screen that takes the pointer, as drawn last frame.
+    /// </summary>
     List<(Button, Vector2)> FocusableButtons()
     {
         var list = new List<(Button, Vector2)>();
+        Transform? top = null;
+        int topDepth = int.MinValue;
         foreach (Hit h in hits)
         {
-            if (h.Widget == null || h.Alpha < 0.001f) continue;
+            if (h.Widget == null || h.Alpha < 0.001f || !TakesPointer(h.Widget)) continue;
+            if (h.PanelDepth >= topDepth) { topDepth = h.PanelDepth; top = h.Screen; }
+        }
+        FocusScreen = top;
+        if (top == null) return list;
+        foreach (Hit h in hits)
+        {
+            if (h.Widget == null || h.Alpha < 0.001f || h.Screen != top) continue;
             Button? b = h.Widget.GetComponent<Button>();
             if (b != null && b.IsActiveAndEnabled && b.IsEnabled && !list.Any(x => x.Item1 == b)) list.Add((b, h.Rect.Center));
         }
@@ -263,6 +291,14 @@ public sealed class UISystem : EngineSystem
         if (c == 0) c = a.Widget.Depth.CompareTo(b.Widget.Depth);
         return c != 0 ? c : a.Order.CompareTo(b.Order);
     };
+
+    /// <summary>The screen a widget belongs to: its ancestor right under the root (the root itself for widgets on it).</summary>
+    static Transform ScreenOf(Transform t, UIRoot root)
+    {
+        Transform screen = t;
+        for (Transform? p = t.Parent; p != null && p != root.Transform; p = p.Parent) screen = p;
+        return screen.Parent == null ? root.Transform : screen;
+    }
 
     /// <summary>Lays out every root and builds the draw list and the hit areas (also usable by tests between frames).</summary>
     public void Rebuild()
@@ -290,8 +326,11 @@ public sealed class UISystem : EngineSystem
                 Rect rect = root.ToScreen(w.RootRect);
                 Vector2 pixelScale = root.Place(w.Transform).Scale * root.Scale;
                 Color color = w.Color * e.Tint;
-                color.A *= w.Alpha * e.PanelAlpha;
-                hits.Add(new Hit(w, rect, color.A));
+                // A hit area is found by its opacity and its panels', never by its colour: a fully
+                // transparent colour is how invisible click areas (the on-screen stick) are made.
+                float opacity = w.Alpha * e.PanelAlpha;
+                color.A *= opacity;
+                hits.Add(new Hit(w, rect, opacity, ScreenOf(w.Transform, root), e.PanelDepth));
                 w.Draw(DrawList, rect, color, pixelScale);
             }
             catch (Exception ex) { Debug.LogException(ex, "interface"); }

@@ -45,6 +45,8 @@ namespace kestrow.indiegame
 
             if (!LevelSeam.HasLevelData(level))
             {
+                // Left from a step of its own, not from within the switch that entered the state.
+                yield return null;
                 bool there = LevelSeam.HasLevelDataFile(level);
                 GiveUp(owner, level, there ? CannotBuildKey : NotThereYetKey, there ? "its level data does not read" : "it has no level data");
                 yield break;

@@ -45,6 +45,10 @@ namespace kestrow.indiegame
             GlobalDefine_C.NameSpace = "kestrow.indiegame.";
             AudioSeam.SetDefaultVolume(1f);
             SaveDataHelper.EnsureLoaded();
+            // The window opened full screen only when the command line asked for it: that choice wins.
+            GameOptions.ApplyAtStart(fullScreenFromCommandLine: Screen.FullScreen);
+            GameOptions.VolumeChanged -= ApplyVolumes;
+            GameOptions.VolumeChanged += ApplyVolumes;
             TakeMainLight();
             TakeInterfaceCamera();
             SwicthTo(GameState.Boot);
@@ -92,10 +96,21 @@ namespace kestrow.indiegame
             RuntimeGlobalValue_C.BlurBox = cameraObject.GetComponent<BoxBlurEffect>();
         }
 
+        /// <summary>
+        /// The back key goes back on the top-most screen that takes it; with none, it pauses a
+        /// level being played and asks to quit on the start menu. The gamepad's Start pauses and resumes.
+        /// </summary>
         protected override void Update()
         {
             base.Update();
-            if (Input.GetKeyDown(KeyCode.Escape) && !ScreenSeam.IsShowing(ScreenSeam.QuitGame))
+            if (InputMap.BackPressed && !BackKey.GoBack()) BackOnNothing();
+            if (InputMap.Pressed(InputMap.Pause) && !InputMap.BackPressed) TogglePause();
+        }
+
+        void BackOnNothing()
+        {
+            if (CanPause) ScreenSeam.Show(ScreenSeam.PauseMenu);
+            else if (CurrentState == GameState.Start && ScreenSeam.IsShowing(ScreenSeam.StartMenu))
                 ScreenSeam.ShowQuitGame(confirmed =>
                 {
                     if (!confirmed) return;
@@ -104,21 +119,39 @@ namespace kestrow.indiegame
                 });
         }
 
+        void TogglePause()
+        {
+            if (BackKey.TopPage() is UI_PauseMenu pause) pause.Resume();
+            else if (CanPause) ScreenSeam.Show(ScreenSeam.PauseMenu);
+        }
+
+        /// <summary>A level is being played with nothing over it (no loading, no dialog, no page).</summary>
+        bool CanPause => CurrentState == GameState.Gaming && BackKey.TopPage() == null;
+
         protected override void OnApplicationPause(bool paused)
         {
             if (!paused) return;
             SaveDataHelper.Save();
-            if (CurrentState == GameState.Gaming
-                && !ScreenSeam.IsShowing(ScreenSeam.QuitGame)
-                && !ScreenSeam.IsShowing(ScreenSeam.PauseMenu))
-                ScreenSeam.Show(ScreenSeam.PauseMenu);
+            // Only plain play pauses: a page already over the level (the options, a dialog) stays as it is.
+            if (CanPause) ScreenSeam.Show(ScreenSeam.PauseMenu);
         }
 
-        protected override void OnApplicationQuit() => SaveDataHelper.Save();
+        protected override void OnApplicationQuit()
+        {
+            SaveDataHelper.Save();
+            GameOptions.RememberWindowAndSave();
+        }
+
+        static void ApplyVolumes()
+        {
+            AudioAssetManager? audio = AudioAssetManager.HasInstance ? AudioAssetManager.Instance : null;
+            if (audio != null) audio.ApplyVolumes();
+        }
 
         protected override void OnDestroy()
         {
             base.OnDestroy();
+            GameOptions.VolumeChanged -= ApplyVolumes;
             if (instance == this) instance = null;
         }
 

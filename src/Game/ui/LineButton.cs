@@ -42,6 +42,22 @@ namespace kestrow.indiegame
             if (working) inWorking = false;
         }
 
+        /// <summary>
+        /// While the button has the focus (the pointer moved onto it, or keys did) its underline
+        /// shows faintly at full length, so the focus can always be seen; a click draws it in full.
+        /// </summary>
+        protected override void LateUpdate()
+        {
+            if (working || showLineAtStart || lineSprite == null) return;
+            Button? button = GetComponent<Button>();
+            bool focused = button != null && button.IsHovered && button.IsEnabled;
+            lineSprite.FillAmount = focused ? 1 : 0;
+            lineSprite.Alpha = focused ? FocusAlpha : 1;
+        }
+
+        /// <summary>How strongly the underline of the focused button shows.</summary>
+        public const float FocusAlpha = 0.45f;
+
         public void ClickButton(Action? callBack)
         {
             if (showLineAtStart || lineSprite == null)
@@ -53,6 +69,8 @@ namespace kestrow.indiegame
             inWorking = true;
             working = true;
             Sprite line = lineSprite;
+            line.FillAmount = 0;
+            line.Alpha = 1;
             WidgetTweens.Fill(line, 1, DrawTime).SetUnscaled().OnComplete(() =>
                 WidgetTweens.Alpha(line, 0, FadeTime).SetUnscaled().OnComplete(() =>
                 {

@@ -121,8 +121,8 @@ namespace kestrow.indiegame
             uiBottom.GameObject.SetActive(true);
         }
 
-        /// <summary>The depth of the panel the screen draws in.</summary>
-        int PanelDepth
+        /// <summary>The depth of the panel the screen draws in: of two screens the deeper one is on top.</summary>
+        public int PanelDepth
         {
             get
             {

@@ -13,13 +13,29 @@ namespace kestrow.indiegame
         public Panel? logoLabel;
 
         [NonSerialized] Routine? running;
+        [NonSerialized] int shownFrame;
 
         public override void OnShow()
         {
             base.OnShow();
+            shownFrame = Time.FrameCount;
             if (logoLabel != null) logoLabel.Alpha = 0;
             if (running != null) StopCoroutine(running);
             running = StartCoroutine(Play());
+        }
+
+        /// <summary>A key, a gamepad button or a click skips the logo (not the press that may still be held from before it showed).</summary>
+        protected override void Update()
+        {
+            if (Time.FrameCount > shownFrame + 1 && (Input.AnyKeyDown || Input.GetMouseButtonDown(0))) Skip();
+        }
+
+        /// <summary>Closes the logo at once: the boot goes on to the front end.</summary>
+        public void Skip()
+        {
+            if (running != null) StopCoroutine(running);
+            running = null;
+            Close();
         }
 
         void Close()

@@ -39,16 +39,19 @@ namespace kestrow.indiegame
             OverlayEffects.Notify(UIEventType.HideGuideUI, on);
         }
 
+        /// <summary>Back to the level (the back key and Start do it too).</summary>
+        public void Resume()
+        {
+            UIManager? screens = UIManager.Instance;
+            if (screens != null) screens.CloseUI(nameof(UI_PauseMenu), true);
+        }
+
         public override void OnClickEventEntry(GameObject clickedObj)
         {
             switch (clickedObj.Name)
             {
                 case ResumeBtn:
-                    OverlayEffects.Click(clickedObj, () =>
-                    {
-                        UIManager? screens = UIManager.Instance;
-                        if (screens != null) screens.CloseUI(nameof(UI_PauseMenu), true);
-                    });
+                    OverlayEffects.Click(clickedObj, Resume);
                     break;
                 case RestartBtn:
                     OverlayEffects.Click(clickedObj, () =>
@@ -58,7 +61,7 @@ namespace kestrow.indiegame
                     });
                     break;
                 case OptionBtn:
-                    OverlayEffects.Click(clickedObj, () => ScreenSeam.Show(OptionScreen));
+                    OverlayEffects.Click(clickedObj, () => UI_Settings.Open());
                     break;
                 case QuitBtn:
                     OverlayEffects.Click(clickedObj, () =>

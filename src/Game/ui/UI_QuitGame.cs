@@ -3,10 +3,9 @@ using Duskwalk.Engine;
 namespace kestrow.indiegame
 {
     /// <summary>
-    /// The quit dialog of the back key. Time stands still while it shows. Yes hands true to the
-    /// caller (which saves and quits); No hands false and closes the dialog. When the back key
-    /// meets a front-end page (the level map, the credits, the options…) it goes back on that page
-    /// instead of asking to quit.
+    /// The quit question the back key asks on the start menu. Time stands still while it shows.
+    /// Yes hands true to the caller (which saves and quits); No, and the back key again, hand
+    /// false and close the dialog.
     /// </summary>
     public class UI_QuitGame : UIBase
     {
@@ -26,7 +25,6 @@ namespace kestrow.indiegame
 
         public override void OnShow()
         {
-            if (Input.GetKeyDown(KeyCode.Escape) && !IsShowing && BackKey.GoBack()) return;
             base.OnShow();
             shownFrame = Time.FrameCount;
             UIManager? manager = UIManager.Instance;
@@ -44,10 +42,10 @@ namespace kestrow.indiegame
             UIManager.Event.Notify((int)UIEventType.HideUIGirl, false);
         }
 
-        protected override void Update()
+        /// <summary>The back key answers no (not the press that opened the question).</summary>
+        public void GoBack()
         {
-            // The back key again (not the press that opened it) answers no.
-            if (Time.FrameCount != shownFrame && InputMap.BackPressed) Answer(false);
+            if (Time.FrameCount != shownFrame) Answer(false);
         }
 
         public override void OnClickEventEntry(GameObject clickedObj)

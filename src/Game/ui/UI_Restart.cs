@@ -8,6 +8,9 @@ namespace kestrow.indiegame
         public const string RestartBtn = "RestartBtn";
         public const string QuitBtn = "QuitBtn";
 
+        /// <summary>The back key keeps the game in progress.</summary>
+        public void GoBack() => Answer(false);
+
         public override void OnClickEventEntry(GameObject clickedObj)
         {
             bool? answer = clickedObj.Name switch
@@ -16,7 +19,11 @@ namespace kestrow.indiegame
                 QuitBtn => false,
                 _ => null,
             };
-            if (answer is not bool yes) return;
+            if (answer is bool yes) Answer(yes);
+        }
+
+        void Answer(bool yes)
+        {
             Action<bool>? callback = Parameter as Action<bool>;
             callback?.Invoke(yes);
             UIManager? screens = UIManager.Instance;

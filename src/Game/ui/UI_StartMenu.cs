@@ -53,7 +53,9 @@ namespace kestrow.indiegame
         public override void OnShow()
         {
             base.OnShow();
-            if (btnList.Count > 0 && btnList[0] != null) btnList[0].SetActive(SaveDataHelper.GetBool(SaveDataKeys.IsContinueGame, false));
+            bool inProgress = SaveDataHelper.GetBool(SaveDataKeys.IsContinueGame, false);
+            foreach (GameObject b in btnList)
+                if (b != null && (b.Name == "ContinueBtn" || b.Name == "ChaptersBtn")) b.SetActive(inProgress);
             if (grid != null) grid.Reposition();
             if (versionLabel != null) versionLabel.Text = string.Format(CultureInfo.InvariantCulture, "v{0}", ISDK.AppVersion);
             if (touchPanel != null) touchPanel.Alpha = 1;
@@ -86,10 +88,8 @@ namespace kestrow.indiegame
 
         protected override void Update()
         {
-            // Keys and the gamepad: confirm on the title goes on to the menu; the gamepad's back
-            // button leaves the page on top (Escape does it through the quit dialog).
+            // Keys and the gamepad: confirm on the title goes on to the menu.
             if (!touched && InputMap.Pressed(InputMap.Submit)) Touch();
-            if (Input.GetKeyDown(KeyCode.PadBack)) BackKey.GoBack();
         }
 
         void Touch()
@@ -128,11 +128,20 @@ namespace kestrow.indiegame
                     LineButtons.Click(clickedObj, NewGame);
                     break;
                 case "ContinueBtn":
-                    LineButtons.Click(clickedObj, () => ScreenSeam.ShowCrossFade(() =>
+                    LineButtons.Click(clickedObj, Continue);
+                    break;
+                case "ChaptersBtn":
+                    LineButtons.Click(clickedObj, () => ScreenSeam.ShowCrossFade(ShowLevelMap));
+                    break;
+                case "SettingsBtn":
+                    LineButtons.Click(clickedObj, () => UI_Settings.Open());
+                    break;
+                case "QuitBtn":
+                    LineButtons.Click(clickedObj, () => ScreenSeam.ShowQuitGame(confirmed =>
                     {
-                        UIManager? manager = UIManager.Instance;
-                        if (manager != null) manager.ShowUI(nameof(UI_LevelMap));
-                        HideGirl(true);
+                        if (!confirmed) return;
+                        SaveDataHelper.Save();
+                        Application.Quit();
                     }));
                     break;
                 case "CreditsBtn":
@@ -163,6 +172,33 @@ namespace kestrow.indiegame
                     });
                     break;
             }
+        }
+
+        void ShowLevelMap()
+        {
+            UIManager? manager = UIManager.Instance;
+            if (manager != null) manager.ShowUI(nameof(UI_LevelMap));
+            HideGirl(true);
+        }
+
+        /// <summary>
+        /// The level Continue enters: the last one played, else the furthest one reached, as long
+        /// as it can be played; null (the level map) when neither can.
+        /// </summary>
+        public static string? ContinueLevel()
+        {
+            string last = SaveDataHelper.GetString(SaveDataKeys.LastPlayLevel, "");
+            if (LevelSeam.HasLevelData(last)) return last;
+            string furthest = LevelManager.GetSelectLevel(SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1), SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1));
+            return LevelSeam.HasLevelData(furthest) ? furthest : null;
+        }
+
+        /// <summary>Continue resumes the last level played; where there is none to play, the level map.</summary>
+        void Continue()
+        {
+            string? level = ContinueLevel();
+            if (level != null) LevelManager.GotoNextLevel(level);
+            else ScreenSeam.ShowCrossFade(ShowLevelMap);
         }
 
         /// <summary>New game: at once on a fresh save; over a game in progress only after the restart dialog says yes.</summary>

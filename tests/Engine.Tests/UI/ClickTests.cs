@@ -57,6 +57,24 @@ public class ClickTests : UITestScene
         Assert.Equal(new[] { "High", "Low", "Low", "Low" }, log.Clicks);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, true)]   // a fully transparent colour is an invisible click area
+    [InlineData(0f, 1f, false)]  // an object faded out takes no clicks
+    [InlineData(1f, 0f, false)]  // nor does one on a faded-out panel
+    public void A_hit_area_depends_on_its_opacity_not_on_its_colours_alpha(float widgetAlpha, float panelAlpha, bool hit)
+    {
+        var (screen, log) = MakeScreen("UI_Main", 0);
+        screen.GetComponent<Panel>()!.Alpha = panelAlpha;
+        Button area = MakeButton("StickArea", screen.Transform, Vector2.Zero, new Vector2(200, 200));
+        Sprite sprite = area.GetComponent<Sprite>()!;
+        sprite.Color = new Color(1, 1, 1, 0);
+        sprite.Alpha = widgetAlpha;
+
+        Tap(Vector2.Zero);
+
+        Assert.Equal(hit ? new[] { "StickArea" } : Array.Empty<string>(), log.Clicks);
+    }
+
     [Fact]
     public void A_higher_panel_beats_a_higher_widget_depth_in_a_lower_panel()
     {
@@ -137,20 +155,65 @@ public class ClickTests : UITestScene
     }
 
     [Fact]
-    public void The_mouse_over_a_button_gives_it_the_hover_look()
+    public void The_mouse_moving_onto_a_button_gives_it_the_one_highlight()
     {
         var (screen, _) = MakeScreen("UI_Menu", 0);
-        Button b = MakeButton("Btn", screen.Transform, Vector2.Zero, new Vector2(100, 100));
+        Button a = MakeButton("A", screen.Transform, Vector2.Zero, new Vector2(100, 100));
+        Button b = MakeButton("B", screen.Transform, new Vector2(300, 0), new Vector2(100, 100));
         Runtime.Frame();
-        Backend.PointerTo(PointerAt(Vector2.Zero));
+        Backend.PointerTo(PointerAt(new Vector2(300, 0)));
         Runtime.Frame();
         Assert.True(b.IsHovered);
         Assert.Equal(b.HoverColor, b.CurrentColor);
-        Backend.PointerTo(PointerAt(new Vector2(400, 0)));
+        Assert.Equal(a.NormalColor, a.CurrentColor);
+
+        // Keys move the one focus away from under the pointer: never two highlights.
+        Backend.Press(KeyCode.LeftArrow);
         Runtime.Frame();
-        Assert.Equal(b.NormalColor, b.CurrentColor);
-        b.Highlighted = true; // a dialog flashing the button to press
-        Assert.Equal(b.HoverColor, b.CurrentColor);
+        Backend.Release(KeyCode.LeftArrow);
+        Runtime.Frame();
+        Assert.True(a.IsHovered);
+        Assert.False(b.IsHovered);
+
+        Backend.PointerTo(PointerAt(new Vector2(310, 0)));
+        Runtime.Frame();
+        Assert.True(b.IsHovered && !a.IsHovered);
+        a.Highlighted = true; // a dialog flashing the button to press
+        Assert.Equal(a.HoverColor, a.CurrentColor);
+    }
+
+    [Fact]
+    public void The_focus_stays_inside_the_top_most_screen_and_Alt_Enter_clicks_nothing()
+    {
+        var (menu, menuLog) = MakeScreen("UI_StartMenu", 10);
+        MakeButton("ContinueBtn", menu.Transform, new Vector2(0, 100), new Vector2(200, 50));
+        var (dialog, dialogLog) = MakeScreen("UI_QuitGame", 70);
+        Sprite backdrop = Add<Sprite>("BlackBottom", Vector2.Zero, new Vector2(1280, 720), dialog.Transform, depth: -1);
+        backdrop.TakesClicks = true;
+        Button no = MakeButton("NoBtn", dialog.Transform, new Vector2(0, -100), new Vector2(200, 50));
+        Runtime.Frame();
+        Runtime.Frame();
+        Assert.Same(no, UI.Focused);
+
+        void Press(params KeyCode[] keys)
+        {
+            foreach (KeyCode k in keys) Backend.Press(k);
+            Runtime.Frame();
+            foreach (KeyCode k in keys) Backend.Release(k);
+            Runtime.Frame();
+        }
+        Press(KeyCode.UpArrow);                       // nothing above inside the dialog
+        Assert.Same(no, UI.Focused);
+        Press(KeyCode.LeftAlt, KeyCode.Return);
+        Assert.Empty(dialogLog.Clicks);
+        Press(KeyCode.Return);
+        Assert.Equal(new[] { "NoBtn" }, dialogLog.Clicks);
+        Assert.Empty(menuLog.Clicks);
+
+        dialog.SetActive(false);
+        Runtime.Frame();
+        Runtime.Frame();
+        Assert.Equal("ContinueBtn", UI.Focused!.Name);
     }
 
     [Fact]
@@ -196,10 +259,10 @@ public class ClickTests : UITestScene
         Button newGame = MakeButton("NewGameBtn", screen.Transform, new Vector2(0, 0), new Vector2(200, 50));
         MakeButton("CreditsBtn", screen.Transform, new Vector2(0, -100), new Vector2(200, 50)).IsEnabled = false;
         Runtime.Frame();
+        Runtime.Frame();
 
         void Press(KeyCode key) { Backend.Press(key); Runtime.Frame(); Backend.Release(key); Runtime.Frame(); }
-        Press(KeyCode.DownArrow);
-        Assert.Equal("ContinueBtn", UI.Focused!.Name);   // the first press picks the top button
+        Assert.Equal("ContinueBtn", UI.Focused!.Name);   // a screen with buttons focuses its top one
         Press(KeyCode.S);
         Assert.Same(newGame, UI.Focused);
         Assert.True(newGame.IsHovered);

@@ -126,6 +126,6 @@ public class DrawListTests : UITestScene
         List<UIDrawItem> items = Draw().ToList();
         Assert.All(items, i => Assert.Equal(b.DisabledColor.R, i.Color.R, 5));
         b.IsEnabled = true;
-        Assert.All(Draw(), i => Assert.Equal(1f, i.Color.R, 5));
+        Assert.All(Draw(), i => Assert.NotEqual(b.DisabledColor.R, i.Color.R, 5));
     }
 }

@@ -143,6 +143,7 @@ public sealed class GameFlowTests : IDisposable
         using var content = new TempContent();
         CopyContent(content, "Scenes/Main.json", "Config/GameSetting.json", "Config/LevelSetting.json");
         content.Write("Resources/Scenes/Level-7-2.json", """{ "name": "Level-7-2", "objects": [ { "name": "Floor" } ] }""");
+        content.Write("Resources/LevelData/Level-7-2.json", "[]");
         CopySettings(content);
 
         string? asked = null;
@@ -242,7 +243,9 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void Chapter_music_runs_on_into_the_next_level_and_starts_again_on_a_restart()
     {
-        GameFlow flow = Boot("Level-2-1");
+        // Two levels of chapter 2 that hold no items: enough to be entered.
+        using IDisposable fixtures = Fixtures.FixtureContent.Use();
+        GameFlow flow = Boot("Level-2-70");
         runtime.RunUntil(() => flow.CurrentState == GameState.Gaming, 900);
         runtime.RunFrames(30);
         AudioSource music = AudioAssetManager.Instance!.BackgroundSource!;
@@ -252,7 +255,7 @@ public sealed class GameFlowTests : IDisposable
         float before = music.Time;
         Assert.True(before > 0.5f);
 
-        flow.SwicthTo(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Start, "Level-2-2"));
+        flow.SwicthTo(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Start, "Level-2-71"));
         runtime.RunFrames(10);
         Assert.Same(music, AudioAssetManager.Instance.BackgroundSource);
         Assert.True(music.Time > before);

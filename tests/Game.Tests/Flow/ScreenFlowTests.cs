@@ -63,9 +63,11 @@ namespace Duskwalk.Game.Tests.Flow
         }
 
         [Fact]
-        public void The_back_key_opens_the_quit_dialog_once_and_confirming_saves_and_quits()
+        public void The_back_key_opens_the_quit_dialog_once_on_the_start_menu_and_confirming_saves_and_quits()
         {
             GameFlow flow = Boot();
+            UIManager.Instance!.CloseUI("UI_Logo");
+            runtime.RunUntil(() => flow.CurrentState == GameState.Start, 10);
             backend.Press(KeyCode.Escape);
             runtime.RunFrames(2);
             backend.Release(KeyCode.Escape);

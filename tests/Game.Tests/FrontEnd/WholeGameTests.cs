@@ -77,13 +77,24 @@ public sealed class WholeGameTests
         Assert.True(run.Runtime.RunUntil(() => run.Flow.CurrentState == GameState.Start && run.Screens.IsShowing("UI_StartMenu"), 180));
         run.Runtime.Frame();
 
-        // Continue now shows, and leads to the level map with the second level open.
+        // Continue now shows, and resumes the level last played.
         menu = run.Screens.GetUI<UI_StartMenu>()!;
         Assert.True(run.Runtime.RunUntil(() => !run.Screens.IsShowing("UI_CrossFade"), 60));
         run.Tap(FrontEndRun.Find(menu, "TouchPanel/TouchBtn"));
         run.RunSeconds(1.1f);
         Assert.True(menu.btnList[0].ActiveSelf);
         run.Tap(FrontEndRun.Find(menu, "MenuPanel/Buttons/ContinueBtn"));
+        Assert.True(run.Play.RunUntilPlaying(Second), "Continue did not resume " + Second);
+
+        // Back to the menu again: the level map is one click away, with the second level open.
+        run.Click(FrontEndRun.Named(run.Screens.GetUI("UI_Main")!, UI_Main.PauseButtonName));
+        run.Click(FrontEndRun.Named(run.Screens.GetUI("UI_PauseMenu")!, "QuitBtn"));
+        Assert.True(run.Runtime.RunUntil(() => run.Flow.CurrentState == GameState.Start && run.Screens.IsShowing("UI_StartMenu"), 180));
+        Assert.True(run.Runtime.RunUntil(() => !run.Screens.IsShowing("UI_CrossFade"), 60));
+        menu = run.Screens.GetUI<UI_StartMenu>()!;
+        run.Tap(FrontEndRun.Find(menu, "TouchPanel/TouchBtn"));
+        run.RunSeconds(1.1f);
+        run.Tap(FrontEndRun.Find(menu, "MenuPanel/Buttons/ChaptersBtn"));
         Assert.True(run.Runtime.RunUntil(() => run.Screens.IsShowing("UI_LevelMap"), 180));
         run.Runtime.Frame();
         UI_LevelMap map = run.Screens.GetUI<UI_LevelMap>()!;

@@ -250,7 +250,7 @@ public sealed class SaveDataTests : IDisposable
         SaveDataHelper.Clear();
         Assert.False(File.Exists(SaveDataHelper.SavePath));
         Assert.False(File.Exists(SaveDataHelper.BackupPath));
-        Assert.False(Preferences.HasKey("volume"));
+        Assert.True(Preferences.HasKey("volume")); // the settings outlive the progress
         Restart();
         Assert.False(SaveDataHelper.HasKey(SaveDataKeys.CurrentChapter));
 

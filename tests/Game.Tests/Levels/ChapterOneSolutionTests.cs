@@ -40,7 +40,8 @@ public sealed class ChapterOneSolutionTests
         Assert.Equal(chapter, SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1));
         Assert.Equal(number, SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1));
         // The next chapter's levels are not made yet: only their missing data may be reported.
-        Assert.DoesNotContain(play.Problems, p => !p.StartsWith("Not Find File:" + next, StringComparison.Ordinal));
+        Assert.DoesNotContain(play.Problems, p => !p.StartsWith("Not Find File:" + next, StringComparison.Ordinal)
+            && !p.StartsWith("Level \"" + next + "\" cannot be played: it has no level data", StringComparison.Ordinal));
     }
 
     /// <summary>The last level of the chapter opens the next chapter only with the nuclei of the earlier levels saved.</summary>

@@ -75,6 +75,7 @@ public class AudioAssetManager : AssetPoolingBase<AudioAssetManager>
         {
             if (backgroundAs != null) RecycleSource(backgroundAs, 0);
             ad.Pitch = SaveDataHelper.GetBool(SaveDataKeys_C.MusicOff, false) ? 0f : 1f;
+            ad.Volume = GameOptions.MusicVolume / 100f;
             backgroundAs = ad;
             ad.Play();
             if (!loop) RecycleSource(ad, length);
@@ -82,6 +83,7 @@ public class AudioAssetManager : AssetPoolingBase<AudioAssetManager>
         else
         {
             ad.Pitch = SaveDataHelper.GetBool(SaveDataKeys_C.SoundOff, false) ? 0f : 1f;
+            ad.Volume = GameOptions.SoundVolume / 100f;
             if (loop)
             {
                 ad.Play();
@@ -120,6 +122,13 @@ public class AudioAssetManager : AssetPoolingBase<AudioAssetManager>
         AudioSource? ad = ActiveSources().FirstOrDefault(a => a.Clip != null && a.Clip.Name == name);
         if (ad != null) RecycleSource(ad, 0);
         checkList.RemoveAll(entry => entry == name || entry[(entry.LastIndexOf('/') + 1)..] == name);
+    }
+
+    /// <summary>What plays takes the volumes of the settings at once: the music its own, every other sound the sound volume.</summary>
+    public void ApplyVolumes()
+    {
+        foreach (AudioSource ad in ActiveSources())
+            ad.Volume = (ad == backgroundAs ? GameOptions.MusicVolume : GameOptions.SoundVolume) / 100f;
     }
 
     /// <summary>Sets the pitch of every sound, the music too unless <paramref name="excepteBackground"/>.</summary>

@@ -233,7 +233,10 @@ public static class SaveDataHelper
         if (anyRead) _cache = table ?? new Dictionary<string, object?>();
     }
 
-    /// <summary>Deletes the save file (and its backup) and empties the store and the preferences.</summary>
+    /// <summary>
+    /// Deletes the save file (and its backup) and empties the store. The preferences (settings,
+    /// controls, the window) are the player's, not the game's progress: they stay.
+    /// </summary>
     public static void Clear()
     {
         string path = SavePath;
@@ -241,8 +244,6 @@ public static class SaveDataHelper
         TryDelete(BackupPath);
         TryDelete(path + TempSuffix);
         _cache.Clear();
-        Preferences.DeleteAll();
-        Preferences.Save();
     }
 
     static Dictionary<string, object?>? TryReadFile(string file)
