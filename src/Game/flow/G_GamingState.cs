@@ -100,6 +100,8 @@ namespace kestrow.indiegame
 
             LightTools.SetLightEffect();
             ScreenSeam.ShowChapterOpening();
+            // The girl comes when the chapter card begins to fade: she cannot be steered unseen behind it.
+            while (UI_Chapter.Covering) yield return null;
 
             isStoryRunning = true;
             GlobalEvent.Instance.Notify(GlobalEventKey_C.StoryStarted, level);

@@ -6,7 +6,8 @@ namespace kestrow.indiegame
     /// The back key (Escape, the gamepad's Back): the top-most screen that takes it goes back, and
     /// only that one. The logo is skipped; a dialog answers as a player leaving it would; the pause
     /// menu resumes; the level map, the credits and the option pages go back. Screens that run by
-    /// themselves (loading, the chapter card, the cross fade) swallow the key. With no such screen
+    /// themselves (loading, the cross fade) swallow the key; the chapter card does not (a level
+    /// pauses over it). With no such screen
     /// on top, <see cref="GameFlow"/> decides: the pause menu in a level, the quit question on the
     /// start menu.
     /// </summary>
@@ -15,7 +16,7 @@ namespace kestrow.indiegame
         /// <summary>The screens that take the back key; which of them is on top is told by their panel depth.</summary>
         static readonly string[] Pages =
         {
-            nameof(UI_Logo), nameof(UI_CrossFade), nameof(UI_Loading), nameof(UI_Chapter_White), nameof(UI_Chapter_Black),
+            nameof(UI_Logo), nameof(UI_CrossFade), nameof(UI_Loading),
             nameof(UI_QuitGame), nameof(UI_Restart), nameof(UI_MessageBox), nameof(UI_TipBox), nameof(UI_Lose), nameof(UI_ChapterEnd),
             nameof(UI_Settings), nameof(UI_Option), nameof(UI_Language), nameof(UI_PauseMenu), nameof(UI_About), nameof(UI_LevelMap),
         };

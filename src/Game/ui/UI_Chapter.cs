@@ -35,6 +35,19 @@ namespace kestrow.indiegame
             SaveDataHelper.SetBool(key, true);
         }
 
+        /// <summary>Whether a chapter card still covers the level (it has not begun to fade out).</summary>
+        public static bool Covering
+        {
+            get
+            {
+                UIManager? manager = UIManager.HasInstance ? UIManager.Instance : null;
+                if (manager == null) return false;
+                foreach (string look in new[] { BlackLook, WhiteLook })
+                    if (manager.GetUI(look) is UI_Chapter card && card.IsShowing && (card.panel == null || card.panel.Alpha >= 0.99f)) return true;
+                return false;
+            }
+        }
+
         public static string LookOf(int chapter) => Array.IndexOf(BlackChapters, chapter) >= 0 ? BlackLook : WhiteLook;
 
         /// <summary>The subtitle key of a chapter (the Dark chapters repeat the White names), or null.</summary>
