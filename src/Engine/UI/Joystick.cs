@@ -25,6 +25,7 @@ public sealed class Joystick : Widget, IPointerHandler
     [NonSerialized] Vector2 fingerDirection;
     [NonSerialized] Vector2 direction;
     [NonSerialized] bool moving;
+    [NonSerialized] bool hiddenWhileMoving;
 
     public event Action<Vector2>? Moved;
     public event Action? Released;
@@ -39,14 +40,16 @@ public sealed class Joystick : Widget, IPointerHandler
     }
 
     /// <summary>
-    /// Hiding or closing the stick forgets its state without a release: the screen that owned it is
-    /// gone, and whoever listened must not be told to act.
+    /// Hiding or closing the stick forgets its state without a release: the screen that owned it may
+    /// be gone, and whoever listened must not be told to act. A stick that shows again (after a
+    /// pause) and is not held raises the release it owed, so what it moved stops.
     /// </summary>
     protected internal override void OnDisable()
     {
         Runtime.Current?.FindSystem<UISystem>()?.RemoveControl(this);
         finger = -1;
         fingerDirection = direction = Vector2.Zero;
+        hiddenWhileMoving |= moving;
         moving = false;
         PlaceThumb();
     }
@@ -96,7 +99,13 @@ public sealed class Joystick : Widget, IPointerHandler
         if (d != Vector2.Zero)
         {
             moving = true;
+            hiddenWhileMoving = false;
             Moved?.Invoke(d);
+        }
+        else if (hiddenWhileMoving)
+        {
+            hiddenWhileMoving = false;
+            Released?.Invoke();
         }
         else if (moving)
         {
