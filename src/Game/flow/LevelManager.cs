@@ -238,11 +238,32 @@ namespace kestrow.indiegame
             }
         }
 
-        /// <summary>Enters a level through the black cross fade.</summary>
+        /// <summary>The level the cross fade is on its way into, while it fades, and since when (real seconds).</summary>
+        static string? entering;
+        static float enteringSince;
+
+        /// <summary>A fade that never reached its black point (closed on the way) stops holding entries back after this long.</summary>
+        const float EntryTimeout = 3f;
+
+        static LevelManager()
+        {
+            Runtime.Started += _ => entering = null;
+        }
+
+        /// <summary>
+        /// Enters a level through the black cross fade. While one entry fades in, another is
+        /// ignored: a double click on a level button enters it once.
+        /// </summary>
         public static void GotoNextLevel(string levelName)
         {
+            if (entering != null && Time.UnscaledTime - enteringSince < EntryTimeout) return;
+            entering = levelName;
+            enteringSince = Time.UnscaledTime;
             ScreenSeam.ShowCrossFade(() =>
-                SwitchFlow(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Start, levelName)));
+            {
+                entering = null;
+                SwitchFlow(GameState.Gaming, GameParam.GetParam(GameParam.EEnterType.Start, levelName));
+            });
         }
 
         /// <summary>

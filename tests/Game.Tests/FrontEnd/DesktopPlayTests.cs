@@ -185,4 +185,30 @@ public sealed class DesktopPlayTests
         Assert.True(play.RunUntilPlaying(Level));
         Assert.True(Flat(start, play.Girl!.Transform.Position) < 0.1f, "the check point leaked into a new entry");
     }
+
+    [Fact]
+    public void A_double_click_on_a_level_button_enters_the_level_once()
+    {
+        using var play = new GamePlay();
+        play.Boot();
+        Assert.True(play.Runtime.RunUntil(() => play.Flow.CurrentState == GameState.Start, 900));
+        UI_LevelMap map = UIManager.Instance!.ShowUI<UI_LevelMap>()!;
+        play.Runtime.RunFrames(2);
+        GameObject first = map.levelList[0];
+        int entries = 0;
+        SingleEvent<int>.EventHandler onShow = (_, screen) => { if (screen is UI_Loading) entries++; };
+        UIManager.Event.Subscribe(UIEventType_C.OnShowUI, onShow);
+        try
+        {
+            for (int i = 0; i < 240; i++)
+            {
+                // Two clicks that both reach the button, before the fade covers it.
+                if (i == 0 || i == 1) play.Runtime.GetSystem<UISystem>().DeliverClick(first);
+                play.Runtime.Frame();
+            }
+        }
+        finally { UIManager.Event.Unsubscribe(UIEventType_C.OnShowUI, onShow); }
+        Assert.Equal(1, entries);
+        Assert.Equal(GameState.Gaming, play.Flow.CurrentState);
+    }
 }
