@@ -22,6 +22,13 @@ namespace kestrow.indiegame
         public Label? countLeft;
         public Label? countRight;
         [NonSerialized] Tween? pulse;
+        [NonSerialized] Panel? controlsPanel;
+
+        /// <summary>The keyboard or a gamepad was used last: the on-screen stick and buttons hide (they still work).</summary>
+        [NonSerialized] public bool keysInUse;
+
+        /// <summary>How fast the on-screen controls fade out and back in, per second.</summary>
+        public const float ControlsFadeSpeed = 4f;
 
         static readonly int[] HandledEvents =
         {
@@ -46,6 +53,30 @@ namespace kestrow.indiegame
         {
             base.OnShow();
             RefreshCount();
+        }
+
+        /// <summary>
+        /// A key or the gamepad hides the on-screen controls; a touch or a drag brings them back.
+        /// They fade through a panel of their own, so they keep working (and keep the keys for the
+        /// girl rather than for menu focus) while hidden.
+        /// </summary>
+        protected override void Update()
+        {
+            bool pointer = Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || Input.Touches.Any(t => t.Phase == TouchPhase.Moved);
+            bool keys = (Input.AnyKeyDown && !pointer) || InputMap.StickDirection() != Vector2.Zero;
+            if (pointer) keysInUse = false;
+            else if (keys) keysInUse = true;
+
+            if (touchControlsRoot == null) return;
+            if (controlsPanel == null)
+            {
+                controlsPanel = touchControlsRoot.GetComponent<Panel>() ?? touchControlsRoot.AddComponent<Panel>();
+                Panel? own = GetComponent<Panel>();
+                controlsPanel.Depth = own == null ? 0 : own.Depth;
+            }
+            float target = keysInUse ? 0f : 1f;
+            float step = ControlsFadeSpeed * Time.UnscaledDeltaTime;
+            controlsPanel.Alpha = controlsPanel.Alpha < target ? MathF.Min(target, controlsPanel.Alpha + step) : MathF.Max(target, controlsPanel.Alpha - step);
         }
 
         /// <summary>The nuclei of the level taken so far (saved and this visit's), and the level's total.</summary>

@@ -211,4 +211,23 @@ public sealed class DesktopPlayTests
         Assert.Equal(1, entries);
         Assert.Equal(GameState.Gaming, play.Flow.CurrentState);
     }
+
+    [Fact]
+    public void The_on_screen_controls_hide_while_the_keyboard_is_used_and_come_back_on_a_touch()
+    {
+        using GamePlay play = GamePlay.StandingIn(Level);
+        UI_Main main = UIManager.Instance!.GetUI<UI_Main>()!;
+        play.Runtime.RunFrames(2);
+        Panel controls = main.touchControlsRoot!.GetComponent<Panel>()!;
+        Assert.Equal(1f, controls.Alpha);
+
+        Tap(play, KeyCode.RightArrow);
+        play.Runtime.RunFrames(30);
+        Assert.Equal(0f, controls.Alpha);
+        Assert.True(main.joystick!.IsActiveAndEnabled, "hidden, the stick still takes the keys");
+
+        play.Backend.Click(new Vector2(900, 500));
+        play.Runtime.RunFrames(30);
+        Assert.Equal(1f, controls.Alpha);
+    }
 }
