@@ -24,6 +24,7 @@ public static class GameHost
         }
 
         Debug.AlwaysWrite = options.Log;
+        Debug.OutputEnabled = options.Log;
         if (options.DataDir != null) Application.SetDataPath(options.DataDir);
         if (options.Content != null) Resources.AddOverlayRoot(options.Content);
         Application.SetLaunchOptions(options.GameOptions());

@@ -30,6 +30,7 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
     {
         // The library's own warning would only repeat the line below.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibSoundDevice();

@@ -11,6 +11,15 @@ namespace kestrow.indiegame
     public class UI_ChapterEnd : UIBase
     {
         public const string ChapterLockKey = "#ChapterLock";
+
+        /// <summary>The lock message, with the dark nuclei still needed for the chapter on a line of its own.</summary>
+        public static string LockText(int chapterId)
+        {
+            string text = UI_Localization.GetLocalText(ChapterLockKey);
+            int missing = LevelManager.ChapterDarkNucleus(chapterId) - LevelManager.GetObtainLevelDarkNucleus();
+            if (missing <= 0) return text;
+            return text + "\n" + UI_Localization.GetLocalText(UI_LevelMap.NucleiNeededKey) + " " + missing.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         public const string UnlockSound = "jiesuozhangjie";
         public const string UnlockedKeyPrefix = "Unlocked_";
         public const float BlurTarget = 0.5f;
@@ -62,7 +71,7 @@ namespace kestrow.indiegame
             float duration = GameSetting.Instance.chapterUnlockTime;
             if (paramInfo.isLock)
             {
-                if (titleLabel != null) titleLabel.Text = UI_Localization.GetLocalText(ChapterLockKey);
+                if (titleLabel != null) titleLabel.Text = LockText(paramInfo.chapterId);
                 SetActive(lockRoot, true);
                 CustomerUpdateMono? timers = CustomerUpdateMono.Instance;
                 if (timers == null) { Close(); return; }

@@ -9,7 +9,26 @@ namespace kestrow.indiegame
         {
             base.OnShow();
             UIManager.Event.Notify((int)UIEventType.HideUIGirl, true);
+            MarkCurrent();
         }
+
+        /// <summary>The chosen language's button keeps its underline drawn, so the player sees which one is in use.</summary>
+        void MarkCurrent()
+        {
+            string current = UI_Localization.CurrentLanguage;
+            foreach (LineButton line in GetComponentsInChildren<LineButton>(true))
+            {
+                bool chosen = LanguageOf(line.GameObject.Name) == current;
+                line.showLineAtStart = chosen;
+                if (line.lineSprite == null) continue;
+                line.lineSprite.FillAmount = chosen ? 1 : 0;
+                line.lineSprite.Alpha = 1;
+            }
+        }
+
+        /// <summary>The button of the language in use, or null.</summary>
+        public GameObject? CurrentButton() =>
+            GetComponentsInChildren<LineButton>(true).FirstOrDefault(l => LanguageOf(l.GameObject.Name) == UI_Localization.CurrentLanguage && l.showLineAtStart)?.GameObject;
 
         public override void OnHide()
         {

@@ -205,6 +205,14 @@ namespace kestrow.indiegame
             if (c != null) c.GameObject.SetActive(on);
         }
 
+        public const string NucleiNeededKey = "#ChapterNucleiNeeded";
+        public const string FinishEarlierKey = "#ChapterFinishEarlier";
+
+        /// <summary>Why a chapter is locked, in the chosen language: how many nuclei are still needed, or that the chapter before must be finished.</summary>
+        public static string LockMessage(UI_LevelMap_Chapter chapter) => chapter.MissingNuclei > 0
+            ? UI_Localization.GetLocalText(NucleiNeededKey) + " " + chapter.MissingNuclei.ToString(CultureInfo.InvariantCulture)
+            : UI_Localization.GetLocalText(FinishEarlierKey);
+
         public void GoBack()
         {
             UIManager? manager = Manager;
@@ -220,6 +228,11 @@ namespace kestrow.indiegame
             {
                 if (int.TryParse(name.AsSpan("Chapter-".Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out int chapter))
                 {
+                    if (chapter >= 1 && chapter <= chapterList.Count && chapterList[chapter - 1] is UI_LevelMap_Chapter c && c != null && c.isLock)
+                    {
+                        UI_TipBox.ShowTip(LockMessage(c));
+                        return;
+                    }
                     selectChapter = chapter;
                     UpdateSelectChapter();
                 }

@@ -22,6 +22,9 @@ namespace kestrow.indiegame
 
         public bool isLock { get; private set; }
 
+        /// <summary>Dark nuclei still to collect before the chapter opens (0 when the nuclei are enough).</summary>
+        public int MissingNuclei { get; private set; }
+
         protected override void Awake()
         {
             toggle = GetComponent<Toggle>();
@@ -73,8 +76,10 @@ namespace kestrow.indiegame
             if (normalSprite != null) normalSprite.Color = tint;
             if (SelectSprite != null) SelectSprite.Color = tint;
             if (countLabel != null) countLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", a, b);
+            MissingNuclei = Math.Max(0, b - a);
+            // A locked chapter cannot be chosen, but its button still takes the click: the map says why it is locked.
             if (toggle != null) toggle.Enabled = !isLock;
-            if (button != null) button.IsEnabled = !isLock;
+            if (button != null) button.IsEnabled = true;
         }
 
         static void SetActive(GameObject? go, bool on)

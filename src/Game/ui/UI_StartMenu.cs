@@ -43,7 +43,24 @@ namespace kestrow.indiegame
 
         void OnQualityChanged(int id, object? para) { }
 
-        void OnLanguageChanged(int id, object? para) => UpdateLogoLauguage(para as string ?? "");
+        void OnLanguageChanged(int id, object? para)
+        {
+            UpdateLogoLauguage(para as string ?? "");
+            PlaceDarkLock();
+        }
+
+        /// <summary>The lock sits just left of the Dark chapters' text, however long the text is in the chosen language.</summary>
+        void PlaceDarkLock()
+        {
+            if (darkGirlLock == null) return;
+            Label? label = darkGirlLock.Transform.Parent?.Find("Label")?.GameObject.GetComponent<Label>();
+            if (label == null) return;
+            System.Numerics.Vector3 p = darkGirlLock.Transform.LocalPosition;
+            darkGirlLock.Transform.LocalPosition = new System.Numerics.Vector3(-label.MeasuredWidth / 2 - LockGap, p.Y, p.Z);
+        }
+
+        /// <summary>UI units between the lock's centre and the start of the text.</summary>
+        public const float LockGap = 22f;
 
         void OnHideGirl(int id, object? para)
         {
@@ -64,6 +81,7 @@ namespace kestrow.indiegame
             isDarkChapterOpen = SaveDataHelper.GetBool(SaveDataKeys.OneWeekComplete, false);
             if (darkGirlLock != null) darkGirlLock.SetActive(!isDarkChapterOpen);
             UpdateLogoLauguage(UI_Localization.CurrentLanguage);
+            PlaceDarkLock();
         }
 
         /// <summary>The Chinese title for both Chinese languages, the other title for the rest.</summary>
@@ -90,6 +108,8 @@ namespace kestrow.indiegame
         {
             // Keys and the gamepad: confirm on the title goes on to the menu.
             if (!touched && InputMap.Pressed(InputMap.Submit)) Touch();
+            // The text is translated after the screen shows, and again on a language change.
+            PlaceDarkLock();
         }
 
         void Touch()

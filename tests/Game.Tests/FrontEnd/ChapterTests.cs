@@ -64,7 +64,9 @@ public sealed class ChapterTests
         UI_ChapterEnd end = run.Show<UI_ChapterEnd>(new ChapterEndInfo { isLock = true, chapterId = 3, callBack = () => called++ });
         Assert.True(end.lockRoot!.ActiveSelf);
         Assert.False(end.unlockRoot!.ActiveSelf);
-        Assert.Equal(UI_Localization.GetLocalText("#ChapterLock"), end.titleLabel!.Text);
+        // The message says how many nuclei are still needed (a fresh save holds none).
+        Assert.Equal(UI_Localization.GetLocalText("#ChapterLock") + "\n" + UI_Localization.GetLocalText(UI_LevelMap.NucleiNeededKey)
+            + " " + LevelManager.ChapterDarkNucleus(3), end.titleLabel!.Text);
 
         float duration = GameSetting.Instance.chapterUnlockTime;
         run.RunSeconds(duration - 0.2f);

@@ -93,9 +93,16 @@ public sealed class LevelMapTests
         Assert.Equal("11/12", third.countLabel!.Text);
         Assert.True(third.countPanel!.ActiveSelf);
         Assert.True(third.normalLock!.ActiveSelf);
-        Assert.False(third.button!.IsEnabled);
+        Assert.False(third.toggle!.Enabled);
+        Assert.Equal(1, third.MissingNuclei);
         Assert.False(map.chapterList[1].isLock);
         Assert.False(map.chapterList[1].countPanel!.ActiveSelf);
+
+        // A click on the locked chapter says how many nuclei are still needed, and selects nothing.
+        run.Click(FrontEndRun.Find(map, "Chapters/Chapter-3"));
+        UI_TipBox tip = run.Screens.GetUI<UI_TipBox>()!;
+        Assert.True(tip.IsShowing);
+        Assert.Equal(UI_Localization.GetLocalText(UI_LevelMap.NucleiNeededKey) + " 1", tip.mLabelTip!.Text);
 
         run.Click(FrontEndRun.Find(map, "Chapters/Chapter-2"));
         map.selectChapter = 3;

@@ -42,7 +42,9 @@ public class LanguageScreenTests : IDisposable
         Assert.Equal(name, label.Text);
         Sprite line = screen.Transform.Find($"Buttons/{button}/Line")!.GetComponent<Sprite>()!;
         Assert.Equal(MathF.Floor(label.MeasuredWidth) + LineButton.LinePadding, line.Width);
-        Assert.Equal((SpriteType.Filled, 0f), (line.Type, line.FillAmount));
+        // Only the language in use keeps its underline drawn.
+        float drawn = UI_Localization.CurrentLanguage == name ? 1f : 0f;
+        Assert.Equal((SpriteType.Filled, drawn), (line.Type, line.FillAmount));
     }
 
     [Fact]
