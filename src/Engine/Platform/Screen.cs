@@ -39,6 +39,16 @@ public static class Screen
         RequestedWindowPosition = null;
     }
 
+    /// <summary>A new run knows no window yet (until its backend reports one) and has asked for nothing.</summary>
+    internal static void ResetWindow()
+    {
+        WindowSize = (0, 0);
+        WindowPosition = (0, 0);
+        RequestedWindowSize = null;
+        RequestedWindowPosition = null;
+        VSync = true;
+    }
+
     /// <summary>For the backend: where the window is and how large, while it is a window.</summary>
     public static void ReportWindow(int x, int y, int width, int height)
     {

@@ -20,6 +20,7 @@ public sealed class Runtime : IDisposable
         Current = this;
         Time.Reset();
         Input.Reset();
+        Screen.ResetWindow();
         Application.Reset();
         Camera.ResetAll();
         Light.ResetAll();

@@ -144,6 +144,8 @@ public sealed class UISystem : EngineSystem
             {
                 Widget? hit = HitTest(at);
                 if (hit == null) continue;
+                // The button pressed takes the one focus, so the highlight is never in two places.
+                if (hit.GetComponent<Button>() is Button pressed && pressed.IsEnabled) Focused = pressed;
                 var capture = new Capture(hit, hit.Root!);
                 captures[touch.FingerId] = capture;
                 Send(capture, touch.FingerId, at, over: true, static (h, e) => h.OnPointerDown(e));

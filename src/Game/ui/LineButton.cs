@@ -56,7 +56,7 @@ namespace kestrow.indiegame
         }
 
         /// <summary>How strongly the underline of the focused button shows.</summary>
-        public const float FocusAlpha = 0.45f;
+        public const float FocusAlpha = 0.6f;
 
         public void ClickButton(Action? callBack)
         {

@@ -178,6 +178,13 @@ public class ClickTests : UITestScene
         Backend.PointerTo(PointerAt(new Vector2(310, 0)));
         Runtime.Frame();
         Assert.True(b.IsHovered && !a.IsHovered);
+
+        // A press on a button takes the focus there, even when the pointer jumped onto it with the press.
+        Backend.PointerDown(PointerAt(Vector2.Zero));
+        Runtime.Frame();
+        Assert.True(a.IsHovered && !b.IsHovered);
+        Backend.PointerUp();
+        Runtime.Frame();
         a.Highlighted = true; // a dialog flashing the button to press
         Assert.Equal(a.HoverColor, a.CurrentColor);
     }
