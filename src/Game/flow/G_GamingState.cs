@@ -118,6 +118,7 @@ namespace kestrow.indiegame
 
             GameObject? player = RuntimeGlobalValue_C.CharacterBaseNodeObj;
             while (player != null && !PlayerSeam.IsStanding(player)) yield return null;
+            KeepGirlInSight(player);
 
             bool dark = owner.GamingChapter == ChapterType.Dark;
             if (RuntimeGlobalValue_C.PostProcess != null) RuntimeGlobalValue_C.PostProcess.Enabled = dark;
@@ -128,6 +129,15 @@ namespace kestrow.indiegame
                 else PlayerSeam.SetMovieBlur(radius: 216, factor: 118, fastFilter: 2);
                 RuntimeGlobalValue_C.isBlurBoxLock = true;
             }
+        }
+
+        /// <summary>The level camera fades the scenery that comes between it and the girl.</summary>
+        static void KeepGirlInSight(GameObject? girl)
+        {
+            GameObject? follow = RuntimeGlobalValue_C.FollowCameraObj;
+            Camera? camera = follow == null ? null : follow.GetComponentInChildren<Camera>();
+            if (camera == null || girl == null || camera.GetComponent<OccluderFade>() != null) return;
+            camera.AddComponent<OccluderFade>().target = girl.Transform;
         }
 
         /// <summary>

@@ -230,4 +230,26 @@ public sealed class DesktopPlayTests
         play.Runtime.RunFrames(30);
         Assert.Equal(1f, controls.Alpha);
     }
+
+    [Fact]
+    public void Scenery_between_the_camera_and_the_girl_fades_while_it_covers_her()
+    {
+        using GamePlay play = GamePlay.StandingIn(Level);
+        play.Runtime.RunFrames(2);
+        Camera camera = RuntimeGlobalValue_C.FollowCameraObj!.GetComponentInChildren<Camera>()!;
+        OccluderFade fade = camera.GetComponent<OccluderFade>()!;
+        Vector3 girl = play.Girl!.Transform.Position + Vector3.UnitY * fade.TargetHeight;
+
+        var wall = new GameObject("Wall");
+        wall.AddComponent<MeshFilter>().Primitive = PrimitiveType.Cube;
+        MeshRenderer wallLook = wall.AddComponent<MeshRenderer>();
+        wall.Transform.Position = Vector3.Lerp(camera.Transform.Position, girl, 0.5f);
+        play.Runtime.RunFrames(30);
+        Assert.Equal(fade.FadedAlpha, wallLook.Material.Color.A, 2);
+
+        wall.Transform.Position += new Vector3(50, 0, 0);
+        play.Runtime.RunFrames(30);
+        Assert.Equal(1f, wallLook.Material.Color.A, 2);
+        Assert.Empty(fade.Faded);
+    }
 }
