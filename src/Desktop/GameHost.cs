@@ -40,7 +40,35 @@ public static class GameHost
             }
         }
 
+        if (options.CheckLevel != null) return CheckLevel(options, script!, output);
         return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script, errors);
+    }
+
+    /// <summary>Replays a level's solution headless; a throw-away save folder unless one is named.</summary>
+    static int CheckLevel(LaunchOptions options, InputScript solution, TextWriter output)
+    {
+        // A level of the player's own is read from their data folder, before the check swaps in its own.
+        if (palumet.levelmaker.MyLevels.IsMyLevel(options.CheckLevel)) palumet.levelmaker.MyLevels.Mount();
+        bool fromStand = File.ReadLines(options.Replay!).FirstOrDefault()?.Trim() == palumet.levelmaker.SolutionRecorder.Header;
+        string? scratch = null;
+        if (options.DataDir == null)
+        {
+            scratch = Path.Combine(Path.GetTempPath(), "duskwalk-check-" + Guid.NewGuid().ToString("N"));
+            Application.SetDataPath(scratch);
+        }
+        try
+        {
+            palumet.levelmaker.LevelPlayCheck.Result result = palumet.levelmaker.LevelPlayCheck.Run(options.CheckLevel!, solution, options.Frames, fromStand);
+            output.WriteLine($"{options.CheckLevel}: {result}");
+            return result.Finished ? 0 : 1;
+        }
+        finally
+        {
+            if (scratch != null)
+            {
+                try { Directory.Delete(scratch, true); } catch (IOException) { }
+            }
+        }
     }
 
     static string? Unavailable(LaunchOptions o)

@@ -19,6 +19,9 @@ public sealed class LaunchOptions
           --fullscreen         start in full screen (F11 or Alt+Enter switch it in the game)
           --scene NAME         boot that scene instead of the root scene (for development)
           --content DIR        a resources folder laid over the game's own (for development)
+          --editor [Level-c-l] open the level editor on one of your levels, or on a new one
+          --check-level NAME   replay --replay FILE headless on that level and say whether it was
+                               finished (exit 0) or not (exit 1)
           --log                show the log output
           --help               this text
         """;
@@ -35,6 +38,8 @@ public sealed class LaunchOptions
     public bool Fullscreen { get; private set; }
     public string? Scene { get; private set; }
     public string? Content { get; private set; }
+    public string? CheckLevel { get; private set; }
+    public string? Editor { get; private set; }
     public bool Log { get; private set; }
     public bool Help { get; private set; }
 
@@ -72,6 +77,8 @@ public sealed class LaunchOptions
                     if ((o.Content = Value()) == null) return Fail(out error, "--content needs a folder");
                     if (!Directory.Exists(o.Content)) return Fail(out error, $"--content: no folder '{o.Content}'");
                     break;
+                case "--editor": o.Editor = Value() ?? ""; break;
+                case "--check-level": if ((o.CheckLevel = Value()) == null) return Fail(out error, "--check-level needs a level name"); break;
                 case "--record": if ((o.Record = Value()) == null) return Fail(out error, "--record needs a file"); break;
                 case "--frames":
                     v = Value();
@@ -93,6 +100,10 @@ public sealed class LaunchOptions
         if (o.Headless && o.Record != null) return Fail(out error, "--record needs the window (it records what a person plays)");
         if (o.Headless && o.Screenshot != null) return Fail(out error, "--screenshot needs the window (nothing is drawn headless)");
         if (o.Headless && o.Fullscreen) return Fail(out error, "--fullscreen needs the window");
+        if (o.CheckLevel != null && o.Replay == null) return Fail(out error, "--check-level needs --replay FILE (the level's solution)");
+        if (o.CheckLevel != null && (o.Record != null || o.Screenshot != null || o.Fullscreen || o.Level != null || o.Seconds != null))
+            return Fail(out error, "--check-level runs headless on its own level: it takes only --replay, --frames, --data-dir, --content, --lang and --log");
+        if (o.Editor != null && o.Level != null) return Fail(out error, "--editor and --level cannot be used together");
         if (o.Replay != null && o.Record != null) return Fail(out error, "--replay and --record cannot be used together");
         return o;
     }
@@ -109,6 +120,7 @@ public sealed class LaunchOptions
         var d = new Dictionary<string, string>();
         if (Level != null) d["level"] = Level;
         if (Language != null) d["lang"] = Language;
+        if (Editor != null) d["editor"] = Editor;
         return d;
     }
 }

@@ -11,6 +11,10 @@ public sealed class Routine : YieldInstruction
     internal object? waitingOn;
     internal int resumeFrame;
     internal float resumeAt;
+    /// <summary>When it was started: routines resume in this order at every point of the frame.</summary>
+    internal long order;
+    /// <summary>Which point of the frame it waits for.</summary>
+    internal RoutineScheduler.WaitPoint point;
 
     internal Routine() { }
 

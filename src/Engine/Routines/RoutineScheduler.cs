@@ -4,12 +4,18 @@ namespace Duskwalk.Engine;
 
 /// <summary>
 /// Steps routines at their points of the frame: after Update (frames, seconds, conditions,
-/// other routines), after each fixed step, and at the end of the frame.
+/// other routines), after each fixed step, and at the end of the frame. Each point keeps its own
+/// queue, so the fixed-step and end-of-frame passes visit only the routines waiting for them;
+/// within a queue routines resume in the order they were started.
 /// </summary>
 public sealed class RoutineScheduler
 {
+    internal enum WaitPoint { Frame, FixedStep, EndOfFrame }
+
     readonly List<Routine> running = new();
+    readonly List<Routine>[] queues = { new(), new(), new() };
     readonly Runtime runtime;
+    long started;
 
     internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
 
@@ -22,10 +28,11 @@ public sealed class RoutineScheduler
             Debug.LogWarning($"Routine couldn't be started because '{owner.Name}' is inactive or destroyed");
             return Routine.Finished;
         }
-        var routine = new Routine { owner = owner, methodName = methodName };
+        var routine = new Routine { owner = owner, methodName = methodName, order = started++ };
         routine.stack.Push(enumerator);
         running.Add(routine);
         Advance(routine);
+        if (!routine.IsFinished) Enqueue(routine);
         return routine;
     }
 
@@ -58,10 +65,13 @@ public sealed class RoutineScheduler
     {
         foreach (Routine r in running) Stop(r);
         running.Clear();
+        foreach (List<Routine> queue in queues) queue.Clear();
     }
 
     /// <summary>Resumes routines waiting for a frame, seconds, a condition or another routine.</summary>
-    internal void StepFrame() => Step(static (r, wait, frame, gameTime, realTime) => wait switch
+    internal void StepFrame()
+    {
+        Step(WaitPoint.Frame, static (r, wait, frame, gameTime, realTime) => wait switch
     {
         null => frame >= r.resumeFrame,
         WaitForSeconds => gameTime + 1e-5f >= r.resumeAt,
@@ -70,26 +80,54 @@ public sealed class RoutineScheduler
         Routine other => other.IsFinished,
         _ => false,
     });
+        running.RemoveAll(static r => r.IsFinished);
+    }
 
-    internal void StepFixed() => Step(static (_, wait, _, _, _) => wait is WaitForFixedUpdate);
+    internal void StepFixed() => Step(WaitPoint.FixedStep, static (_, _, _, _, _) => true);
 
-    internal void StepEndOfFrame() => Step(static (_, wait, _, _, _) => wait is WaitForEndOfFrame);
+    internal void StepEndOfFrame() => Step(WaitPoint.EndOfFrame, static (_, _, _, _, _) => true);
 
-    void Step(Func<Routine, object?, int, float, float, bool> ready)
+    void Step(WaitPoint point, Func<Routine, object?, int, float, float, bool> ready)
     {
-        int count = running.Count;
+        List<Routine> queue = queues[(int)point];
+        // Routines started during the pass wait for the next one, as they would in one list.
+        int count = queue.Count;
         int frame = Time.FrameCount;
         float gameTime = Time.GameTime, realTime = Time.RealtimeSinceStartup;
         for (int i = 0; i < count; i++)
         {
-            Routine r = running[i];
-            if (r.IsFinished) continue;
+            Routine r = queue[i];
+            if (r.IsFinished || r.point != point) continue;
             bool isReady;
             try { isReady = ready(r, r.waitingOn, frame, gameTime, realTime); }
             catch (Exception e) { Debug.LogException(e, "routine wait condition"); Stop(r); continue; }
-            if (isReady) Advance(r);
+            if (!isReady) continue;
+            Advance(r);
+            if (!r.IsFinished && r.point != point) Enqueue(r);
         }
-        running.RemoveAll(static r => r.IsFinished);
+        queue.RemoveAll(r => r.IsFinished || r.point != point);
+    }
+
+    static WaitPoint PointOf(object? wait) => wait switch
+    {
+        WaitForFixedUpdate => WaitPoint.FixedStep,
+        WaitForEndOfFrame => WaitPoint.EndOfFrame,
+        _ => WaitPoint.Frame,
+    };
+
+    /// <summary>Files a routine under the point it now waits for, in start order.</summary>
+    void Enqueue(Routine r)
+    {
+        List<Routine> queue = queues[(int)r.point];
+        int lo = 0, hi = queue.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (queue[mid].order < r.order) lo = mid + 1;
+            else hi = mid;
+        }
+        if (lo < queue.Count && ReferenceEquals(queue[lo], r)) return;
+        queue.Insert(lo, r);
     }
 
     /// <summary>Runs the routine until it yields something to wait on, or ends.</summary>
@@ -141,6 +179,7 @@ public sealed class RoutineScheduler
                     break;
             }
             r.waitingOn = yielded;
+            r.point = PointOf(yielded);
             r.resumeFrame = Time.FrameCount + 1;
             return;
         }

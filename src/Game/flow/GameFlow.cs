@@ -28,6 +28,8 @@ namespace kestrow.indiegame
 
         [NonSerialized] public ChapterType GamingChapter;
         [NonSerialized] bool launchLevelTaken;
+        [NonSerialized] UIBase? pageAtInput;
+        [NonSerialized] Runtime? watched;
 
         static GameFlow()
         {
@@ -45,6 +47,8 @@ namespace kestrow.indiegame
             GlobalDefine_C.NameSpace = "kestrow.indiegame.";
             AudioSeam.SetDefaultVolume(1f);
             SaveDataHelper.EnsureLoaded();
+            watched = Runtime.Current;
+            if (watched != null) watched.InputRead += NotePageAtInput;
             // The window opened full screen only when the command line asked for it: that choice wins.
             GameOptions.ApplyAtStart(fullScreenFromCommandLine: Screen.FullScreen);
             GameOptions.VolumeChanged -= ApplyVolumes;
@@ -103,7 +107,9 @@ namespace kestrow.indiegame
         protected override void Update()
         {
             base.Update();
-            if (InputMap.BackPressed && !BackKey.GoBack()) BackOnNothing();
+            // A page that answers Escape itself may already have closed in this frame's updates:
+            // what was on top when the input came decides.
+            if (InputMap.BackPressed && !BackKey.HandlesItsOwnBack(pageAtInput) && !BackKey.GoBack()) BackOnNothing();
             if (InputMap.Pressed(InputMap.Pause) && !InputMap.BackPressed) TogglePause();
         }
 
@@ -148,9 +154,12 @@ namespace kestrow.indiegame
             if (audio != null) audio.ApplyVolumes();
         }
 
+        void NotePageAtInput(InputFrame frame) => pageAtInput = BackKey.TopPage();
+
         protected override void OnDestroy()
         {
             base.OnDestroy();
+            if (watched != null) watched.InputRead -= NotePageAtInput;
             GameOptions.VolumeChanged -= ApplyVolumes;
             if (instance == this) instance = null;
         }
@@ -158,8 +167,9 @@ namespace kestrow.indiegame
         /// <summary>
         /// Whether the game was started straight into a level that has not been entered yet: the
         /// boot then shows no logo, so a run (and a replayed solution) starts on the same frame every time.
+        /// Opening the level editor from the command line skips it too.
         /// </summary>
-        internal bool StartsInLevel => !launchLevelTaken && Application.GetLaunchOption(LevelLaunchOption) != null;
+        internal bool StartsInLevel => !launchLevelTaken && (Application.GetLaunchOption(LevelLaunchOption) != null || Application.GetLaunchOption(UI_LevelEditor.LaunchOption) != null);
 
         /// <summary>
         /// The level named by the --level option, once: the first entry to the front end goes

@@ -195,10 +195,24 @@ namespace kestrow.indiegame
 
         // ---- leaving a level --------------------------------------------------------------------
 
+        /// <summary>Raised with the level's name when the girl has finished it (its end reached, before anything is saved).</summary>
+        public static event Action<string>? LevelFinished;
+
+        public static void NotifyFinished() => LevelFinished?.Invoke(RuntimeGlobalValue.CurrentLevelName);
+
         /// <summary>Finishes the current level: saves its nuclei and progress, shows a chapter unlock or lock where a chapter ends, and goes on.</summary>
         public static void GotoNextLevel()
         {
+            NotifyFinished();
             useCheckPoint = false;
+            // A level of the player's own is no step of the campaign: nothing is saved, and the
+            // player goes back to the editor that play-tests it, or to the level map.
+            if (palumet.levelmaker.MyLevels.IsMyLevel(RuntimeGlobalValue.CurrentLevelName))
+            {
+                EStartType back = palumet.levelmaker.EditorSession.PlayTesting ? EStartType.Start : EStartType.LevelMap;
+                ScreenSeam.ShowCrossFade(() => SwitchFlow(GameState.Start, back));
+                return;
+            }
             SaveRecord();
             string next = GetNextLevel();
             int a = RuntimeGlobalValue.CurrentChapter;

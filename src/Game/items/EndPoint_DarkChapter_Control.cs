@@ -11,6 +11,7 @@ namespace palumet.levelmaker
         public override void TriggerIn(UnitBehaviour? ub)
         {
             GoalStop.Halt(ub);
+            LevelManager.NotifyFinished();
             ScreenSeam.Show(ThanksScreen);
             LevelManager.SaveRecord();
             if (!SaveDataHelper.GetBool(SaveDataKeys.TwoWeekComplete, false)) SaveDataHelper.SetBool(SaveDataKeys.TwoWeekComplete, true);

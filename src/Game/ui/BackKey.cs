@@ -19,7 +19,11 @@ namespace kestrow.indiegame
             nameof(UI_Logo), nameof(UI_CrossFade), nameof(UI_Loading),
             nameof(UI_QuitGame), nameof(UI_Restart), nameof(UI_MessageBox), nameof(UI_TipBox), nameof(UI_Lose), nameof(UI_ChapterEnd),
             nameof(UI_Settings), nameof(UI_Option), nameof(UI_Language), nameof(UI_PauseMenu), nameof(UI_About), nameof(UI_LevelMap),
+            nameof(UI_LevelEditor), nameof(UI_MyLevels),
         };
+
+        /// <summary>Pages that answer Escape in their own way (the level editor, the player's levels): the back key leaves them alone.</summary>
+        public static bool HandlesItsOwnBack(UIBase? page) => page is UI_LevelEditor or UI_MyLevels;
 
         static void Back(UIBase ui)
         {
@@ -35,7 +39,7 @@ namespace kestrow.indiegame
                 case UI_About about: about.GoBack(); break;
                 case UI_LevelMap map: map.GoBack(); break;
                 case UI_Language or UI_TipBox: ui.Hide(); break;
-                default: break; // runs by itself, or must be answered with its buttons
+                default: break; // runs by itself, answers Escape itself, or must be answered with its buttons
             }
         }
 

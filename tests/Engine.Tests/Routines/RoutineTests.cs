@@ -178,4 +178,39 @@ public class RoutineTests : IDisposable
             throw new InvalidOperationException("broken");
         }
     }
+
+    IEnumerator FrameThenEnd(Host h, string name)
+    {
+        yield return null;
+        h.Log.Add(name + ":frame");
+        yield return new WaitForEndOfFrame();
+        h.Log.Add(name + ":end");
+        yield return new WaitForFixedUpdate();
+        h.Log.Add(name + ":fixed");
+    }
+
+    IEnumerator EndThenFixed(Host h, string name)
+    {
+        yield return new WaitForEndOfFrame();
+        h.Log.Add(name + ":end");
+        yield return new WaitForFixedUpdate();
+        h.Log.Add(name + ":fixed");
+    }
+
+    [Fact]
+    public void Routines_waiting_for_the_same_point_resume_in_the_order_they_were_started()
+    {
+        Host h = NewHost();
+        runtime.Frame();
+        // The first waits a frame before the end of the frame, the second goes there at once:
+        // at the end of the frame the first, started first, still comes first, and at the fixed step too.
+        h.StartCoroutine(FrameThenEnd(h, "first"));
+        h.StartCoroutine(EndThenFixed(h, "second"));
+        runtime.Frame();
+        runtime.Frame();
+        runtime.RunFrames(3);
+
+        Assert.Equal(new[] { "first:frame", "first:end", "second:end", "first:fixed", "second:fixed" }, h.Log);
+    }
+
 }

@@ -40,6 +40,9 @@ public class CommandLineTests
     [InlineData("--headless")]
     [InlineData("--level")]
     [InlineData("--replay", "a", "--record", "b")]
+    [InlineData("--check-level", "Level-1-1")]
+    [InlineData("--check-level", "Level-1-1", "--replay", "a", "--record", "b")]
+    [InlineData("--content", "/nonexistent/folder")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out string? error));
@@ -64,5 +67,23 @@ public class CommandLineTests
         (int code, _, string errors) = Run("--headless", "--frames", "1", "--replay", "/nonexistent/replay.txt");
         Assert.Equal(2, code);
         Assert.Contains("replay", errors);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Level-1-3: finished at frame")]
+    [InlineData(1, 1200, "Level-1-3: not finished (timed out) at frame 1200")]
+    public void The_level_checker_prints_the_outcome_and_exits_with_it(int expected, int frames, string printed)
+    {
+        string solution = Levels.GamePlay.SolutionFile("Level-1-3");
+        string[] args = frames == 0
+            ? new[] { "--check-level", "Level-1-3", "--replay", solution }
+            : new[] { "--check-level", "Level-1-3", "--replay", solution, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        try
+        {
+            (int code, string output, _) = Run(args);
+            Assert.Equal(expected, code);
+            Assert.StartsWith(printed, output);
+        }
+        finally { Application.SetDataPath(null); }
     }
 }

@@ -34,6 +34,7 @@ public class AnimationController : Behaviour
         if (ignoreList.Contains(animationName)) return;
         AnimationState? s = StateOf(animationName);
         if (s == null) return;
+        Release(s);
         s.Layer = layer;
         s.WrapMode = mode;
         s.Speed = speed;
@@ -46,6 +47,7 @@ public class AnimationController : Behaviour
     {
         AnimationState? s = StateOf(animationName);
         if (s == null) return;
+        Release(s);
         s.Layer = layer;
         s.WrapMode = mode;
         s.Speed = speed;
@@ -129,26 +131,46 @@ public class AnimationController : Behaviour
         foreach (string n in names) ignoreList.RemoveAll(x => x == n);
     }
 
+    /// <summary>Normal speeds of the clips now driven on real time, and the routine driving each.</summary>
+    [NonSerialized] readonly Dictionary<AnimationState, (float speed, Routine? routine)> unscaled = new();
+
     /// <summary>Plays a clip on real time, so that it runs while the game's time stands still.</summary>
     public void PlayUnScale(string animationName, WrapMode mode)
     {
         AnimationState? s = StateOf(animationName);
         if (s == null) return;
-        StartCoroutine(UnscaledPlayback(s, mode));
+        // Playing a clip stops the others: each routine still running hands its clip its speed back now.
+        foreach (AnimationState other in unscaled.Keys.ToList()) Release(other);
+        float speed = s.Speed;
+        s.WrapMode = mode;
+        animation!.Play(s.Name);
+        // The clip is driven here, not by the game's clock.
+        s.Speed = 0f;
+        unscaled[s] = (speed, null);
+        Routine r = StartCoroutine(UnscaledPlayback(s, mode));
+        if (unscaled.ContainsKey(s)) unscaled[s] = (speed, r);
+    }
+
+    /// <summary>Stops driving a clip on real time and gives it back the speed it had before.</summary>
+    void Release(AnimationState s, bool stopRoutine = true)
+    {
+        if (!unscaled.Remove(s, out var driven)) return;
+        if (stopRoutine && driven.routine != null) StopCoroutine(driven.routine);
+        s.Speed = driven.speed;
     }
 
     IEnumerator UnscaledPlayback(AnimationState s, WrapMode mode)
     {
-        s.WrapMode = mode;
-        animation!.Play(s.Name);
-        // The clip is driven here, not by the game's clock.
-        float speed = s.Speed;
-        s.Speed = 0f;
         float progress = 0f;
         while (true)
         {
             yield return new WaitForEndOfFrame();
-            if (animation == null || !s.Enabled) yield break;
+            if (animation == null || !s.Enabled)
+            {
+                // Another clip took over: this one keeps its normal speed for whoever plays it next.
+                Release(s, stopRoutine: false);
+                yield break;
+            }
             progress += Time.UnscaledDeltaTime;
             if (progress >= s.Length)
             {
@@ -157,7 +179,7 @@ public class AnimationController : Behaviour
                 {
                     s.NormalizedTime = 1f;
                     animation.Sample();
-                    s.Speed = speed;
+                    Release(s, stopRoutine: false);
                     yield break;
                 }
             }

@@ -6,20 +6,25 @@ namespace kestrow.indiegame
 {
     /// <summary>
     /// The glowing border line of a wall item: shows, hides and toggles it over real time, and on
-    /// a toggle turns the item into a borderless wall or back into a bordered one.
+    /// a toggle turns the item into a borderless wall or back into a bordered one. Switches find it
+    /// as the wall's switchable part.
     /// </summary>
-    public class WallBorderCtr : Behaviour
+    public class WallBorderCtr : Behaviour, ISwitchControl
     {
         public const string LineProperty = "_Line";
+        /// <summary>A borderless wall is drawn see-through at this opacity; a bordered one is solid.</summary>
+        public const float OpenAlpha = 0.6f;
 
         public string[] wallNames = { "GG_LeftDown", "GG_RightDown", "GG_UpLeft", "GG_UpRight" };
-        [NonSerialized] public SkinnedMeshRenderer? mesh;
+        /// <summary>The renderer carrying the border material: the first skinned mesh, else the first renderer below the wall.</summary>
+        [NonSerialized] public Renderer? mesh;
         public float duration = 2f;
         [NonSerialized] public string id = "";
 
         public string Id => id;
 
-        protected override void Awake() => mesh = GetComponentInChildren<SkinnedMeshRenderer>();
+        protected override void Awake() =>
+            mesh = (Renderer?)GetComponentInChildren<SkinnedMeshRenderer>() ?? GetComponentInChildren<Renderer>();
 
         public void Init(InteractItem data)
         {
@@ -38,9 +43,15 @@ namespace kestrow.indiegame
             SetLineValue(data.type == InteractItemType.NoBorderWall ? 0f : 100f);
         }
 
+        /// <summary>The border in percent; the wall's body fades with it, from solid to see-through.</summary>
         public void SetLineValue(float v)
         {
-            if (mesh != null) mesh.Material.SetFloat(LineProperty, v / 100f);
+            if (mesh == null) return;
+            Material m = mesh.Material;
+            m.SetFloat(LineProperty, v / 100f);
+            Color c = m.Color;
+            c.A = OpenAlpha + (1f - OpenAlpha) * Mathf.Clamp01(v / 100f);
+            m.Color = c;
         }
 
         public float GetLineValue() => mesh != null ? mesh.Material.GetFloat(LineProperty) * 100f : 0f;
@@ -74,6 +85,11 @@ namespace kestrow.indiegame
             }
         }
 
+        /// <summary>
+        /// Ends and removes the wall's behaviour, changes the item's kind and attaches the new kind's
+        /// behaviour. The wall's own collider follows the kind at once (solid or walk-in), so the
+        /// wall opens even while the new kind has no behaviour of its own.
+        /// </summary>
         void TurnInto(InteractItemType type)
         {
             ScenceInteractItem? item = GetComponent<ScenceInteractItem>();
@@ -85,6 +101,7 @@ namespace kestrow.indiegame
                 DestroyImmediate(current);
             }
             item.InnerData.type = type;
+            foreach (Collider c in GetComponents<Collider>()) c.IsTrigger = type == InteractItemType.NoBorderWall;
             item.SetController();
         }
     }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Duskwalk.Engine;
+
+namespace palumet.levelmaker
+{
+    /// <summary>
+    /// An eye whose pupil follows the nearest living thing: the girl (unless she hides) or an enemy.
+    /// Enemies are found among the live items by kind, so an eye works in a level without any.
+    /// </summary>
+    public class Eye_Control : SIIControlBase
+    {
+        public const string EyeProperty = "_eye";
+        public const string PupilName = "Pupil";
+        public const float MaxX = 0.18f;
+        public const float MaxY = 0.08f;
+        public const float LookTurnTime = 0.5f;
+        /// <summary>How far the pupil model moves for a texture offset of 1, in the eye ball's space.</summary>
+        public const float PupilTravel = 1.6f;
+
+        /// <summary>The enemy kinds an eye watches, in the order they are weighed.</summary>
+        public static readonly InteractItemType[] EnemyKinds = { InteractItemType.Enemy_Invisible, InteractItemType.Enemy, InteractItemType.Enemy_Aoe };
+
+        [NonSerialized] public Transform? lookTarget;
+        [NonSerialized] public Transform? lastLookTarget;
+        [NonSerialized] public Material? eyeMat;
+        [NonSerialized] public bool inTweening;
+        [NonSerialized] Tween? lookTween;
+        [NonSerialized] Transform? pupil;
+        [NonSerialized] Vector3 pupilRest;
+
+        public override void Begin(ScenceInteractItem item)
+        {
+            base.Begin(item);
+            lookTween?.Kill();
+            lookTween = null;
+            inTweening = false;
+            lookTarget = null;
+            lastLookTarget = null;
+            MeshRenderer? first = GetComponentInChildren<MeshRenderer>(true);
+            eyeMat = first == null ? null : first.Material;
+            if (pupil == null)
+            {
+                pupil = Helper.FindChildByName(Transform, PupilName);
+                if (pupil != null) pupilRest = pupil.LocalPosition;
+            }
+            if (eyeMat != null) eyeMat.SetTextureOffset(EyeProperty, Vector2.Zero);
+            ShowPupil();
+        }
+
+        /// <summary>The nearest target: the girl unless she hides, else an enemy strictly nearer; null when there is none.</summary>
+        public Transform? FindTarget()
+        {
+            Vector3 here = Transform.Position;
+            Transform? best = null;
+            float bestDistance = float.PositiveInfinity;
+            GameObject? girl = LiveItems.GirlObject;
+            if (girl != null && girl.ActiveInHierarchy && !GirlHiding.IsHidden(girl))
+            {
+                best = girl.Transform;
+                bestDistance = Vector3.Distance(here, girl.Transform.Position);
+            }
+            foreach (ScenceInteractItem enemy in LiveItems.OfType(EnemyKinds))
+            {
+                if (enemy == null || !enemy.GameObject.ActiveInHierarchy) continue;
+                float d = Vector3.Distance(here, enemy.Transform.Position);
+                if (d < bestDistance)
+                {
+                    best = enemy.Transform;
+                    bestDistance = d;
+                }
+            }
+            return best;
+        }
+
+        /// <summary>The pupil offset that looks towards <paramref name="target"/>, clamped to the eye.</summary>
+        public Vector2 OffsetTowards(Vector3 target)
+        {
+            Vector3 local = Transform.InverseTransformDirection(target - Transform.Position);
+            if (local.LengthSquared() < 1e-12f) return Vector2.Zero;
+            Vector3 v = Vector3.Normalize(local) * 0.2f;
+            return new Vector2(Math.Clamp(v.Z, -MaxX, MaxX), Math.Clamp(-v.X, -MaxY, MaxY));
+        }
+
+        protected override void Update()
+        {
+            if (inTweening || eyeMat == null) return;
+            if (LiveItems.GirlObject == null) return;
+            lookTarget = FindTarget();
+            if (lookTarget == null) return;
+            Vector2 offset = OffsetTowards(lookTarget.Position);
+            if (lookTarget != lastLookTarget)
+            {
+                lastLookTarget = lookTarget;
+                inTweening = true;
+                Material m = eyeMat;
+                lookTween = Tweens.TextureOffset(m, EyeProperty, offset, LookTurnTime).SetEase(Ease.Linear)
+                    .OnUpdate(ShowPupil).OnComplete(() => { inTweening = false; lookTween = null; });
+            }
+            else
+            {
+                eyeMat.SetTextureOffset(EyeProperty, offset);
+                ShowPupil();
+            }
+        }
+
+        /// <summary>The pupil model follows the texture offset, so the window shows where the eye looks.</summary>
+        void ShowPupil()
+        {
+            if (pupil == null || eyeMat == null) return;
+            Vector2 o = eyeMat.GetTextureOffset(EyeProperty);
+            pupil.LocalPosition = pupilRest + new Vector3(-o.Y * PupilTravel, 0f, o.X * PupilTravel);
+        }
+
+        public override void End()
+        {
+            lookTween?.Kill();
+            lookTween = null;
+            inTweening = false;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace palumet.levelmaker
+{
+    /// <summary>Scenery without behaviour: the item only knows its owner.</summary>
+    public class Mirror_Control : SIIControlBase
+    {
+    }
+}
