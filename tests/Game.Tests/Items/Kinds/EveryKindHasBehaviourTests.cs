@@ -6,13 +6,11 @@ namespace Duskwalk.Game.Tests.Items.Kinds;
 public sealed class EveryKindHasBehaviourTests
 {
     /// <summary>
-    /// Kinds whose behaviours are being built on other branches: the switches and colour boxes,
-    /// and the enemies. Empty this list when those branches come in.
+    /// Kinds whose behaviours are being built on other branches: the enemies (the switches and
+    /// colour boxes have come in). Empty this list when that branch comes in.
     /// </summary>
     public static readonly InteractItemType[] PendingOnOtherBranches =
     {
-        InteractItemType.ColorBox, InteractItemType.ColorBoxSwitch, InteractItemType.WallSwitch,
-        InteractItemType.BodySwitch, InteractItemType.Body, InteractItemType.Body2,
         InteractItemType.Enemy, InteractItemType.Enemy_Aoe, InteractItemType.Enemy_Invisible,
         InteractItemType.Enemy_Liquid, InteractItemType.Enemy_RayLine,
     };
