@@ -69,7 +69,10 @@ public sealed class UISystem : EngineSystem
         for (int i = hits.Count - 1; i >= 0; i--)
         {
             Hit h = hits[i];
-            if (h.Widget == null || h.Alpha < 0.001f || !h.Rect.Contains(screenPoint)) continue;
+            // The on-screen stick and buttons take a finger even while faded out (a game hides them
+            // while keys are used): the first touch both shows them and grabs them.
+            bool control = h.Widget is Joystick or TouchButton;
+            if (h.Widget == null || (h.Alpha < 0.001f && !control) || !h.Rect.Contains(screenPoint)) continue;
             if (!TakesPointer(h.Widget) || !h.Widget.Interactable) continue;
             return h.Widget;
         }

@@ -226,9 +226,21 @@ public sealed class DesktopPlayTests
         Assert.Equal(0f, controls.Alpha);
         Assert.True(main.joystick!.IsActiveAndEnabled, "hidden, the stick still takes the keys");
 
-        play.Backend.Click(new Vector2(900, 500));
+        // The first touch on the hidden stick grabs it at once and brings the controls back.
+        Vector2 centre = PointerOn(main.joystick.GameObject);
+        Vector3 before = play.Girl!.Transform.Position;
+        play.Backend.PointerDown(centre);
+        play.Runtime.Frame();
+        for (int i = 1; i <= 10; i++)
+        {
+            play.Backend.PointerTo(centre + new Vector2(8 * i, 0));
+            play.Runtime.Frame();
+        }
         play.Runtime.RunFrames(30);
+        play.Backend.PointerUp();
+        play.Runtime.Frame();
         Assert.Equal(1f, controls.Alpha);
+        Assert.True(Flat(before, play.Girl!.Transform.Position) > 0.5f, "the hidden stick did not take the finger");
     }
 
     [Fact]
