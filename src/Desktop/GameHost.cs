@@ -34,6 +34,8 @@ public static class GameHost
         }
 
         if (options.CheckLevel != null) return CheckLevel(options, output);
+        StandAlignedReplay? aligned = StandAlignedReplay.For(options.Replay, script);
+        if (aligned != null) script = aligned.Live;
         PerfLog? perf = null;
         if (options.Perf != null && (perf = PerfLog.Open(options.Perf, out string? why)) == null)
         {
@@ -42,7 +44,7 @@ public static class GameHost
         }
         using (perf)
         {
-            int code = options.Headless ? RunHeadless(options, script, perf, errors) : RunWindowed(options, script, perf, errors);
+            int code = options.Headless ? RunHeadless(options, script, aligned, perf, errors) : RunWindowed(options, script, aligned, perf, errors);
             if (perf != null) output.WriteLine(perf.Summary());
             return code;
         }
@@ -80,7 +82,7 @@ public static class GameHost
     /// <summary>How often a recording notes the state hash, so its replay can say where it went astray.</summary>
     public const int RecordedHashInterval = 60;
 
-    static int RunHeadless(LaunchOptions options, InputScript? script, PerfLog? perf, TextWriter errors)
+    static int RunHeadless(LaunchOptions options, InputScript? script, StandAlignedReplay? aligned, PerfLog? perf, TextWriter errors)
     {
         var backend = new HeadlessBackend { Script = script };
         using var runtime = new Runtime(backend);
@@ -90,6 +92,7 @@ public static class GameHost
         {
             perf?.Add(Time.FrameCount, runtime.LastFrameTiming, null);
             Check(check, runtime, errors);
+            aligned?.AfterFrame();
         });
         return check?.FirstDifference != null ? 1 : 0;
     }
@@ -101,7 +104,7 @@ public static class GameHost
         if (check != null && check.AfterFrame(runtime)) errors.WriteLine(check.Describe());
     }
 
-    static int RunWindowed(LaunchOptions options, InputScript? script, PerfLog? perf, TextWriter errors)
+    static int RunWindowed(LaunchOptions options, InputScript? script, StandAlignedReplay? aligned, PerfLog? perf, TextWriter errors)
     {
         int? limit = FrameLimit(options);
         using var backend = new RaylibBackend(new WindowOptions
@@ -137,6 +140,7 @@ public static class GameHost
             {
                 perf?.Add(Time.FrameCount, runtime.LastFrameTiming, backend.LastRenderTiming);
                 Check(check, runtime, errors);
+                aligned?.AfterFrame();
                 if (recorder != null && Time.FrameCount % RecordedHashInterval == 0) recorder.Script.AddHash(Time.FrameCount, StateHash.Of(runtime));
             });
 

@@ -121,4 +121,23 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Contains("frame times", errors);
     }
+
+    [Fact]
+    public void A_replay_counted_from_the_girl_standing_plays_from_her_standing_however_long_the_boot()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "duskwalk-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            (int code, _, _) = Run("--headless", "--level", "Level-2-1", "--replay", Levels.GamePlay.SolutionFile("Level-2-1"), "--frames", "4000", "--data-dir", data);
+            Assert.Equal(0, code);
+            Application.SetDataPath(data);
+            SaveDataHelper.Load();
+            Assert.Equal(2, kestrow.indiegame.LevelManager.GetObtainLevelDarkNucleus("Level-2-1"));
+        }
+        finally
+        {
+            Application.SetDataPath(null);
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
 }

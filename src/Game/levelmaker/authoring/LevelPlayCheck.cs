@@ -92,6 +92,9 @@ public static class LevelPlayCheck
         return result;
     }
 
+    /// <summary>Whether the girl of the running level stands ready to be steered.</summary>
+    public static bool GirlStandsNow() => Girl() is PlayerBehaviour girl && girl.CurrentState == PlayerState.Stand;
+
     static PlayerBehaviour? Girl()
     {
         GameObject? node = RuntimeGlobalValue_C.CharacterBaseNodeObj;
