@@ -220,18 +220,13 @@ public sealed class EditorDocument
     {
         if (from.Count == 0) return;
         to.Add(Source.Write());
-        Source = Restore(from[^1]);
+        Source = LevelSource.Parse(from[^1], Source.Level + ".level");
         from.RemoveAt(from.Count - 1);
         Selected = null;
         Dirty = true;
         Changed?.Invoke();
     }
 
-    LevelSource Restore(string text)
-    {
-        LevelSource back = LevelSource.Parse(text, Source.Level + ".level");
-        return back;
-    }
 
     void Record()
     {

@@ -267,7 +267,7 @@ public class UI_LevelEditor : UIBase
         Pointer();
         if (dirtyView && world != null)
         {
-            world.Show(document, Look);
+            world.Show(document, MyLevels.ShippedLook);
             dirtyView = false;
         }
         Refresh();
@@ -400,7 +400,7 @@ public class UI_LevelEditor : UIBase
     public bool Save()
     {
         if (document == null) return false;
-        if (!MyLevels.Save(document.Source, Look, out string? error))
+        if (!MyLevels.Save(document.Source, MyLevels.ShippedLook, out string? error))
         {
             message = Text("#EditorSaveFailed") + " " + error;
             return false;
