@@ -7,9 +7,9 @@ namespace Duskwalk.Game.Tests.FrontEnd;
 /// <summary>A level that cannot be built never leaves the player on the loading screen.</summary>
 public sealed class MissingLevelTests
 {
-    /// <summary>Level-7-1 has no data in the shipped content; Level-1-70 is a fixture whose data is not JSON.</summary>
+    /// <summary>Level-3-69 has no data anywhere; Level-1-70 is a fixture whose data is not JSON.</summary>
     [Theory]
-    [InlineData("Level-7-1", G_GamingState.NotThereYetKey)]
+    [InlineData("Level-3-69", G_GamingState.NotThereYetKey)]
     [InlineData("Level-1-70", G_GamingState.CannotBuildKey)]
     public void Entering_a_level_that_cannot_be_built_returns_to_the_level_map_with_a_message(string level, string key)
     {

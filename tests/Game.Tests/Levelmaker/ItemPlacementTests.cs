@@ -109,11 +109,11 @@ public sealed class ItemPlacementTests : IDisposable
     [InlineData("{\"type\":\"StartPoint\"}")]
     public void A_missing_or_malformed_level_places_nothing(string? text)
     {
-        if (text != null) content.WriteLevel("Level-7-1", text);
+        if (text != null) content.WriteLevel("Level-3-69", text);
         using var log = new LogCapture();
-        LoadLevel("Level-7-1");
-        Assert.Contains("Not Find File:Level-7-1", log.Errors);
-        if (text != null) Assert.Contains(log.Errors, e => e.Contains("LevelData/Level-7-1.json") && e.Contains("malformed"));
+        LoadLevel("Level-3-69");
+        Assert.Contains("Not Find File:Level-3-69", log.Errors);
+        if (text != null) Assert.Contains(log.Errors, e => e.Contains("LevelData/Level-3-69.json") && e.Contains("malformed"));
         Assert.Equal(0, okEvents);
         Assert.Empty(manager.readyQueue);
     }
