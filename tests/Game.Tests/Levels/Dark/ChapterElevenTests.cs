@@ -17,6 +17,7 @@ public sealed class ChapterElevenTests
     public static TheoryData<string, string> Levels => new()
     {
         { "Level-11-1", "Level-11-2" },
+        { "Level-11-2", "Level-11-3" },
     };
 
     [Theory]
