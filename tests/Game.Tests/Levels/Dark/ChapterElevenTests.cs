@@ -20,6 +20,7 @@ public sealed class ChapterElevenTests
         { "Level-11-2", "Level-11-3" },
         { "Level-11-3", "Level-11-4" },
         { "Level-11-4", "Level-11-5" },
+        { "Level-11-5", "Level-11-6" },
     };
 
     [Theory]
