@@ -6,7 +6,7 @@ namespace Duskwalk.Game.Tests.Levels;
 
 /// <summary>
 /// The lakeside at night, played from a save that has come that far: each level's solution takes
-/// both nuclei without the girl ever caught, in the Dark mode and without a single
+/// both nuclei without the girl ever caught, in the negative picture and without a single
 /// footprint (chapter ten's name starts like chapter one's, whose levels do leave prints), and
 /// the chapter's last level ends with its closing story and the next chapters opened.
 /// </summary>
@@ -33,17 +33,34 @@ public sealed class ChapterTenTests
         play.Backend.Script = GamePlay.SolutionFromNow(level);
 
         var gaming = (G_GamingState)flow.FSM!.GetState((int)GameState.Gaming)!;
-        bool caught = false;
-        bool entered = play.Runtime.RunUntil(() =>
+        // The negative picture is switched on once the girl has stood still for a frame; the
+        // solutions wait that long before their first step.
+        int shown = Time.FrameCount + 2;
+        bool caught = false, positive = false, finished = false;
+        void OnFinished(string name) => finished |= name == level;
+        LevelManager.LevelFinished += OnFinished;
+        bool entered;
+        try
         {
-            if (gaming.gameParam?.LevelName == next) return true;
-            if (RuntimeGlobalValue.CurrentLevelName == level)
-                caught |= play.Girl?.CurrentState == PlayerState.Dead;
-            return false;
-        }, 60 * 180);
+            entered = play.Runtime.RunUntil(() =>
+            {
+                if (gaming.gameParam?.LevelName == next) return true;
+                if (!finished && RuntimeGlobalValue.CurrentLevelName == level && play.Girl != null)
+                {
+                    caught |= play.Girl.CurrentState == PlayerState.Dead;
+                    positive |= Time.FrameCount > shown && RuntimeGlobalValue_C.PostProcess is not { Enabled: true, AntiColor: 1f };
+                }
+                return false;
+            }, 60 * 180);
+        }
+        finally
+        {
+            LevelManager.LevelFinished -= OnFinished;
+        }
 
         Assert.True(entered, level + " did not lead into " + next);
         Assert.False(caught, "the girl was caught in " + level);
+        Assert.False(positive, level + " was not shown in the negative picture");
         Assert.Equal(2, LevelManager.GetObtainLevelDarkNucleus(level));
         Assert.Empty(EngineObject.FindObjectsOfType<FootEffect>(true));
         Assert.Empty(play.Problems);
