@@ -51,7 +51,20 @@ public class SMCameraCtr : Behaviour
         rig.Name = TemplateName;
         SMCameraCtr ctr = rig.GetComponent<SMCameraCtr>() ?? rig.AddComponent<SMCameraCtr>();
         instance = ctr;
+        if (kestrow.indiegame.ChapterKind.IsDark) SeeTheDarkWay(rig);
         return ctr;
+    }
+
+    /// <summary>
+    /// A Dark chapter's story is seen as its level is: the rig turned half round, so that the
+    /// camera looks along −X over the same ground point, and the picture in negative.
+    /// </summary>
+    static void SeeTheDarkWay(GameObject rig)
+    {
+        rig.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        Camera? camera = rig.GetComponentInChildren<Camera>(true);
+        if (camera == null || camera.GetComponent<PostProcessEffect>() != null) return;
+        camera.AddComponent<PostProcessEffect>().Material.SetFloat(PostProcessEffect.AntiColorProperty, 1f);
     }
 
     public static void Destroy()

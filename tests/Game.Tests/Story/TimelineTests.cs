@@ -159,6 +159,34 @@ public sealed class TimelineTests : IDisposable
         Assert.InRange(SMCameraCtr.Camera!.OrthographicSize, 3f, 3.1f);
     }
 
+    [Theory]
+    [InlineData("Level-3-2", 1f, false)]
+    [InlineData("Level-9-2", -1f, true)]
+    public void A_story_is_seen_the_way_its_chapter_is_along_x_and_in_negative_in_the_Dark(string level, float alongX, bool negative)
+    {
+        content.Write("Resources/StroyCamera.json", """{ "name": "StroyCamera", "children": [ { "name": "Cam", "position": [-10.09, 11.01, -1.096], "euler": [45, 90, 0], "components": [ { "type": "Camera", "Orthographic": true } ] } ] }""");
+        RuntimeGlobalValue.CurrentLevelName = level;
+        try
+        {
+            var at = new SACameraFocus { cameraType = SACameraFocusType.Postion, pos = new Vector3(4, 0, 7), duration = 1f };
+            Run(Story(at));
+            runtime.RunFrames(2);
+            Camera camera = SMCameraCtr.Camera!;
+            Vector3 forward = camera.Transform.Forward;
+            Assert.Equal(alongX, MathF.Sign(forward.X));
+            Assert.True(MathF.Abs(forward.Y + 0.707f) < 0.01f, "the camera looks down at 45°: " + forward);
+            // Still over the point the story looks at.
+            Vector3 seen = camera.Transform.Position + forward * (camera.Transform.Position.Y / -forward.Y);
+            Assert.True(Vector3.Distance(new Vector3(4, 0, 7), seen) < 1.6f, "looking at " + seen);
+            PostProcessEffect? effect = camera.GetComponent<PostProcessEffect>();
+            Assert.Equal(negative, effect != null && !effect.IsIdentity);
+        }
+        finally
+        {
+            RuntimeGlobalValue.CurrentLevelName = "";
+        }
+    }
+
     [Fact]
     public void A_turn_adds_its_angles_and_a_looping_sound_still_ends_with_its_action()
     {
