@@ -25,6 +25,12 @@ public static class Time
     public static float UnscaledTime => (float)unscaledTime;
     public static float FixedTime => (float)fixedTime;
     public static float RealtimeSinceStartup => (float)realtime;
+
+    // The clocks at full precision, for waits: a float of the clock rounds coarser the longer the
+    // game runs (to a hundredth of a millisecond after a few minutes), so a wait measured on it
+    // would end a frame early or late depending on how long the game ran before it began.
+    internal static double GameTimeExact => gameTime;
+    internal static double RealtimeExact => realtime;
     public static int FrameCount { get; private set; }
     public static bool InFixedStep { get; private set; }
 
