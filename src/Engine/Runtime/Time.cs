@@ -60,6 +60,13 @@ public static class Time
         return unchecked((int)((uint)Seed * 2654435761u ^ hash));
     }
 
+    /// <summary>
+    /// Lines the fixed steps up with this frame, as at the start of a run: the next one falls a
+    /// whole step from now. A piece of play that begins here (a level) then meets its physics
+    /// steps on the same frames however long the game ran before, and with whatever time scale.
+    /// </summary>
+    public static void RestartFixedSteps() => FixedAccumulator = 0;
+
     internal static void Reset(bool fixedStep = true)
     {
         Seed = fixedStep ? PinnedSeed : Environment.TickCount;
