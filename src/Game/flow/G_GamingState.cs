@@ -58,9 +58,6 @@ public class G_GamingState : G_BaseState
 
         // From the engine's clock, never the wall clock: a replayed level makes the same choices.
         GameRandom.InitState(Time.SeedFor(level));
-        // Items fresh from their models, as on the first level of a run: used ones keep what
-        // their last level did to them (poses, timers), and a level must start the same from anywhere.
-        AssetSeam.InitItemPool(1);
 
         yield return AssetSeam.LoadLevelScene(level);
         if (AssetSeam.LevelSceneError != null)
