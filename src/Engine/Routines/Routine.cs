@@ -10,7 +10,7 @@ public sealed class Routine : YieldInstruction
     internal string? methodName;
     internal object? waitingOn;
     internal int resumeFrame;
-    internal float resumeAt;
+    internal double resumeAt;
     /// <summary>When it was started: routines resume in this order at every point of the frame.</summary>
     internal long order;
     /// <summary>Which point of the frame it waits for.</summary>

@@ -73,8 +73,8 @@ public sealed class RoutineScheduler
         Step(WaitPoint.Frame, static (r, wait, frame, gameTime, realTime) => wait switch
     {
         null => frame >= r.resumeFrame,
-        WaitForSeconds => gameTime + 1e-5f >= r.resumeAt,
-        WaitForSecondsRealtime => realTime + 1e-5f >= r.resumeAt,
+        WaitForSeconds => gameTime + 1e-5 >= r.resumeAt,
+        WaitForSecondsRealtime => realTime + 1e-5 >= r.resumeAt,
         CustomYieldInstruction c => !c.KeepWaiting,
         Routine other => other.IsFinished,
         _ => false,
@@ -86,13 +86,13 @@ public sealed class RoutineScheduler
 
     internal void StepEndOfFrame() => Step(WaitPoint.EndOfFrame, static (_, _, _, _, _) => true);
 
-    void Step(WaitPoint point, Func<Routine, object?, int, float, float, bool> ready)
+    void Step(WaitPoint point, Func<Routine, object?, int, double, double, bool> ready)
     {
         List<Routine> queue = queues[(int)point];
         // Routines started during the pass wait for the next one, as they would in one list.
         int count = queue.Count;
         int frame = Time.FrameCount;
-        float gameTime = Time.GameTime, realTime = Time.RealtimeSinceStartup;
+        double gameTime = Time.GameTimeExact, realTime = Time.RealtimeExact;
         for (int i = 0; i < count; i++)
         {
             Routine r = queue[i];
@@ -160,10 +160,10 @@ public sealed class RoutineScheduler
                     r.stack.Push(nested);
                     continue;
                 case WaitForSeconds s:
-                    r.resumeAt = Time.GameTime + s.Seconds;
+                    r.resumeAt = Time.GameTimeExact + s.Seconds;
                     break;
                 case WaitForSecondsRealtime s:
-                    r.resumeAt = Time.RealtimeSinceStartup + s.Seconds;
+                    r.resumeAt = Time.RealtimeExact + s.Seconds;
                     break;
                 case Routine other when other.IsFinished:
                     continue;

@@ -3,7 +3,7 @@ namespace Duskwalk.Engine;
 /// <summary>Objects waiting to be destroyed at the end of a frame.</summary>
 internal sealed class DestructionQueue
 {
-    readonly List<(EngineObject obj, float at)> pending = new();
+    readonly List<(EngineObject obj, double at)> pending = new();
 
     public void Queue(EngineObject obj, float delay)
     {
@@ -12,13 +12,13 @@ internal sealed class DestructionQueue
             if (obj.destroyQueued) return;
             obj.destroyQueued = true;
         }
-        pending.Add((obj, Time.GameTime + Math.Max(0f, delay)));
+        pending.Add((obj, Time.GameTimeExact + Math.Max(0f, delay)));
     }
 
     public void Flush()
     {
         if (pending.Count == 0) return;
-        float now = Time.GameTime + 1e-5f;
+        double now = Time.GameTimeExact + 1e-5;
         var due = new List<EngineObject>();
         for (int i = pending.Count - 1; i >= 0; i--)
         {

@@ -25,6 +25,12 @@ public static class Time
     public static float UnscaledTime => (float)unscaledTime;
     public static float FixedTime => (float)fixedTime;
     public static float RealtimeSinceStartup => (float)realtime;
+
+    // The clocks at full precision, for waits: a float of the clock rounds coarser the longer the
+    // game runs (to a hundredth of a millisecond after a few minutes), so a wait measured on it
+    // would end a frame early or late depending on how long the game ran before it began.
+    internal static double GameTimeExact => gameTime;
+    internal static double RealtimeExact => realtime;
     public static int FrameCount { get; private set; }
     public static bool InFixedStep { get; private set; }
 
@@ -53,6 +59,13 @@ public static class Time
         foreach (char c in name) hash = unchecked((hash ^ c) * 16777619u);
         return unchecked((int)((uint)Seed * 2654435761u ^ hash));
     }
+
+    /// <summary>
+    /// Lines the fixed steps up with this frame, as at the start of a run: the next one falls a
+    /// whole step from now. A piece of play that begins here (a level) then meets its physics
+    /// steps on the same frames however long the game ran before, and with whatever time scale.
+    /// </summary>
+    public static void RestartFixedSteps() => FixedAccumulator = 0;
 
     internal static void Reset(bool fixedStep = true)
     {

@@ -41,8 +41,10 @@ public class Art_SquareEffectSpawn : Behaviour
             Debug.LogWarning(string.Format("Art_SquareEffectSpawn on {0}: {1} copies are too many; {2} are made.", GameObject.Name, maxCount, MostCopies));
             maxCount = MostCopies;
         }
-        // A generator of its own: the effect's randomness must not change the game's.
-        random = new Random((int)(Time.RealtimeSinceStartup * 1000f));
+        // A generator of its own: the effect's randomness must not change the game's. Seeded from
+        // the run and the object, not from how long the game has run, so a level shows the same
+        // whenever it is entered.
+        random = new Random(Time.SeedFor(GameObject.Name));
         for (int i = 0; i < maxCount; i++)
         {
             GameObject copy = Instantiate(effect, Transform, false);

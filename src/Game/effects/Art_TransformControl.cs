@@ -3,7 +3,7 @@ using Duskwalk.Engine;
 
 /// <summary>
 /// Bobs the object along its own up, left and forward axes: each axis with a positive rate and
-/// duration moves by 0.1 × cos(2π × time / rate) × duration every frame.
+/// duration moves by 0.1 × cos(2π × time / rate) × duration every frame, the time counted from its start.
 /// </summary>
 public class Art_TransformControl : Behaviour
 {
@@ -13,9 +13,13 @@ public class Art_TransformControl : Behaviour
     public float leftRight_duration = 0.1f, leftRight_rate = 1f;
     public float frontBack_duration = 0.1f, frontBack_rate = 1f;
 
+    // Its own clock, from its first frame: the object bobs the same way whenever its level is
+    // entered (the game's clock would put it at another phase, and round it coarser, later on).
+    [NonSerialized] float t = -1f;
+
     protected override void Update()
     {
-        float t = Time.GameTime;
+        t = t < 0f ? 0f : t + Time.DeltaTime;
         Vector3 move = Vector3.Zero;
         move += Vector3.UnitY * Amplitude(upDown_duration, upDown_rate, t);
         move += -Vector3.UnitX * Amplitude(leftRight_duration, leftRight_rate, t);

@@ -32,6 +32,9 @@ public class DrawLineEffect : Behaviour
     [NonSerialized] readonly List<Transform> surfaces = new();
     [NonSerialized] readonly List<(Transform from, Transform to)> segments = new();
     [NonSerialized] int frames;
+    // The points are objects of the level, so they come from the run's seed, the same whenever the
+    // level is entered; only the lines drawn between them follow the clock.
+    [NonSerialized] Random scatter = new(Time.SeedFor(nameof(DrawLineEffect)));
     [NonSerialized] Random random = new(Environment.TickCount);
 
     public Material? LineMaterial => lineMaterial;
@@ -80,7 +83,7 @@ public class DrawLineEffect : Behaviour
         }
     }
 
-    float Spread(float half) => ((float)random.NextDouble() * 2f - 1f) * half;
+    float Spread(float half) => ((float)scatter.NextDouble() * 2f - 1f) * half;
 
     void ClearSurfaces()
     {

@@ -17,6 +17,10 @@ public class G_BootState : G_BaseState
         yield return null;
 
         palumet.levelmaker.InteractAssetManager.Instance?.InitPool(1);
+        // The managers every level uses, made now in one order; made on first use, their order
+        // (and so the world's) would follow whichever level the game entered first.
+        _ = StoryManager.Instance;
+        _ = PlayerAssetManager.Instance;
         yield return null;
 
         GameSetting.Load();

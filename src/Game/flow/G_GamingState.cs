@@ -118,7 +118,8 @@ public class G_GamingState : G_BaseState
         while (isStoryRunning) yield return null;
 
         GameObject? player = RuntimeGlobalValue_C.CharacterBaseNodeObj;
-        while (player != null && player.GetComponent<PlayerBehaviour>() is { CurrentState: not PlayerState.Stand }) yield return null;
+        // Until she is ready (she may already be walking by the time this looks).
+        while (player != null && player.GetComponent<PlayerBehaviour>() is { CurrentState: PlayerState.Prepare }) yield return null;
         KeepGirlInSight(player);
 
         bool dark = owner.GamingChapter == ChapterType.Dark;

@@ -52,6 +52,10 @@ public class StoryManager : MBSingleton<StoryManager>
     {
         Cancel();
         StopCheck();
+        // The box of the level before goes with it.
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalScale = Vector3.One;
         storyName = StoryNameOf(levelName);
         smAsset = SMAssets.LoadFile(storyName);
         if (smAsset == null) return;

@@ -245,6 +245,19 @@ public sealed class DesktopPlayTests
     }
 
     [Fact]
+    public void The_scenery_fades_for_her_even_when_she_walks_off_the_moment_she_stands()
+    {
+        using var play = new GamePlay();
+        play.Boot(Level);
+        Assert.True(play.RunUntilPlaying(Level, 2400), "the girl never stood ready");
+        play.Backend.Script = InputScript.Parse($"{Time.FrameCount + 1} stick 1 0\n");
+        play.Runtime.RunFrames(30);
+        Assert.Equal(PlayerState.Move, play.Girl!.CurrentState);
+        Camera camera = RuntimeGlobalValue_C.FollowCameraObj!.GetComponentInChildren<Camera>()!;
+        Assert.NotNull(camera.GetComponent<OccluderFade>());
+    }
+
+    [Fact]
     public void Scenery_between_the_camera_and_the_girl_fades_while_it_covers_her()
     {
         using GamePlay play = GamePlay.StandingIn(Level);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Duskwalk.Engine;
 using palumet.levelmaker;
 
@@ -62,21 +63,29 @@ public sealed class ItemPoolTests : IDisposable
     }
 
     [Fact]
-    public void Pulling_the_last_member_hands_out_copies_and_recycled_ones_come_back_oldest_first()
+    public void Pulling_hands_out_copies_of_the_untouched_model_and_recycled_items_never_come_back()
     {
         InteractAssetManager pool = FilledPool();
         ScenceInteractItem first = pool.GetSII("Water")!;
         ScenceInteractItem second = pool.GetSII("Water")!;
         Assert.NotSame(first, second);
+        // What a level does to an item (here a part of its model moved) stays with that item.
+        Transform part = first.Transform.GetChild(0);
+        Vector3 made = part.LocalPosition;
+        part.LocalPosition = made + new Vector3(0, 5, 0);
 
         pool.RecycleSII(first, true);
         pool.RecycleSII(second, true);
         Assert.False(first.GameObject.ActiveSelf);
         Assert.Same(pool.Transform, first.Transform.Parent);
+        runtime.RunFrames(1);
+        Assert.True(first == null && second == null, "a recycled item was kept");
 
         ScenceInteractItem again = pool.GetSII("Water")!;
-        Assert.NotSame(first, again);   // the original member was queued first
-        Assert.Same(first, pool.GetSII("Water"));
+        Assert.NotSame(first, again);
+        Assert.NotSame(second, again);
+        Assert.Equal(made, again.Transform.GetChild(0).LocalPosition);
+        Assert.Equal(1, pool.PooledCount("Water"));
     }
 
     [Fact]

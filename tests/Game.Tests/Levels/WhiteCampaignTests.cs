@@ -5,8 +5,8 @@ using palumet.levelmaker;
 namespace Duskwalk.Game.Tests.Levels;
 
 /// <summary>
-/// The White campaign from a new save, level after level in the campaign's order, each played by
-/// its solution on the save the ones before it left, the save checked after it.
+/// The White campaign from a new save, played in one running game level after level in the
+/// campaign's order as a player goes through it, each by its solution, the save checked after each.
 /// </summary>
 public sealed class WhiteCampaignTests
 {
@@ -31,31 +31,10 @@ public sealed class WhiteCampaignTests
         List<string> levels = ShippedWhiteLevels();
         Assert.NotEmpty(levels);
         using var play = new GamePlay();
-        play.Boot(levels[0]);
+        var campaign = new CampaignReplay(play);
         int nuclei = 0;
-        for (int i = 0; i < levels.Count; i++)
+        campaign.LevelDone += (level, next) =>
         {
-            string level = levels[i];
-            // The game starts again at each level on the same save, as a player who quits and
-            // continues: each solution is kept for a level entered on a fresh boot.
-            if (i > 0)
-            {
-                play.Restart();
-                play.Boot(level);
-            }
-            Assert.True(play.RunUntilPlaying(level, 60 * 60), $"{level} never started: " + string.Join(" | ", play.Problems));
-            play.Backend.Script = GamePlay.SolutionFromNow(level);
-            LevelManager.useCheckPoint = false;
-
-            string? next = i == levels.Count - 1 ? null : levels[i + 1];
-            string? finished = null;
-            void OnFinished(string name) => finished = name;
-            LevelManager.LevelFinished += OnFinished;
-            bool done = play.Runtime.RunUntil(() => finished == level, 60 * 60 * 6);
-            LevelManager.LevelFinished -= OnFinished;
-            Assert.True(done, $"{level} was not finished: the girl {Describe(play.Girl)}, time scale {Time.TimeScale}, screens {string.Join(",", Showing())}: " + string.Join(" | ", play.Problems));
-            play.Runtime.RunFrames(2);
-
             nuclei += LevelManager.GetLevelDarkNucleus(level);
             Assert.Equal(LevelManager.GetLevelDarkNucleus(level), LevelManager.GetObtainLevelDarkNucleus(level));
             Assert.Equal(nuclei, LevelManager.SumDarkNucleus());
@@ -69,14 +48,9 @@ public sealed class WhiteCampaignTests
             }
             string story = level.Replace("Level", "Story", StringComparison.Ordinal);
             if (Resources.Exists("Story/" + story)) Assert.True(SaveDataHelper.GetBool(story, false), story + " is not marked as played");
-        }
+        };
+        campaign.Play(levels);
         if (levels[^1] == LevelManager.GetSelectLevel(LevelManager.LastWhiteChapter, LevelSetting.Instance.LevelCount(LevelManager.LastWhiteChapter)))
             Assert.True(SaveDataHelper.GetBool(SaveDataKeys.OneWeekComplete, false), "the end of the White chapters did not set OneWeekComplete");
     }
-
-    static string Describe(PlayerBehaviour? girl) => girl == null ? "is not there" : $"{girl.CurrentState} at {girl.Transform.Position}";
-
-    static IEnumerable<string> Showing() =>
-        new[] { "UI_Main", "UI_Lose", "UI_PauseMenu", "UI_ChapterEnd", "UI_BlackScreen", "UI_CrossFade", "UI_Loading", "UI_Guide", "UI_Talk" }
-            .Where(n => UIManager.Instance is UIManager m && m.IsShowing(n));
 }

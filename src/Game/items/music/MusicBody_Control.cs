@@ -45,7 +45,8 @@ public class MusicBody_Control : SIIControlBase
     {
         if (ownerSII == null) return;
         List<string> sounds = Sounds;
-        Helper.RandomList(sounds, (int)Time.RealtimeSinceStartup);
+        // From the game's generator, which each level seeds afresh, not from the time the game has run.
+        Helper.RandomList(sounds, GameRandom.Range(0, int.MaxValue));
         if (sounds.Count > 0) LiveItems.PlayEffectSound(sounds[0]);
         WakeEyes();
         ClipAnimation? clip = GetComponentInChildren<ClipAnimation>();

@@ -183,7 +183,8 @@ public class BodySwitch_Control : SIIControlBase
         UnitBehaviour girl = pb;
         GameSetting s = GameSetting.Instance;
         List<ISwitchControl> bodies = GetSwitchControls(switchIds, BodyTypes);
-        Helper.RandomList(bodies, (int)(Time.RealtimeSinceStartup * 1000f));
+        // The level's own seed, not the time the game has run: the level plays the same whenever it is entered.
+        Helper.RandomList(bodies, Time.SeedFor(RuntimeGlobalValue.CurrentLevelName));
         if (bodies.Count == 0)
         {
             // Nothing to go into: the girl keeps her place and gets her controls back.

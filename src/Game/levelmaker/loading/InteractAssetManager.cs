@@ -6,7 +6,8 @@ namespace palumet.levelmaker;
 /// The pool of level item objects: one object per item kind, made at start-up from the model
 /// "Interact/{type name}" (an empty object when the model is missing), named by the kind and
 /// carrying a <see cref="ScenceInteractItem"/>. Pulling the last object of a kind hands out a
-/// copy, so every kind can be placed any number of times.
+/// copy, so every kind can be placed any number of times. An item taken out of play for good is
+/// not handed out again: every level gets copies of the untouched models.
 /// </summary>
 public class InteractAssetManager : AssetPoolingBase<InteractAssetManager>
 {
@@ -49,8 +50,10 @@ public class InteractAssetManager : AssetPoolingBase<InteractAssetManager>
     }
 
     /// <summary>
-    /// Takes an item out of play: only hidden, or (<paramref name="immediately"/>) ended and
-    /// returned to the pool.
+    /// Takes an item out of play: only hidden, or (<paramref name="immediately"/>) ended and let go.
+    /// A used item keeps what its level did to it (its models' poses, timers, parts added on the
+    /// way), so it is not queued again: a level must begin with the same items whichever level
+    /// came before it, and the next pull copies the kind's untouched model as on the first level.
     /// </summary>
     public void RecycleSII(ScenceInteractItem sii, bool immediately)
     {
@@ -60,8 +63,17 @@ public class InteractAssetManager : AssetPoolingBase<InteractAssetManager>
             sii.GameObject.SetActive(false);
             return;
         }
+        AssetPoolingItem? member = sii.GetComponent<AssetPoolingItem>();
+        if (member != null && member.inPool)
+        {
+            Debug.LogWarning("Pushed Object Is Already In Pool!");
+            return;
+        }
         SIIControlBase? control = sii.GetComponent<SIIControlBase>();
         if (control != null) control.End();
-        PushInPool(sii.GetComponent<AssetPoolingItem>());
+        if (member != null) member.Reset(Transform);
+        sii.GameObject.SetActive(false);
+        if (member != null) member.inPool = true;
+        Destroy(sii.GameObject);
     }
 }

@@ -84,6 +84,8 @@ public class P_PrepareState : P_BaseState
         GameObject model = anim != null && anim.animation != null ? anim.animation.GameObject : owner.GameObject;
         if (model.GetComponent<FootEffectControl>() == null) model.AddComponent<FootEffectControl>();
 
+        // Play begins: its physics steps fall on the same frames from here, whatever the game ran before.
+        Time.RestartFixedSteps();
         owner.SwicthTo((int)PlayerState.Stand);
     }
 

@@ -151,6 +151,24 @@ public sealed class SwitchPlayTests
     }
 
     [Fact]
+    public void The_body_switch_picks_the_same_body_however_long_the_game_ran_before()
+    {
+        var picked = new List<Vector3>();
+        foreach (int idle in new[] { 0, 7, 29, 61, 100 })
+        {
+            using GamePlay play = GamePlay.StandingIn("Level-2-22");
+            play.Runtime.RunFrames(idle);
+            var sw = play.Items(InteractItemType.BodySwitch)[0].GetComponent<BodySwitch_Control>()!;
+            sw.TriggerIn(play.Girl);
+            sw.Switch();
+            Assert.True(play.Runtime.RunUntil(() => sw.inWatching, 900), "the view never began");
+            // Without a watching point of its own, the switch watches from the body it went into.
+            picked.Add(BodySwitch_Control.WatchPoint);
+        }
+        Assert.Single(picked.Distinct());
+    }
+
+    [Fact]
     public void While_watching_the_overlay_fades_in_over_the_camera()
     {
         using GamePlay play = GamePlay.StandingIn("Level-2-22");
