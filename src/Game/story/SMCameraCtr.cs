@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskwalk.Engine;
+using kestrow.indiegame;
 
 namespace palumet.storymaker;
 
@@ -51,7 +52,22 @@ public class SMCameraCtr : Behaviour
         rig.Name = TemplateName;
         SMCameraCtr ctr = rig.GetComponent<SMCameraCtr>() ?? rig.AddComponent<SMCameraCtr>();
         instance = ctr;
+        if (ChapterKind.IsDark) SeeInTheDark(rig);
         return ctr;
+    }
+
+    /// <summary>
+    /// A Dark chapter's story is seen as its level is: the rig turned round so that the camera
+    /// looks along −X like the mirrored level camera, and the picture in negative.
+    /// </summary>
+    static void SeeInTheDark(GameObject rig)
+    {
+        rig.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        GameObject? camera = rig.GetComponentInChildren<Camera>(true)?.GameObject;
+        if (camera == null) return;
+        PostProcessEffect negative = camera.GetComponent<PostProcessEffect>() ?? camera.AddComponent<PostProcessEffect>();
+        negative.Material.SetFloat(PostProcessEffect.AntiColorProperty, 1f);
+        negative.Enabled = true;
     }
 
     public static void Destroy()

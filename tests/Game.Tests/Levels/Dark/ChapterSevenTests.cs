@@ -2,6 +2,7 @@ using System.Globalization;
 using Duskwalk.Engine;
 using Duskwalk.Game.Tests.FrontEnd;
 using kestrow.indiegame;
+using palumet.storymaker;
 
 namespace Duskwalk.Game.Tests.Levels.Dark;
 
@@ -39,6 +40,26 @@ public sealed class ChapterSevenTests
         var gaming = (G_GamingState)flow.FSM!.GetState((int)GameState.Gaming)!;
         Assert.True(play.Runtime.RunUntil(() => gaming.gameParam?.LevelName == next, 60 * 240), level + " did not lead into " + next);
         Assert.Equal(2, LevelManager.GetObtainLevelDarkNucleus(level));
+        Assert.Empty(play.Problems);
+    }
+
+    [Theory]
+    [InlineData("Level-7-1", true)]
+    [InlineData("Level-1-1", false)]
+    public void A_Dark_story_is_seen_as_its_level_mirrored_and_in_negative(string level, bool dark)
+    {
+        using var play = new GamePlay();
+        if (dark) SaveAtChapterSeven(1);
+        play.Boot(level);
+        Assert.True(play.Runtime.RunUntil(() => StoryManager.IsPlaying && SMCameraCtr.Camera != null, 60 * 15), "the opening story of " + level + " never showed");
+
+        Camera camera = SMCameraCtr.Camera!;
+        PostProcessEffect? negative = camera.GetComponent<PostProcessEffect>();
+        Assert.Equal(dark, negative is { Enabled: true, AntiColor: 1f });
+        // Like the level camera: along +X in the White chapters, along −X in the Dark ones.
+        Assert.Equal(dark, camera.Transform.Forward.X < 0f);
+        Assert.True(MathF.Abs(camera.Transform.Forward.X) > 0.6f);
+        Assert.True(play.RunUntilPlaying(level, 60 * 30), "the girl of " + level + " never stood after the story");
         Assert.Empty(play.Problems);
     }
 
