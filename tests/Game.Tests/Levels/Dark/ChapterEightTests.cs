@@ -38,6 +38,8 @@ public sealed class ChapterEightTests
         Assert.NotNull(camera.GetComponent<DrawLineEffect>());
         PostProcessEffect negative = camera.GetComponent<PostProcessEffect>()!;
         Assert.True(play.Runtime.RunUntil(() => negative.Enabled && !negative.IsIdentity, 60 * 30), level + " is not seen in negative");
+        // Items placed after the first scatter (one record a frame) get theirs at the second one.
+        play.Runtime.RunFrames((int)(60 * (DrawLineEffect.RebuildAfter + 0.5f)));
         List<ScenceInteractItem> scribbled = play.Items(DrawLineEffect.ScribbledTypes);
         Assert.Contains(scribbled, item => item.GetComponent<EnemyBase_Control>() != null);
         foreach (ScenceInteractItem item in scribbled)
