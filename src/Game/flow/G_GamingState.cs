@@ -118,10 +118,12 @@ public class G_GamingState : G_BaseState
         while (isStoryRunning) yield return null;
 
         GameObject? player = RuntimeGlobalValue_C.CharacterBaseNodeObj;
-        while (player != null && player.GetComponent<PlayerBehaviour>() is { CurrentState: not PlayerState.Stand }) yield return null;
+        // Once she has stood: she may already be walking, when the stick was held as she came.
+        while (player != null && player.GetComponent<PlayerBehaviour>() is { CurrentState: PlayerState.Prepare }) yield return null;
         KeepGirlInSight(player);
 
         bool dark = owner.GamingChapter == ChapterType.Dark;
+        MergeStillScenery(level, player, dark);
         if (RuntimeGlobalValue_C.PostProcess != null) RuntimeGlobalValue_C.PostProcess.Enabled = dark;
 
         if (MoveParam.Mode == EControlMode.Horizontal)
@@ -130,6 +132,18 @@ public class G_GamingState : G_BaseState
             else SetMovieBlur(radius: 216, factor: 118, fastFilter: 2);
             RuntimeGlobalValue_C.isBlurBoxLock = true;
         }
+    }
+
+    /// <summary>The level's still scenery drawn as a few merged batches, once the camera that may fade it is in place.</summary>
+    static void MergeStillScenery(string level, GameObject? girl, bool dark)
+    {
+        Scene? scene = SceneManager.GetSceneByName(level);
+        if (scene == null || girl == null) return;
+        GameObject? follow = RuntimeGlobalValue_C.FollowCameraObj;
+        OccluderFade? fade = follow == null ? null : follow.GetComponentInChildren<OccluderFade>();
+        System.Numerics.Vector3 offset = P_PrepareState.SetupOf(MoveParam.Mode, dark).InitPos;
+        List<MeshRenderer> batches = LevelSceneryBatching.Merge(scene, fade, offset, girl.Transform.Position);
+        Debug.Log($"{level}: still scenery merged into {batches.Count} batches");
     }
 
     /// <summary>The level camera fades the scenery that comes between it and the girl.</summary>
