@@ -21,9 +21,7 @@ public static class HeavyLevelBenchmark
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 900;
         string? shot = args.Length > 2 ? args[2] : null;
-        string root = Repository();
-        Resources.AddOverlayRoot(Path.Combine(root, "tests", "Game.Tests", "Fixtures", "Resources"));
-        InputScript solution = InputScript.Load(Path.Combine(root, "tests", "Game.Tests", "Solutions", LevelName + ".txt"));
+        InputScript solution = Prepare();
         Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
 
         var live = new InputScript();
@@ -42,7 +40,15 @@ public static class HeavyLevelBenchmark
     }
 
     /// <summary>Boots into the level on a fresh save, waits until the girl stands, then times the solution's frames.</summary>
-    static double[] Play(IBackend backend, InputScript live, InputScript solution, int frames, string? shot, out int meshes)
+    /// <summary>Lays the test levels over the game's content and reads the heavy level's solution.</summary>
+    internal static InputScript Prepare()
+    {
+        string root = Repository();
+        Resources.AddOverlayRoot(Path.Combine(root, "tests", "Game.Tests", "Fixtures", "Resources"));
+        return InputScript.Load(Path.Combine(root, "tests", "Game.Tests", "Solutions", LevelName + ".txt"));
+    }
+
+    internal static double[] Play(IBackend backend, InputScript live, InputScript solution, int frames, string? shot, out int meshes, string? dump = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "duskwalk-heavy-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         Application.SetDataPath(data);
@@ -59,7 +65,11 @@ public static class HeavyLevelBenchmark
             var clock = new Stopwatch();
             for (int i = 0; i < frames; i++)
             {
-                if (i == frames - 1 && shot != null && backend is RaylibBackend w) w.RequestScreenshot(shot);
+                if (i == frames - 1 && backend is RaylibBackend w)
+                {
+                    if (shot != null) w.RequestScreenshot(shot);
+                    if (dump != null) w.RequestFrameDump(dump);
+                }
                 clock.Restart();
                 runtime.Frame();
                 times[i] = clock.Elapsed.TotalMilliseconds;
@@ -71,7 +81,7 @@ public static class HeavyLevelBenchmark
         return times;
     }
 
-    static void Report(string what, double[] times)
+    internal static void Report(string what, double[] times)
     {
         double[] sorted = times.Order().ToArray();
         double median = sorted[sorted.Length / 2], p99 = sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)];
