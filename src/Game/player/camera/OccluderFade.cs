@@ -60,7 +60,10 @@ public class OccluderFade : Behaviour
         float length = d.Length();
         if (length < 1e-3f) return;
         var ray = new Ray(from, d / length);
-        foreach (Renderer r in FindObjectsOfType<Renderer>())
+        // The renderers drawn now (those enabled in active objects), without walking the scenes.
+        RenderSystem? drawn = Runtime.Current?.GetSystem<RenderSystem>();
+        if (drawn == null) return;
+        foreach (Renderer r in drawn.Renderers)
         {
             if (!r.IsActiveAndEnabled || !r.Visible || IsGirl(r.Transform) || r.GetComponent<StaticBatch>() != null) continue;
             Bounds b = r.Bounds;
