@@ -135,7 +135,11 @@ public static class GameHost
         ReplayCheck? check = CheckOf(script);
         // The picture is taken of the last frame: the one before the limit, or the one in which the window closes.
         Play(runtime, limit, lastFrame: () => backend.CloseRequested,
-            beforeLastFrame: options.Screenshot != null ? () => backend.RequestScreenshot(options.Screenshot) : null,
+            beforeLastFrame: options.Screenshot != null || options.DumpFrame != null ? () =>
+            {
+                if (options.Screenshot != null) backend.RequestScreenshot(options.Screenshot);
+                if (options.DumpFrame != null) backend.RequestFrameDump(options.DumpFrame);
+            } : null,
             afterFrame: () =>
             {
                 perf?.Add(Time.FrameCount, runtime.LastFrameTiming, backend.LastRenderTiming);
@@ -157,6 +161,11 @@ public static class GameHost
         if (options.Screenshot != null && backend.LastScreenshot == null)
         {
             errors.WriteLine($"cannot write the screenshot '{options.Screenshot}'");
+            code = 1;
+        }
+        if (options.DumpFrame != null && backend.LastFrameDump == null)
+        {
+            errors.WriteLine($"cannot write the frame dump '{options.DumpFrame}'");
             code = 1;
         }
         return code;

@@ -19,6 +19,7 @@ public sealed class LaunchOptions
           --fullscreen         start in full screen (F11 or Alt+Enter switch it in the game)
           --perf FILE          write each frame's times as CSV; print p50, p95 and p99 at exit
           --fps N              at most N frames a second in the window (0: no cap)
+          --dump-frame FILE    write the last frame's world draw calls, for the bare replay in bench/
           --scene NAME         boot that scene instead of the root scene (for development)
           --content DIR        a resources folder laid over the game's own (for development)
           --editor [Level-c-l] open the level editor on one of your levels, or on a new one
@@ -45,6 +46,7 @@ public sealed class LaunchOptions
     public bool Log { get; private set; }
     public string? Perf { get; private set; }
     public int? Fps { get; private set; }
+    public string? DumpFrame { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake gives null and says why.</summary>
@@ -85,6 +87,7 @@ public sealed class LaunchOptions
                 case "--check-level": if ((o.CheckLevel = Value()) == null) return Fail(out error, "--check-level needs a level name"); break;
                 case "--record": if ((o.Record = Value()) == null) return Fail(out error, "--record needs a file"); break;
                 case "--perf": if ((o.Perf = Value()) == null) return Fail(out error, "--perf needs a file"); break;
+                case "--dump-frame": if ((o.DumpFrame = Value()) == null) return Fail(out error, "--dump-frame needs a file"); break;
                 case "--fps":
                     v = Value();
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int fps) || fps < 0 || fps > 1000)
@@ -111,8 +114,9 @@ public sealed class LaunchOptions
         if (o.Headless && o.Record != null) return Fail(out error, "--record needs the window (it records what a person plays)");
         if (o.Headless && o.Screenshot != null) return Fail(out error, "--screenshot needs the window (nothing is drawn headless)");
         if (o.Headless && o.Fullscreen) return Fail(out error, "--fullscreen needs the window");
+        if (o.Headless && o.DumpFrame != null) return Fail(out error, "--dump-frame needs the window (nothing is drawn headless)");
         if (o.CheckLevel != null && o.Replay == null) return Fail(out error, "--check-level needs --replay FILE (the level's solution)");
-        if (o.CheckLevel != null && (o.Record != null || o.Screenshot != null || o.Fullscreen || o.Level != null || o.Seconds != null))
+        if (o.CheckLevel != null && (o.Record != null || o.Screenshot != null || o.DumpFrame != null || o.Fullscreen || o.Level != null || o.Seconds != null))
             return Fail(out error, "--check-level runs headless on its own level: it takes only --replay, --frames, --data-dir, --content, --lang and --log");
         if (o.Editor != null && o.Level != null) return Fail(out error, "--editor and --level cannot be used together");
         if (o.Headless && o.Fps != null) return Fail(out error, "--fps needs the window (headless runs as fast as it can)");

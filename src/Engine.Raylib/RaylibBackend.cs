@@ -171,6 +171,14 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     /// <summary>Writes a PNG of the next frame drawn.</summary>
     public void RequestScreenshot(string file) => screenshotRequest = file;
 
+    string? dumpRequest;
+
+    /// <summary>Writes the next frame's world drawing (<see cref="DrawnFrame"/>) to a file.</summary>
+    public void RequestFrameDump(string file) => dumpRequest = file;
+
+    /// <summary>The file the last requested frame dump went to; null until one was written.</summary>
+    public string? LastFrameDump { get; private set; }
+
     public void Render(Runtime runtime)
     {
         long started = Stopwatch.GetTimestamp();
@@ -178,6 +186,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         resources.BeginFrame();
+        if (dumpRequest != null) scene.BeginCapture();
         IReadOnlyList<ImageEffect> afterInterface = Duskwalk.Engine.Camera.AfterInterfaceEffects.Where(e => !e.IsIdentity).ToArray();
         if (AnyEffect() || afterInterface.Count > 0)
         {
@@ -220,6 +229,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         // What is still batched must reach the picture before it is read back.
         Rlgl.DrawRenderBatchActive();
         if (screenshotRequest != null) WriteScreenshot(screenshotRequest);
+        if (dumpRequest != null) WriteFrameDump(dumpRequest, scene.EndCapture());
         long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long presented = Stopwatch.GetTimestamp();
@@ -250,6 +260,23 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         foreach (Duskwalk.Engine.Camera camera in Duskwalk.Engine.Camera.AllCameras)
             if (camera.IsActiveAndEnabled && camera.ImageEffects.Any(e => !e.IsIdentity && !e.AfterInterface)) return true;
         return false;
+    }
+
+    void WriteFrameDump(string file, DrawnFrame? frame)
+    {
+        dumpRequest = null;
+        if (frame == null) return;
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder != null) Directory.CreateDirectory(folder);
+            using (FileStream stream = File.Create(file)) frame.Write(stream);
+            LastFrameDump = file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Could not write the frame dump '{file}': {e.Message}");
+        }
     }
 
     void WriteScreenshot(string file)

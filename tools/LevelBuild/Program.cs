@@ -3,11 +3,15 @@ using palumet.levelmaker;
 // Builds the scene and the level file of every level source under tools/levels into
 // content/Resources/Scenes and content/Resources/LevelData. With --check it writes nothing and
 // exits 1 when any built file differs from the one in content (a hand edit, or a stale build).
+// --sources DIR and --resources DIR build other level sources into another resources folder
+// (test levels into the test fixtures); the looks still come from the game's content.
 bool check = args.Contains("--check");
-string root = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? FindRepository();
-string sources = Path.Combine(root, "tools", "levels");
-string resources = Path.Combine(root, "content", "Resources");
-string looks = Path.Combine(resources, "Looks");
+string? sourcesOption = OptionValue("--sources"), resourcesOption = OptionValue("--resources");
+string root = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] is not ("--sources" or "--resources")))
+    .FirstOrDefault() ?? FindRepository();
+string sources = sourcesOption ?? Path.Combine(root, "tools", "levels");
+string resources = resourcesOption ?? Path.Combine(root, "content", "Resources");
+string looks = Path.Combine(root, "content", "Resources", "Looks");
 
 int stale = 0;
 foreach (string file in Directory.GetFiles(sources, "*.level").Order(StringComparer.Ordinal))
@@ -34,6 +38,7 @@ foreach (string file in Directory.GetFiles(sources, "*.level").Order(StringCompa
     foreach ((string folder, string text) in new[] { ("Scenes", built.Scene), ("LevelData", built.LevelData) })
     {
         string target = Path.Combine(resources, folder, built.Level + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         bool same = File.Exists(target) && File.ReadAllText(target) == text;
         if (same) continue;
         stale++;
@@ -48,6 +53,12 @@ foreach (string file in Directory.GetFiles(sources, "*.level").Order(StringCompa
 if (check && stale > 0) return 1;
 Console.WriteLine(stale == 0 ? "every level is up to date" : $"{stale} files written");
 return 0;
+
+string? OptionValue(string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? Path.GetFullPath(args[i + 1]) : null;
+}
 
 static string FindRepository()
 {

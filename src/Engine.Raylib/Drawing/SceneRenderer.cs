@@ -22,6 +22,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly BillboardRenderer billboards;
     DrawnFingerprint drawn;
 
+    // The frame being written down for --dump-frame, while it is drawn.
+    DrawnFrame? capture;
+    List<DrawnFrame.Item>? captureList;
+    readonly Dictionary<GpuMesh, int> capturedMeshes = new();
+    readonly Dictionary<Engine.Texture2D, int> capturedTextures = new();
+
     public SceneRenderer(GpuResources resources)
     {
         this.resources = resources;
@@ -56,6 +62,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawn.Reset();
         RenderSystem rendering = runtime.GetSystem<RenderSystem>();
         SetSceneUniforms();
+        if (capture != null)
+        {
+            capture.Width = width;
+            capture.Height = height;
+        }
         bool held = heldThrough != null;
         foreach (EngineCamera camera in RenderSystem.Cameras())
         {
@@ -85,6 +96,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return 0;
     }
 
+    /// <summary>Writes down the world drawing of the next <see cref="Draw"/>; <see cref="EndCapture"/> gives it.</summary>
+    public void BeginCapture()
+    {
+        capture = new DrawnFrame();
+        capturedMeshes.Clear();
+        capturedTextures.Clear();
+    }
+
+    public DrawnFrame? EndCapture()
+    {
+        DrawnFrame? frame = capture;
+        capture = null;
+        captureList = null;
+        capturedMeshes.Clear();
+        capturedTextures.Clear();
+        return frame;
+    }
+
     void SetSceneUniforms()
     {
         Light? sun = Light.Sun;
@@ -107,6 +136,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(program.LightDirection, VectorMath.SafeNormalize(toLight));
         SetVec3(program.LightColor, lightColor);
         SetVec3(program.Ambient, Rgb(RenderSettings.AmbientLight));
+        if (capture != null)
+        {
+            capture.FogMode = fogMode;
+            capture.LightDirection = VectorMath.SafeNormalize(toLight);
+            capture.LightColor = lightColor;
+            capture.Ambient = Rgb(RenderSettings.AmbientLight);
+            capture.FogColor = Rgb(RenderSettings.FogColor);
+            capture.FogParams = new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity);
+        }
         if (fogMode == 0) return;
         SetVec3(program.FogColor, Rgb(RenderSettings.FogColor));
         SetVec3(program.FogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity));
@@ -128,18 +166,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Projection(camera, (float)w / h));
+        Matrix4x4 projection = Projection(camera, (float)w / h);
+        Rlgl.MultMatrixf(projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Vector3 eye = Handedness.Point(camera.Transform.Position);
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + Handedness.Point(camera.Transform.Forward), Handedness.Point(camera.Transform.Up)));
+        Matrix4x4 view = Raymath.MatrixLookAt(eye, eye + Handedness.Point(camera.Transform.Forward), Handedness.Point(camera.Transform.Up));
+        Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
         SetVec3(program.CameraPosition, eye);
+        DrawnFrame.CameraPass? pass = capture == null ? null : CapturePass(camera, x, y, w, h, projection, view, eye);
 
+        captureList = pass?.Opaque;
         foreach (MeshDrawItem item in list.Opaque) DrawItem(item);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        captureList = pass?.Transparent;
         foreach (MeshDrawItem item in list.Transparent) DrawItem(item);
+        captureList = null;
         Rlgl.DrawRenderBatchActive();
         billboards.DrawSeeThrough(list);
         Rlgl.EnableDepthMask();
@@ -200,8 +244,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // v was flipped on upload (t = 1 − v), so the scaled and offset v is 1 − (v·s + o).
         Raylib.SetShaderValue(program.Shader, program.TexTransform, new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(program.Shader, program.Unlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(gpu.Handle, material, Handedness.Model(item.World));
+        Matrix4x4 model = Handedness.Model(item.World);
+        Raylib.DrawMesh(gpu.Handle, material, model);
         DrawnLastFrame++;
+        captureList?.Add(new DrawnFrame.Item(CapturedMesh(gpu), texture != null ? CapturedTexture(texture) : -1, model,
+            Rgba(c), new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y), m.IsUnlit));
+    }
+
+    DrawnFrame.CameraPass CapturePass(EngineCamera camera, int x, int y, int w, int h, Matrix4x4 projection, Matrix4x4 view, Vector3 eye)
+    {
+        var pass = new DrawnFrame.CameraPass
+        {
+            X = x, Y = y, W = w, H = h,
+            ClearKind = camera.ClearFlags switch
+            {
+                CameraClearFlags.SolidColor => DrawnFrame.Clear.Colour,
+                CameraClearFlags.Depth => DrawnFrame.Clear.Depth,
+                _ => DrawnFrame.Clear.Nothing,
+            },
+            ClearColour = Rgba(camera.BackgroundColor) | 0xFF000000u,
+            Projection = projection,
+            View = view,
+            Eye = eye,
+        };
+        capture!.Cameras.Add(pass);
+        return pass;
+    }
+
+    static uint Rgba(EngineColor c) =>
+        GpuMesh.ToByte(c.R) | (uint)GpuMesh.ToByte(c.G) << 8 | (uint)GpuMesh.ToByte(c.B) << 16 | (uint)GpuMesh.ToByte(c.A) << 24;
+
+    int CapturedMesh(GpuMesh gpu)
+    {
+        if (capturedMeshes.TryGetValue(gpu, out int index)) return index;
+        Raylib_cs.Mesh h = gpu.Handle;
+        int n = h.VertexCount;
+        var data = new DrawnFrame.MeshData
+        {
+            VertexCount = n,
+            Vertices = new Span<float>(h.Vertices, n * 3).ToArray(),
+            Normals = h.Normals != null ? new Span<float>(h.Normals, n * 3).ToArray() : Array.Empty<float>(),
+            TexCoords = h.TexCoords != null ? new Span<float>(h.TexCoords, n * 2).ToArray() : Array.Empty<float>(),
+            Colors = h.Colors != null ? new Span<byte>(h.Colors, n * 4).ToArray() : null,
+            Indices = h.Indices != null ? new Span<ushort>(h.Indices, h.TriangleCount * 3).ToArray() : null,
+        };
+        capture!.Meshes.Add(data);
+        return capturedMeshes[gpu] = capture.Meshes.Count - 1;
+    }
+
+    int CapturedTexture(Engine.Texture2D texture)
+    {
+        if (capturedTextures.TryGetValue(texture, out int index)) return index;
+        capture!.Textures.Add(new DrawnFrame.TextureData
+        {
+            Width = texture.Width, Height = texture.Height, Smooth = texture.Smooth, Repeat = texture.Wrap == TextureWrap.Repeat,
+            Rgba = (byte[])texture.Pixels.Clone(),
+        });
+        return capturedTextures[texture] = capture.Textures.Count - 1;
     }
 
     void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(program.Shader, location, value, ShaderUniformDataType.Vec3);

@@ -6,7 +6,10 @@ internal static class Shaders
     /// <summary>
     /// Meshes: lambert light from the sun plus ambient, or unlit; texture, tint, fog. Each fog mode
     /// (0 none, 1 linear, 2 exponential, 3 squared exponential) is its own program, so a level
-    /// without fog pays no distance or fog work per vertex or pixel.
+    /// without fog pays no distance or fog work per vertex or pixel. The light is worked out per
+    /// vertex: the surfaces have no normal maps, a flat face's corners share its normal (so it is
+    /// lit exactly as per pixel), and the round shapes have enough segments that the light
+    /// blended across a triangle shows the same; the pixels only multiply it in.
     /// </summary>
     public static string SurfaceVertex(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + SurfaceVertexBody;
 
@@ -23,8 +26,12 @@ internal static class Shaders
         uniform mat4 matNormal;
         uniform vec4 texTransform;
         uniform vec3 cameraPosition;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float unlit;
         out vec2 fragUv;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out vec4 fragTint;
         #if FOG_MODE > 0
         out float fragDistance;
@@ -32,7 +39,9 @@ internal static class Shaders
         void main()
         {
             fragUv = vertexTexCoord * texTransform.xy + texTransform.zw;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            float lambert = max(dot(normalize(normal), lightDirection), 0.0);
+            fragLight = unlit < 0.5 ? ambientColor + lightColor * lambert : vec3(1.0);
             fragTint = vertexColor;
         #if FOG_MODE > 0
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -44,7 +53,7 @@ internal static class Shaders
 
     const string SurfaceFragmentBody = """
         in vec2 fragUv;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec4 fragTint;
         #if FOG_MODE > 0
         in float fragDistance;
@@ -53,20 +62,11 @@ internal static class Shaders
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragUv) * colDiffuse * fragTint;
-            vec3 rgb = c.rgb;
-            if (unlit < 0.5)
-            {
-                float lambert = max(dot(normalize(fragNormal), lightDirection), 0.0);
-                rgb = c.rgb * (ambientColor + lightColor * lambert);
-            }
+            vec3 rgb = c.rgb * fragLight;
         #if FOG_MODE == 1
             float f = (fogParams.y - fragDistance) / max(fogParams.y - fogParams.x, 0.0001);
         #elif FOG_MODE == 2

@@ -140,6 +140,20 @@ internal sealed class NavGrid
 
     // ---- cells ------------------------------------------------------------------------------------------
 
+    /// <summary>The lowest and highest ground of the walkable cells (carved ones too); false when none is walkable.</summary>
+    public bool HeightRange(out float lowest, out float highest)
+    {
+        lowest = float.PositiveInfinity;
+        highest = float.NegativeInfinity;
+        for (int i = 0; i < walkable.Length; i++)
+        {
+            if (!walkable[i]) continue;
+            lowest = MathF.Min(lowest, height[i]);
+            highest = MathF.Max(highest, height[i]);
+        }
+        return lowest <= highest;
+    }
+
     public int Index(int x, int z) => z * Width + x;
     public float CentreX(int x) => OriginX + (x + 0.5f) * CellSize;
     public float CentreZ(int z) => OriginZ + (z + 0.5f) * CellSize;

@@ -19,6 +19,14 @@ public static class NavMesh
     /// <summary>Whether a walkable area has been baked in this runtime.</summary>
     public static bool IsBaked => Runtime.Current?.FindSystem<NavigationSystem>()?.Grid != null;
 
+    /// <summary>The lowest and highest walkable ground of the baked area; false when nothing is baked or walkable.</summary>
+    public static bool TryGetHeightRange(out float lowest, out float highest)
+    {
+        lowest = highest = 0f;
+        NavGrid? grid = Runtime.Current?.FindSystem<NavigationSystem>()?.Grid;
+        return grid != null && grid.HeightRange(out lowest, out highest);
+    }
+
     /// <summary>Bakes the walkable area from the upper faces of the loaded scenes' static solid colliders.</summary>
     public static bool Bake(NavMeshBakeSettings? settings = null) => System?.Bake(settings ?? new NavMeshBakeSettings()) ?? false;
 

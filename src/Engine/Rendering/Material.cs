@@ -98,5 +98,32 @@ public sealed class Material
     public IReadOnlyDictionary<string, float> Floats => floats;
     public IReadOnlyDictionary<string, Color> Colors => colors;
 
+    /// <summary>
+    /// Whether a surface drawn with this material looks exactly like one drawn with
+    /// <paramref name="other"/>: the same shader, render queue and property values (textures by
+    /// identity). Meshes of such materials may be drawn as one.
+    /// </summary>
+    public bool DrawsLike(Material other)
+    {
+        if (ReferenceEquals(this, other)) return true;
+        return ShaderName == other.ShaderName && RenderQueue == other.RenderQueue
+            && Same(floats, other.floats, static (a, b) => a.Equals(b))
+            && Same(colors, other.colors, static (a, b) => a == b)
+            && Same(vectors, other.vectors, static (a, b) => a.Equals(b))
+            && Same(textures, other.textures, static (a, b) => ReferenceEquals(a, b))
+            && Same(textureTransforms, other.textureTransforms, static (a, b) => a == b);
+    }
+
+    /// <summary>A hash that agrees with <see cref="DrawsLike"/>.</summary>
+    public int LookHash() => HashCode.Combine(ShaderName, RenderQueue, Color, MainTexture is { } t ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t) : 0);
+
+    static bool Same<T>(Dictionary<string, T> a, Dictionary<string, T> b, Func<T, T, bool> equal)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var p in a)
+            if (!b.TryGetValue(p.Key, out T? other) || !equal(p.Value, other)) return false;
+        return true;
+    }
+
     public override string ToString() => $"{Name} ({ShaderName})";
 }

@@ -204,7 +204,12 @@ public sealed class SaveDataTests : IDisposable
     {
         SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 2);
         SaveDataHelper.Save();
-        if (withBackup) SaveDataHelper.Save();
+        if (withBackup)
+        {
+            // A later save with a change keeps the earlier one as the backup.
+            SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 5);
+            SaveDataHelper.Save();
+        }
         string path = SaveDataHelper.SavePath;
         File.WriteAllText(path, "damaged beyond reading");
         using (var log = new LogCapture())
@@ -228,6 +233,77 @@ public sealed class SaveDataTests : IDisposable
         Restart();
         Assert.Contains(log.Errors, e => e.Contains("far more than a save holds", StringComparison.Ordinal));
         Assert.False(SaveDataHelper.HasKey(SaveDataKeys.CurrentChapter));
+    }
+
+    /// <summary>A file's bytes and times, to tell whether a save touched it.</summary>
+    static (byte[] bytes, DateTime written) Snapshot(string file) => (File.ReadAllBytes(file), File.GetLastWriteTimeUtc(file));
+
+    [Fact]
+    public void A_save_of_an_unchanged_store_leaves_the_file_and_its_backup_untouched()
+    {
+        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 2);
+        SaveDataHelper.Save();
+        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 3);
+        SaveDataHelper.Save();
+        string path = SaveDataHelper.SavePath, backup = SaveDataHelper.BackupPath;
+        var mainBefore = Snapshot(path);
+        var backupBefore = Snapshot(backup);
+
+        SaveDataHelper.Save();
+        // The next run reads it and quits with nothing changed: still nothing written.
+        Restart();
+        Assert.Equal(3, SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1));
+        SaveDataHelper.Save();
+
+        // A rewrite would have moved the chapter-3 file into the backup and given both new times.
+        Assert.Equal(mainBefore.bytes, Snapshot(path).bytes);
+        Assert.Equal(mainBefore.written, Snapshot(path).written);
+        Assert.Equal(backupBefore.bytes, Snapshot(backup).bytes);
+        Assert.Equal(backupBefore.written, Snapshot(backup).written);
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    public static TheoryData<string> Changes => new() { "value", "table in place", "deleted key", "file gone", "file replaced" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Every_change_since_the_last_save_is_written(string change)
+    {
+        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 2);
+        SaveDataHelper.GetTable("Level-1-1")!["nuclei"] = "1";
+        SaveDataHelper.Save();
+        string path = SaveDataHelper.SavePath;
+        string expected;
+        switch (change)
+        {
+            case "value":
+                SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 4);
+                expected = "\"CurrentChapter\":\"4\"";
+                break;
+            case "table in place":
+                // Tables are changed where they lie, with no setter called.
+                SaveDataHelper.GetTable("Level-1-1")!["nuclei"] = "1,2";
+                expected = "\"nuclei\":\"1,2\"";
+                break;
+            case "deleted key":
+                SaveDataHelper.DeleteKey("Level-1-1");
+                expected = "{\"CurrentChapter\":\"2\"}";
+                break;
+            case "file gone":
+                File.Delete(path);
+                expected = "\"nuclei\":\"1\"";
+                break;
+            default:
+                File.WriteAllText(path, "something else wrote here");
+                expected = "\"nuclei\":\"1\"";
+                break;
+        }
+
+        SaveDataHelper.Save();
+
+        Assert.Contains(expected, Decipher(path));
+        Restart();
+        Assert.Equal(change == "value" ? 4 : 2, SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1));
     }
 
     [Fact]

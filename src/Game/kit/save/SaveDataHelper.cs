@@ -21,6 +21,12 @@ public static class SaveDataHelper
 
     static Dictionary<string, object?> _cache = new();
     static bool loaded;
+    // The store as the save file holds it now (read from it or written to it), null when unknown:
+    // a save of the very same store leaves the file as it is. Tables are changed in place, so it
+    // is the whole store's text that is compared, never a flag a setter might forget.
+    static string? onDisk;
+    // The file's size and time when it held that: a file changed or replaced since is written again.
+    static (long length, DateTime written) onDiskStamp;
 
     static SaveDataHelper()
     {
@@ -29,6 +35,7 @@ public static class SaveDataHelper
         {
             _cache = new Dictionary<string, object?>();
             loaded = false;
+            onDisk = null;
         };
     }
 
@@ -178,7 +185,8 @@ public static class SaveDataHelper
 
     /// <summary>
     /// Writes the store: a temporary file in the same folder, flushed to disk, then swapped in
-    /// for the old file, which stays as the backup (unless it was itself damaged).
+    /// for the old file, which stays as the backup (unless it was itself damaged). When the store
+    /// is just what the file already holds, and the file is still there, nothing is written.
     /// </summary>
     public static void Save()
     {
@@ -186,9 +194,11 @@ public static class SaveDataHelper
         if (Application.DataReadOnly) return;
         string path = SavePath;
         string temp = path + TempSuffix;
+        string json = SaveJson.Write(_cache);
+        if (json == onDisk && Stamp(path) == onDiskStamp) return;
         try
         {
-            string text = Compress(SaveJson.Write(_cache));
+            string text = Compress(json);
             byte[] body = Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(text)).ToArray();
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -199,6 +209,8 @@ public static class SaveDataHelper
             else File.Move(temp, path, overwrite: true);
             // The rename is only lasting once the folder itself is on disk.
             FolderSync.Flush(Path.GetDirectoryName(path)!);
+            onDisk = json;
+            onDiskStamp = Stamp(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or PlatformNotSupportedException)
         {
@@ -214,6 +226,7 @@ public static class SaveDataHelper
     public static void Load()
     {
         loaded = true;
+        onDisk = null;
         string path = SavePath;
         Dictionary<string, object?>? table = null;
         bool anyRead = false;
@@ -229,6 +242,12 @@ public static class SaveDataHelper
                 if (table != null)
                 {
                     if (file != path) Debug.LogWarning("SaveData: the save file is missing or damaged; its backup was loaded");
+                    // Read from the save file itself: an unchanged store need not be written back.
+                    else
+                    {
+                        onDisk = SaveJson.Write(table);
+                        onDiskStamp = Stamp(path);
+                    }
                     break;
                 }
                 if (text.Trim().Length > 0) damaged.Add(file);
@@ -277,6 +296,7 @@ public static class SaveDataHelper
         TryDelete(BackupPath);
         TryDelete(path + TempSuffix);
         _cache.Clear();
+        onDisk = null;
     }
 
     static Dictionary<string, object?>? TryReadFile(string file)
@@ -295,6 +315,13 @@ public static class SaveDataHelper
     }
 
     static Dictionary<string, object?>? Decode(string text) => SaveJson.ReadTable(DeCompress(text.Trim()));
+
+    /// <summary>The file's size and last write time; (-1, default) when it is not there.</summary>
+    static (long, DateTime) Stamp(string file)
+    {
+        var info = new FileInfo(file);
+        return info.Exists ? (info.Length, info.LastWriteTimeUtc) : (-1, default);
+    }
 
     static void TryDelete(string file)
     {

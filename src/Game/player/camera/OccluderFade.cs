@@ -19,6 +19,12 @@ public class OccluderFade : Behaviour
     /// <summary>The height above the girl's feet the camera looks for her at.</summary>
     public float TargetHeight = 0.8f;
 
+    /// <summary>What lies this close to the girl along the sight line is never faded (it is beside her, not in front).</summary>
+    public const float NearGirl = 0.3f;
+
+    // A frame's steps of the girl and the camera between them seeing each other.
+    const float HeightMargin = 0.02f;
+
     [NonSerialized] public Transform? target;
     [NonSerialized] readonly Dictionary<Renderer, float> ownAlpha = new();
 
@@ -54,14 +60,34 @@ public class OccluderFade : Behaviour
         float length = d.Length();
         if (length < 1e-3f) return;
         var ray = new Ray(from, d / length);
-        foreach (Renderer r in FindObjectsOfType<Renderer>())
+        // The renderers drawn now (those enabled in active objects), without walking the scenes.
+        RenderSystem? drawn = Runtime.Current?.GetSystem<RenderSystem>();
+        if (drawn == null) return;
+        foreach (Renderer r in drawn.Renderers)
         {
-            if (!r.IsActiveAndEnabled || !r.Visible || IsGirl(r.Transform)) continue;
+            if (!r.IsActiveAndEnabled || !r.Visible || IsGirl(r.Transform) || r.GetComponent<StaticBatch>() != null) continue;
             Bounds b = r.Bounds;
             if (b.Contains(to) || b.Contains(from)) continue;
             float? hit = b.IntersectRay(ray);
-            if (hit is float t && t > 0 && t < length - 0.3f) found.Add(r);
+            if (hit is float t && t > 0 && t < length - NearGirl) found.Add(r);
         }
+    }
+
+    /// <summary>
+    /// Whether scenery within <paramref name="bounds"/> can ever come between the camera and the
+    /// girl while the camera follows her at <paramref name="cameraOffset"/> from her feet, her feet
+    /// staying between <paramref name="lowestFeet"/> and <paramref name="highestFeet"/>: the part of
+    /// the sight line that is looked along runs between two heights, and what lies wholly below or
+    /// above them is never met. Only scenery this says no to may be merged into batches.
+    /// </summary>
+    public bool MayCover(in Bounds bounds, Vector3 cameraOffset, float lowestFeet, float highestFeet)
+    {
+        Vector3 toCamera = cameraOffset - Vector3.UnitY * TargetHeight;
+        float length = toCamera.Length();
+        if (!(length > NearGirl)) return false;
+        float nearHeight = TargetHeight + NearGirl * toCamera.Y / length, farHeight = cameraOffset.Y;
+        float low = MathF.Min(nearHeight, farHeight) - HeightMargin, high = MathF.Max(nearHeight, farHeight) + HeightMargin;
+        return bounds.Max.Y >= lowestFeet + low && bounds.Min.Y <= highestFeet + high;
     }
 
     bool IsGirl(Transform t)

@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using System.Numerics;
+using Duskwalk.Engine;
+using Duskwalk.Engine.RaylibBackend;
+using Raylib_cs;
+
+namespace Duskwalk.Bench;
+
+/// <summary>
+/// The engine against a bare loop of the drawing library, in one run: the game plays the heavy
+/// level in the window (its solution replayed, uncapped) and writes down the last frame's world
+/// draw calls; then a bare loop draws that very frame again and again with the same surface
+/// shader, the same meshes, matrices and colours, and nothing else. The ratio of their median
+/// frames is what the engine (the game's logic, the draw lists, the interface, the particles and
+/// the image effects) adds to the bare drawing.
+/// Run as <c>Duskwalk.Bench frame-ratio [frames]</c> on a screen (a virtual one will do);
+/// <c>Duskwalk.Bench frame-replay FILE [frames]</c> replays a frame written by <c>--dump-frame</c>.
+/// </summary>
+public static class FrameRatioBenchmark
+{
+    const int Warmup = 60;
+
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 600;
+        Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
+        InputScript solution = HeavyLevelBenchmark.Prepare();
+        string dump = Path.Combine(Path.GetTempPath(), $"duskwalk-frame-{Environment.ProcessId}.bin");
+        double[] engine;
+        int meshes;
+        var live = new InputScript();
+        using (var window = new RaylibBackend(new WindowOptions { FixedStep = true, Uncapped = true, Script = live }))
+        {
+            window.Open();
+            engine = HeavyLevelBenchmark.Play(window, live, solution, frames, null, out meshes, dump);
+        }
+        DrawnFrame frame;
+        using (FileStream stream = File.OpenRead(dump)) frame = DrawnFrame.Read(stream);
+        File.Delete(dump);
+        double[] bare = Bare(frame, frames, null);
+        HeavyLevelBenchmark.Report("engine", engine);
+        HeavyLevelBenchmark.Report($"bare ({frame.DrawCount} draws of {frame.Meshes.Count} meshes)", bare);
+        Console.WriteLine($"engine/bare: {Median(engine) / Median(bare):0.00} (median frames; the engine drew at most {meshes} meshes)");
+        return 0;
+    }
+
+    public static int Replay(string[] args)
+    {
+        if (args.Length < 2)
+        {
+            Console.Error.WriteLine("usage: frame-replay FILE [frames] [last-frame.png]");
+            return 2;
+        }
+        DrawnFrame frame;
+        try
+        {
+            using FileStream stream = File.OpenRead(args[1]);
+            frame = DrawnFrame.Read(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"cannot read the frame '{args[1]}': {e.Message}");
+            return 2;
+        }
+        int frames = args.Length > 2 && int.TryParse(args[2], out int n) && n > 0 ? n : 600;
+        HeavyLevelBenchmark.Report($"bare ({frame.DrawCount} draws of {frame.Meshes.Count} meshes)", Bare(frame, frames, args.Length > 3 ? args[3] : null));
+        return 0;
+    }
+
+    static double Median(double[] times) => times.Order().ElementAt(times.Length / 2);
+
+    /// <summary>Draws the frame <paramref name="frames"/> times with nothing but the library and the surface shader.</summary>
+    static unsafe double[] Bare(DrawnFrame frame, int frames, string? shot)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Math.Max(1, frame.Width), Math.Max(1, frame.Height), "Duskwalk");
+        Raylib.SetTargetFPS(0);
+        Raylib_cs.Mesh[] meshes = frame.Meshes.Select(Upload).ToArray();
+        Raylib_cs.Texture2D[] textures = frame.Textures.Select(Upload).ToArray();
+        var blank = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var surface = new SurfaceProgram(frame.FogMode);
+        Raylib_cs.Material material = Raylib.LoadMaterialDefault();
+        material.Shader = surface.Shader;
+        SetVec3(surface, surface.LightDirection, frame.LightDirection);
+        SetVec3(surface, surface.LightColor, frame.LightColor);
+        SetVec3(surface, surface.Ambient, frame.Ambient);
+        if (frame.FogMode != 0)
+        {
+            SetVec3(surface, surface.FogColor, frame.FogColor);
+            SetVec3(surface, surface.FogParams, frame.FogParams);
+        }
+
+        var clock = new Stopwatch();
+        var times = new double[frames];
+        for (int f = -Warmup; f < frames; f++)
+        {
+            clock.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            foreach (DrawnFrame.CameraPass pass in frame.Cameras)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.Viewport(pass.X, pass.Y, pass.W, pass.H);
+                Clear(pass);
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PushMatrix();
+                Rlgl.LoadIdentity();
+                Rlgl.MultMatrixf(pass.Projection);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.MultMatrixf(pass.View);
+                Rlgl.EnableDepthTest();
+                SetVec3(surface, surface.CameraPosition, pass.Eye);
+                foreach (DrawnFrame.Item item in pass.Opaque) Draw(item);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                foreach (DrawnFrame.Item item in pass.Transparent) Draw(item);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PopMatrix();
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.DisableDepthTest();
+                Rlgl.Viewport(0, 0, frame.Width, frame.Height);
+            }
+            if (f == frames - 1 && shot != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Image image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, shot);
+                Raylib.UnloadImage(image);
+            }
+            Raylib.EndDrawing();
+            if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
+        }
+
+        foreach (Raylib_cs.Mesh m in meshes) Raylib.UnloadMesh(m);
+        foreach (Raylib_cs.Texture2D t in textures) Raylib.UnloadTexture(t);
+        surface.Dispose();
+        Raylib.CloseWindow();
+        return times;
+
+        void Draw(in DrawnFrame.Item item)
+        {
+            uint c = item.Colour;
+            material.Maps[0].Color = new Raylib_cs.Color((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+            material.Maps[0].Texture = item.Texture >= 0 ? textures[item.Texture] : blank;
+            Raylib.SetShaderValue(surface.Shader, surface.TexTransform, item.TexTransform, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(surface.Shader, surface.Unlit, item.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.DrawMesh(meshes[item.Mesh], material, item.Model);
+        }
+    }
+
+    static void Clear(DrawnFrame.CameraPass pass)
+    {
+        if (pass.ClearKind == DrawnFrame.Clear.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(pass.X, pass.Y, pass.W, pass.H);
+        if (pass.ClearKind == DrawnFrame.Clear.Colour)
+        {
+            uint c = pass.ClearColour;
+            Rlgl.ClearColor((byte)c, (byte)(c >> 8), (byte)(c >> 16), 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    static void SetVec3(SurfaceProgram p, int location, Vector3 value) => Raylib.SetShaderValue(p.Shader, location, value, ShaderUniformDataType.Vec3);
+
+    static unsafe Raylib_cs.Mesh Upload(DrawnFrame.MeshData data)
+    {
+        var mesh = new Raylib_cs.Mesh(data.VertexCount, data.TriangleCount);
+        mesh.Vertices = Copy(data.Vertices);
+        mesh.Normals = Copy(data.Normals.Length > 0 ? data.Normals : new float[data.VertexCount * 3]);
+        mesh.TexCoords = Copy(data.TexCoords.Length > 0 ? data.TexCoords : new float[data.VertexCount * 2]);
+        if (data.Colors != null)
+        {
+            mesh.Colors = Raylib.New<byte>((uint)data.Colors.Length);
+            for (int i = 0; i < data.Colors.Length; i++) mesh.Colors[i] = data.Colors[i];
+        }
+        if (data.Indices != null)
+        {
+            mesh.Indices = Raylib.New<ushort>((uint)data.Indices.Length);
+            for (int i = 0; i < data.Indices.Length; i++) mesh.Indices[i] = data.Indices[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    static unsafe float* Copy(float[] values)
+    {
+        float* p = Raylib.New<float>((uint)Math.Max(1, values.Length));
+        for (int i = 0; i < values.Length; i++) p[i] = values[i];
+        return p;
+    }
+
+    static unsafe Raylib_cs.Texture2D Upload(DrawnFrame.TextureData data)
+    {
+        fixed (byte* pixels = data.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib_cs.Texture2D texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, data.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(texture, data.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+            return texture;
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using Duskwalk.Engine;
+using Duskwalk.Engine.RaylibBackend;
+using Duskwalk.Game.Tests.UI;
+using kestrow.indiegame;
+
+namespace Duskwalk.Game.Tests.Desktop;
+
+/// <summary>
+/// --dump-frame writes one frame's world draw calls as the window drew them, and the reader of
+/// such a file refuses anything else with a plain error, never a hang or a giant allocation.
+/// </summary>
+public sealed class FrameDumpTests : IDisposable
+{
+    readonly TempDataFolder data = new();
+    readonly IDisposable fixtures = Fixtures.FixtureContent.Use();
+
+    public FrameDumpTests()
+    {
+        Application.SetDataPath(data.Path);
+        Application.SetLaunchOptions(new Dictionary<string, string>());
+    }
+
+    public void Dispose()
+    {
+        Application.SetLaunchOptions(new Dictionary<string, string>());
+        Application.SetDataPath(null);
+        fixtures.Dispose();
+        data.Dispose();
+    }
+
+    [DisplayFact]
+    public void A_dumped_frame_holds_every_mesh_draw_of_that_frame_and_reads_back_the_same()
+    {
+        Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = "Level-1-5" });
+        using var backend = new RaylibBackend(new WindowOptions { FixedStep = true });
+        backend.Open();
+        using var runtime = new Runtime(backend);
+        runtime.Boot("Main");
+        Assert.True(runtime.RunUntil(() => RuntimeGlobalValue_C.CharacterBaseNodeObj is GameObject g && g != null
+            && g.GetComponent<PlayerBehaviour>()!.CurrentState == PlayerState.Stand, 1200), "the girl never stood");
+        runtime.RunFrames(3);
+        string file = Path.Combine(data.Path, "frame.bin");
+        backend.RequestFrameDump(file);
+        runtime.Frame();
+
+        Assert.Equal(file, backend.LastFrameDump);
+        DrawnFrame frame;
+        using (FileStream stream = File.OpenRead(file)) frame = DrawnFrame.Read(stream);
+        Assert.Equal(backend.MeshesDrawn, frame.DrawCount);
+        Assert.Equal((Screen.Width, Screen.Height), (frame.Width, frame.Height));
+        Assert.NotEmpty(frame.Cameras);
+        // The merged scenery goes as few big meshes: far fewer meshes than draws.
+        Assert.True(frame.Meshes.Count < frame.DrawCount, $"{frame.Meshes.Count} meshes for {frame.DrawCount} draws");
+        Assert.All(frame.Meshes, m => Assert.Equal(m.VertexCount * 3, m.Vertices.Length));
+
+        var again = new MemoryStream();
+        frame.Write(again);
+        Assert.Equal(File.ReadAllBytes(file), again.ToArray());
+    }
+
+    static byte[] SmallFrame()
+    {
+        var frame = new DrawnFrame { Width = 64, Height = 32 };
+        frame.Meshes.Add(new DrawnFrame.MeshData { VertexCount = 3, Vertices = new float[9], Normals = new float[9], TexCoords = new float[6], Indices = new ushort[] { 0, 1, 2 } });
+        frame.Textures.Add(new DrawnFrame.TextureData { Width = 1, Height = 1, Rgba = new byte[4] });
+        var pass = new DrawnFrame.CameraPass { W = 64, H = 32, ClearKind = DrawnFrame.Clear.Colour };
+        pass.Opaque.Add(new DrawnFrame.Item(0, 0, System.Numerics.Matrix4x4.Identity, 0xFFFFFFFF, System.Numerics.Vector4.One, false));
+        frame.Cameras.Add(pass);
+        var stream = new MemoryStream();
+        frame.Write(stream);
+        return stream.ToArray();
+    }
+
+    public static TheoryData<string> Damage => new() { "empty", "cut short", "other file", "giant count", "index past the vertices", "draw of a missing mesh" };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void Anything_but_a_dumped_frame_is_refused_as_such(string damage)
+    {
+        byte[] bytes = SmallFrame();
+        // Offsets of the small frame's fields: header 20, uniforms 60, mesh count at 80, vertex count at 84.
+        switch (damage)
+        {
+            case "empty": bytes = Array.Empty<byte>(); break;
+            case "cut short": bytes = bytes[..(bytes.Length / 2)]; break;
+            case "other file": bytes = "\x89PNG not a frame at all, just some bytes"u8.ToArray(); break;
+            case "giant count": BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, 84); break;
+            case "index past the vertices": BitConverter.GetBytes((ushort)7).CopyTo(bytes, IndexOffset()); break;
+            default: BitConverter.GetBytes(5).CopyTo(bytes, bytes.Length - ItemTail); break;
+        }
+        Assert.Throws<InvalidDataException>(() => DrawnFrame.Read(new MemoryStream(bytes)));
+    }
+
+    // The mesh's first index: after the vertex count, three arrays (count + floats), the colour flag and the index count.
+    static int IndexOffset() => 88 + (4 + 36) + (4 + 36) + (4 + 24) + 1 + 4;
+
+    // From the last draw's mesh index to the end: mesh, texture, matrix, colour, texture transform, unlit; then the transparent count.
+    const int ItemTail = 4 + 4 + 64 + 4 + 16 + 1 + 4;
+}
