@@ -24,7 +24,7 @@ public sealed class ChapterSixTests
     public void A_chapter_six_solution_takes_both_nuclei_and_the_next_level_is_entered(string level, string next)
     {
         using var play = new GamePlay();
-        SaveAtChapterSix(LevelManager.ParseLevel(level).level);
+        CampaignSave.At(6, LevelManager.ParseLevel(level).level);
         GameFlow flow = play.Boot(level);
         Assert.True(play.RunUntilPlaying(level), "the girl of " + level + " never stood ready");
         Assert.Equal(SoundType.EndMusic, AudioAssetManager.Instance!.BackgroundSource?.Clip?.Name);
@@ -43,7 +43,7 @@ public sealed class ChapterSixTests
     public void The_last_level_ends_at_the_staff_point_with_the_credits_and_the_first_walk_complete_in_the_save()
     {
         using var play = new GamePlay();
-        SaveAtChapterSix(6);
+        CampaignSave.At(6, 6);
         Assert.False(SaveDataHelper.GetBool(SaveDataKeys.OneWeekComplete, false));
         play.Boot("Level-6-6");
         Assert.True(play.RunUntilPlaying("Level-6-6"), "the girl of Level-6-6 never stood ready");
@@ -61,23 +61,5 @@ public sealed class ChapterSixTests
         Assert.Equal(1.0, Convert.ToDouble(done, CultureInfo.InvariantCulture));
         var nuclei = (Dictionary<string, object?>)((Dictionary<string, object?>)saved[SaveDataKeys.DarkNucleusTotal]!)["level-6-6"]!;
         Assert.Equal(2, nuclei.Count);
-    }
-
-    /// <summary>The level counts of chapters one to five (Config/LevelSetting.json).</summary>
-    static readonly int[] LevelsBefore = { 5, 5, 6, 6, 7 };
-
-    /// <summary>A save that has walked the White chapters up to chapter six, level <paramref name="number"/>, with every earlier nucleus taken.</summary>
-    static void SaveAtChapterSix(int number)
-    {
-        for (int chapter = 1; chapter <= 6; chapter++)
-        {
-            int levels = chapter < 6 ? LevelsBefore[chapter - 1] : number - 1;
-            for (int l = 1; l <= levels; l++)
-                for (int id = 1; id <= 2; id++)
-                    LevelManager.SetDarkNucleus(id.ToString(CultureInfo.InvariantCulture), "Level-" + chapter + "-" + l);
-        }
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 6);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentLevel, number);
-        SaveDataHelper.Save();
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Duskwalk.Engine;
 using kestrow.indiegame;
 using palumet.levelmaker;
@@ -26,7 +25,7 @@ public sealed class ChapterEightTests
     public void A_chapter_eight_solution_takes_both_nuclei_under_the_scribbles_and_the_next_level_is_entered(string level, string next)
     {
         using var play = new GamePlay();
-        SaveAtChapterEight(LevelManager.ParseLevel(level).level);
+        CampaignSave.At(8, LevelManager.ParseLevel(level).level);
         GameFlow flow = play.Boot(level);
         Assert.True(play.RunUntilPlaying(level, 60 * 60), "the girl of " + level + " never stood ready: " + string.Join(" | ", play.Problems));
         play.Backend.Script = GamePlay.SolutionFromNow(level);
@@ -55,7 +54,7 @@ public sealed class ChapterEightTests
     public void The_last_level_ends_with_its_story_and_the_unlock_of_chapter_nine()
     {
         using var play = new GamePlay();
-        SaveAtChapterEight(5);
+        CampaignSave.At(8, 5);
         play.Boot("Level-8-5");
         Assert.True(play.RunUntilPlaying("Level-8-5", 60 * 60), "the girl of Level-8-5 never stood ready");
         Assert.Equal(3, play.Items(InteractItemType.Enemy).Count);
@@ -75,23 +74,4 @@ public sealed class ChapterEightTests
     static int SurfacePoints(ScenceInteractItem item) =>
         item.GetComponentsInChildren<Transform>(true).Count(t => t.GameObject.Name.StartsWith(DrawLineEffect.SurfacePrefix, StringComparison.Ordinal));
 
-    /// <summary>
-    /// A save that has walked the White campaign and chapter seven, and chapter eight up to level
-    /// <paramref name="number"/>, with every nucleus before it taken.
-    /// </summary>
-    static void SaveAtChapterEight(int number)
-    {
-        LevelSetting.Load();
-        for (int chapter = 1; chapter <= 8; chapter++)
-        {
-            int levels = chapter < 8 ? LevelSetting.Instance.LevelCount(chapter) : number - 1;
-            for (int l = 1; l <= levels; l++)
-                for (int id = 1; id <= 2; id++)
-                    LevelManager.SetDarkNucleus(id.ToString(CultureInfo.InvariantCulture), "Level-" + chapter + "-" + l);
-        }
-        SaveDataHelper.SetBool(SaveDataKeys.OneWeekComplete, true);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 8);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentLevel, number);
-        SaveDataHelper.Save();
-    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Duskwalk.Engine;
 using kestrow.indiegame;
 using palumet.levelmaker;
@@ -12,8 +11,6 @@ namespace Duskwalk.Game.Tests.Levels.Dark;
 /// </summary>
 public sealed class ChapterElevenTests
 {
-    const int Chapter = 11;
-
     public static TheoryData<string, string> Levels => new()
     {
         { "Level-11-1", "Level-11-2" },
@@ -28,7 +25,7 @@ public sealed class ChapterElevenTests
     public void A_solution_takes_both_nuclei_and_the_next_level_is_entered(string level, string next)
     {
         using var play = new GamePlay();
-        SaveAtChapterEleven(LevelManager.ParseLevel(level).level);
+        CampaignSave.At(11, LevelManager.ParseLevel(level).level);
         GameFlow flow = play.Boot(level);
         Assert.True(play.RunUntilPlaying(level), "the girl of " + level + " never stood ready");
         Assert.Equal("vaviru_chapter11", AudioAssetManager.Instance!.BackgroundSource?.Clip?.Name);
@@ -44,7 +41,7 @@ public sealed class ChapterElevenTests
     public void The_last_level_opens_chapter_twelve_with_its_unlock_screen()
     {
         using var play = new GamePlay();
-        SaveAtChapterEleven(6);
+        CampaignSave.At(11, 6);
         GameFlow flow = play.Boot("Level-11-6");
         Assert.True(play.RunUntilPlaying("Level-11-6"), "the girl of Level-11-6 never stood ready");
         play.Backend.Script = GamePlay.SolutionFromNow("Level-11-6");
@@ -69,7 +66,7 @@ public sealed class ChapterElevenTests
     [InlineData(true, 240, false)]
     public void Running_up_to_the_first_gate_wakes_the_ray_line_enemy_and_walking_does_not(bool walk, int frames, bool woken)
     {
-        SaveAtChapterEleven(1);
+        CampaignSave.At(11, 1);
         using GamePlay play = GamePlay.StandingIn("Level-11-1");
         PlayerBehaviour girl = play.Girl!;
         FootEffectControl? prints = girl.GetComponentInChildren<FootEffectControl>();
@@ -93,24 +90,5 @@ public sealed class ChapterElevenTests
         float covered = startX - girl.Transform.Position.X;
         Assert.InRange(covered, 6.3f, 7.6f);
         Assert.Equal(woken, heard);
-    }
-
-    /// <summary>The level counts of chapters one to ten (Config/LevelSetting.json).</summary>
-    static readonly int[] LevelsBefore = { 5, 5, 6, 6, 7, 6, 5, 5, 6, 6 };
-
-    /// <summary>A save that has walked both campaigns up to chapter eleven, level <paramref name="number"/>, with every earlier nucleus taken.</summary>
-    static void SaveAtChapterEleven(int number)
-    {
-        for (int chapter = 1; chapter <= Chapter; chapter++)
-        {
-            int levels = chapter < Chapter ? LevelsBefore[chapter - 1] : number - 1;
-            for (int l = 1; l <= levels; l++)
-                for (int id = 1; id <= 2; id++)
-                    LevelManager.SetDarkNucleus(id.ToString(CultureInfo.InvariantCulture), "Level-" + chapter + "-" + l);
-        }
-        SaveDataHelper.SetBool(SaveDataKeys.OneWeekComplete, true);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, Chapter);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentLevel, number);
-        SaveDataHelper.Save();
     }
 }

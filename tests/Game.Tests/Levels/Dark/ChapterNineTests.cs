@@ -1,4 +1,3 @@
-using System.Globalization;
 using kestrow.indiegame;
 
 namespace Duskwalk.Game.Tests.Levels.Dark;
@@ -24,7 +23,7 @@ public sealed class ChapterNineTests
     public void A_chapter_nine_solution_takes_both_nuclei_uncaught_and_the_next_level_is_entered(string level, string next)
     {
         using var play = new GamePlay();
-        SaveAtChapterNine(LevelManager.ParseLevel(level).level);
+        CampaignSave.At(9, LevelManager.ParseLevel(level).level);
         GameFlow flow = play.Boot(level);
         Assert.True(play.RunUntilPlaying(level, 2400), "the girl of " + level + " never stood ready");
         Assert.Equal(ChapterType.Dark, flow.GamingChapter);
@@ -46,7 +45,7 @@ public sealed class ChapterNineTests
     public void The_last_level_unlocks_chapter_ten_and_the_save_moves_on_to_it()
     {
         using var play = new GamePlay();
-        SaveAtChapterNine(6);
+        CampaignSave.At(9, 6);
         play.Boot("Level-9-6");
         Assert.True(play.RunUntilPlaying("Level-9-6", 2400), "the girl of Level-9-6 never stood ready");
         play.Backend.Script = GamePlay.SolutionFromNow("Level-9-6");
@@ -62,27 +61,5 @@ public sealed class ChapterNineTests
         Assert.Equal(10, SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1));
         Assert.Equal(1, SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1));
         Assert.True(SaveDataHelper.GetBool(SaveDataKeys.OneWeekComplete, false));
-    }
-
-    /// <summary>The level counts of chapters one to eight (Config/LevelSetting.json).</summary>
-    static readonly int[] LevelsBefore = { 5, 5, 6, 6, 7, 6, 5, 5 };
-
-    /// <summary>
-    /// A save that has walked the White chapters and the Dark ones up to chapter nine, level
-    /// <paramref name="number"/>, with every earlier nucleus taken.
-    /// </summary>
-    static void SaveAtChapterNine(int number)
-    {
-        for (int chapter = 1; chapter <= 9; chapter++)
-        {
-            int levels = chapter < 9 ? LevelsBefore[chapter - 1] : number - 1;
-            for (int l = 1; l <= levels; l++)
-                for (int id = 1; id <= 2; id++)
-                    LevelManager.SetDarkNucleus(id.ToString(CultureInfo.InvariantCulture), "Level-" + chapter + "-" + l);
-        }
-        SaveDataHelper.SetBool(SaveDataKeys.OneWeekComplete, true);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 9);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentLevel, number);
-        SaveDataHelper.Save();
     }
 }

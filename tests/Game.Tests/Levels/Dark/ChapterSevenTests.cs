@@ -1,4 +1,3 @@
-using System.Globalization;
 using Duskwalk.Engine;
 using Duskwalk.Game.Tests.FrontEnd;
 using kestrow.indiegame;
@@ -26,7 +25,7 @@ public sealed class ChapterSevenTests
     public void A_chapter_seven_solution_takes_both_nuclei_in_the_dark_and_the_next_level_is_entered(string level, string next)
     {
         using var play = new GamePlay();
-        SaveAtChapterSeven(LevelManager.ParseLevel(level).level);
+        CampaignSave.At(7, LevelManager.ParseLevel(level).level);
         GameFlow flow = play.Boot(level);
         Assert.True(play.RunUntilPlaying(level), "the girl of " + level + " never stood ready: " + string.Join(" | ", play.Problems));
         play.Backend.Script = GamePlay.SolutionFromNow(level);
@@ -49,7 +48,7 @@ public sealed class ChapterSevenTests
     public void A_Dark_story_is_seen_as_its_level_mirrored_and_in_negative(string level, bool dark)
     {
         using var play = new GamePlay();
-        if (dark) SaveAtChapterSeven(1);
+        if (dark) CampaignSave.At(7, 1);
         play.Boot(level);
         Assert.True(play.Runtime.RunUntil(() => StoryManager.IsPlaying && SMCameraCtr.Camera != null, 60 * 15), "the opening story of " + level + " never showed");
 
@@ -67,7 +66,7 @@ public sealed class ChapterSevenTests
     public void The_last_level_plays_its_closing_story_and_its_nuclei_open_chapter_eight()
     {
         using var play = new GamePlay();
-        SaveAtChapterSeven(5);
+        int before = CampaignSave.At(7, 5);
         play.Boot("Level-7-5");
         Assert.True(play.RunUntilPlaying("Level-7-5"), "the girl of Level-7-5 never stood ready");
         play.Backend.Script = GamePlay.SolutionFromNow("Level-7-5");
@@ -82,7 +81,8 @@ public sealed class ChapterSevenTests
         Assert.Equal(2, LevelManager.GetObtainLevelDarkNucleus("Level-7-5"));
         Assert.True(SaveDataHelper.GetBool("Story-7-5", false), "the closing story was not played");
         // The White nuclei and the ten of the night lanes reach chapter eight's threshold.
-        Assert.Equal(WhiteNuclei + 10, LevelManager.SumDarkNucleus());
+        Assert.Equal(before + 2, LevelManager.SumDarkNucleus());
+        Assert.True(LevelManager.SumDarkNucleus() >= LevelManager.ChapterDarkNucleus(8));
         Assert.Equal(8, SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1));
         Assert.Empty(play.Problems);
     }
@@ -92,7 +92,7 @@ public sealed class ChapterSevenTests
     {
         using var run = new FrontEndRun(() =>
         {
-            SaveAtChapterSeven(1);
+            CampaignSave.At(7, 1);
             SaveDataHelper.SetBool(SaveDataKeys.IsContinueGame, true);
             SaveDataHelper.Save();
         });
@@ -111,29 +111,5 @@ public sealed class ChapterSevenTests
         Assert.True(SaveDataHelper.GetBool("Story-7-1", false), "the waking story did not play on the way in");
         Assert.False(run.Screens.IsShowing(nameof(UI_ChapterEnd)));
         Assert.Empty(run.Play.Problems);
-    }
-
-    /// <summary>The level counts of the White chapters (Config/LevelSetting.json), two nuclei each.</summary>
-    static readonly int[] WhiteLevels = { 5, 5, 6, 6, 7, 6 };
-
-    static int WhiteNuclei => WhiteLevels.Sum() * 2;
-
-    /// <summary>
-    /// The save the credits leave (the first walk complete, every White nucleus taken), walked on
-    /// to chapter seven, level <paramref name="number"/>, with every earlier nucleus of it taken.
-    /// </summary>
-    static void SaveAtChapterSeven(int number)
-    {
-        for (int chapter = 1; chapter <= 7; chapter++)
-        {
-            int levels = chapter < 7 ? WhiteLevels[chapter - 1] : number - 1;
-            for (int l = 1; l <= levels; l++)
-                for (int id = 1; id <= 2; id++)
-                    LevelManager.SetDarkNucleus(id.ToString(CultureInfo.InvariantCulture), "Level-" + chapter + "-" + l);
-        }
-        SaveDataHelper.SetBool(SaveDataKeys.OneWeekComplete, true);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 7);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentLevel, number);
-        SaveDataHelper.Save();
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Duskwalk.Engine;
 using kestrow.indiegame;
 
@@ -26,7 +25,7 @@ public sealed class ChapterTenTests
     public void A_chapter_ten_solution_takes_both_nuclei_in_the_dark_without_footprints_and_the_next_level_is_entered(string level, string next)
     {
         using var play = new GamePlay();
-        SaveAtChapterTen(LevelManager.ParseLevel(level).level);
+        CampaignSave.At(10, LevelManager.ParseLevel(level).level, asTheGameSaves: true);
         GameFlow flow = play.Boot(level);
         Assert.True(play.RunUntilPlaying(level, 2400), "the girl of " + level + " never stood ready");
         Assert.Equal(ChapterType.Dark, flow.GamingChapter);
@@ -70,7 +69,7 @@ public sealed class ChapterTenTests
     public void The_last_level_ends_with_the_closing_story_and_opens_the_chapters_after_it()
     {
         using var play = new GamePlay();
-        SaveAtChapterTen(6);
+        CampaignSave.At(10, 6, asTheGameSaves: true);
         GameFlow flow = play.Boot("Level-10-6");
         Assert.True(play.RunUntilPlaying("Level-10-6"), "the girl of Level-10-6 never stood ready");
         play.Backend.Script = GamePlay.SolutionFromNow("Level-10-6");
@@ -98,25 +97,4 @@ public sealed class ChapterTenTests
             && !p.StartsWith("Level \"Level-11-1\" cannot be played: it has no level data", StringComparison.Ordinal));
     }
 
-    /// <summary>
-    /// A save that has walked the White chapters and the Dark ones up to chapter ten, level
-    /// <paramref name="number"/>, with every earlier nucleus taken, and its progress where the
-    /// game would have put it: at that level, or at the chapter those nuclei have opened since.
-    /// </summary>
-    static void SaveAtChapterTen(int number)
-    {
-        LevelSetting.Load();
-        for (int chapter = 1; chapter <= 10; chapter++)
-        {
-            int levels = chapter < 10 ? LevelSetting.Instance.LevelCount(chapter) : number - 1;
-            for (int l = 1; l <= levels; l++)
-                for (int id = 1; id <= 2; id++)
-                    LevelManager.SetDarkNucleus(id.ToString(CultureInfo.InvariantCulture), LevelManager.GetSelectLevel(chapter, l));
-        }
-        SaveDataHelper.SetBool(SaveDataKeys.OneWeekComplete, true);
-        int opened = LevelManager.GetTotalDarkNucleusUnlockChapter();
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, Math.Max(10, opened));
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentLevel, opened > 10 ? 1 : number);
-        SaveDataHelper.Save();
-    }
 }

@@ -28,7 +28,7 @@ public sealed class ChapterTwelveTests
     public void A_chapter_twelve_solution_takes_both_nuclei_and_the_next_level_is_entered(string level, string next)
     {
         using var play = new GamePlay();
-        SaveAtChapterTwelve(LevelManager.ParseLevel(level).level);
+        CampaignSave.At(12, LevelManager.ParseLevel(level).level);
         GameFlow flow = play.Boot(level);
         Assert.True(play.RunUntilPlaying(level, 60 * 60), "the girl of " + level + " never stood ready");
         play.Backend.Script = GamePlay.SolutionFromNow(level);
@@ -45,7 +45,7 @@ public sealed class ChapterTwelveTests
     public void The_first_level_opens_with_its_story_before_she_stands()
     {
         using var play = new GamePlay();
-        SaveAtChapterTwelve(1);
+        CampaignSave.At(12, 1);
         play.Boot("Level-12-1");
         Assert.True(play.Runtime.RunUntil(() => StoryManager.IsPlaying, 60 * 30), "no story played at the start of Level-12-1");
         Assert.NotEqual(PlayerState.Stand, play.Girl?.CurrentState);
@@ -58,7 +58,7 @@ public sealed class ChapterTwelveTests
     public void The_last_level_plays_the_ending_story_then_the_thanks_card_and_the_menus_show_the_walk_done()
     {
         using var play = new GamePlay();
-        SaveAtChapterTwelve(5);
+        CampaignSave.At(12, 5);
         Assert.False(SaveDataHelper.GetBool(SaveDataKeys.TwoWeekComplete, false));
         play.Boot("Level-12-5");
         Assert.True(play.RunUntilPlaying("Level-12-5", 60 * 60), "the girl of Level-12-5 never stood ready");
@@ -109,23 +109,4 @@ public sealed class ChapterTwelveTests
         Assert.Empty(play.Problems);
     }
 
-    /// <summary>
-    /// A save that has walked the White chapters and the Dark ones up to chapter twelve, level
-    /// <paramref name="number"/>, with every earlier nucleus taken.
-    /// </summary>
-    static void SaveAtChapterTwelve(int number)
-    {
-        for (int chapter = 1; chapter <= Chapter; chapter++)
-        {
-            int levels = chapter < Chapter ? LevelSetting.Instance.LevelCount(chapter) : number - 1;
-            for (int l = 1; l <= levels; l++)
-                for (int id = 1; id <= 2; id++)
-                    LevelManager.SetDarkNucleus(id.ToString(CultureInfo.InvariantCulture), "Level-" + chapter + "-" + l);
-        }
-        SaveDataHelper.SetBool(SaveDataKeys.IsContinueGame, true);
-        SaveDataHelper.SetBool(SaveDataKeys.OneWeekComplete, true);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, Chapter);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentLevel, number);
-        SaveDataHelper.Save();
-    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Duskwalk.Engine;
 using kestrow.indiegame;
 using palumet.levelmaker;
@@ -27,23 +26,6 @@ public sealed class DarkCampaignTests
         return levels;
     }
 
-    /// <summary>The save the White walk leaves: every White nucleus taken, the credits seen, the progress at Level-7-1.</summary>
-    static int SaveAfterTheWhiteWalk()
-    {
-        int nuclei = 0;
-        for (int chapter = 1; chapter <= LevelManager.LastWhiteChapter; chapter++)
-            for (int l = 1; l <= LevelSetting.Instance.LevelCount(chapter); l++)
-            {
-                string level = LevelManager.GetSelectLevel(chapter, l);
-                for (int id = 1; id <= LevelManager.GetLevelDarkNucleus(level); id++, nuclei++)
-                    LevelManager.SetDarkNucleus(id.ToString(CultureInfo.InvariantCulture), level);
-            }
-        SaveDataHelper.SetBool(SaveDataKeys.OneWeekComplete, true);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, LevelManager.FirstDarkChapter);
-        SaveDataHelper.SetInt(SaveDataKeys.CurrentLevel, 1);
-        SaveDataHelper.Save();
-        return nuclei;
-    }
 
     [Fact]
     public void Every_Dark_level_in_order_after_the_White_walk_is_finished_with_its_nuclei_and_ends_at_the_thanks_card()
@@ -51,7 +33,8 @@ public sealed class DarkCampaignTests
         List<string> levels = ShippedDarkLevels();
         Assert.NotEmpty(levels);
         using var play = new GamePlay();
-        int nuclei = SaveAfterTheWhiteWalk();
+        // The save the White walk leaves: every White nucleus taken, the credits seen, the progress at Level-7-1.
+        int nuclei = CampaignSave.At(LevelManager.FirstDarkChapter, 1);
         Assert.True(LevelManager.GetTotalDarkNucleusUnlockChapter() >= LevelManager.FirstDarkChapter, "the White nuclei do not open the Dark chapters");
         var campaign = new CampaignReplay(play);
         campaign.LevelDone += (level, next) =>
