@@ -32,6 +32,25 @@ public sealed class CampaignReplay
     /// </summary>
     public event Action<string, int>? FramePlayed;
 
+    /// <summary>
+    /// The levels that ship from <paramref name="firstChapter"/> to <paramref name="lastChapter"/>
+    /// (or to the last chapter of the setting), in the order the campaign plays them, up to the
+    /// first that has no level data.
+    /// </summary>
+    public static List<string> ShippedLevels(int firstChapter, int lastChapter = int.MaxValue)
+    {
+        LevelSetting.Load();
+        var levels = new List<string>();
+        for (int chapter = firstChapter; chapter <= lastChapter && LevelSetting.Instance.LevelCount(chapter) > 0; chapter++)
+            for (int l = 1; l <= LevelSetting.Instance.LevelCount(chapter); l++)
+            {
+                string level = LevelManager.GetSelectLevel(chapter, l);
+                if (palumet.levelmaker.LMAssets.LoadFile(level) == null) return levels;
+                levels.Add(level);
+            }
+        return levels;
+    }
+
     /// <summary>Boots into the first level and plays them all; a level that does not start or is not finished fails the test.</summary>
     public void Play(IReadOnlyList<string> levels)
     {

@@ -1,6 +1,5 @@
 using Duskwalk.Engine;
 using kestrow.indiegame;
-using palumet.levelmaker;
 
 namespace Duskwalk.Game.Tests.Levels;
 
@@ -10,25 +9,10 @@ namespace Duskwalk.Game.Tests.Levels;
 /// </summary>
 public sealed class WhiteCampaignTests
 {
-    /// <summary>The White levels that ship, in the order the campaign plays them.</summary>
-    static List<string> ShippedWhiteLevels()
-    {
-        LevelSetting.Load();
-        var levels = new List<string>();
-        for (int chapter = 1; chapter <= LevelManager.LastWhiteChapter; chapter++)
-            for (int l = 1; l <= LevelSetting.Instance.LevelCount(chapter); l++)
-            {
-                string level = LevelManager.GetSelectLevel(chapter, l);
-                if (LMAssets.LoadFile(level) == null) return levels;
-                levels.Add(level);
-            }
-        return levels;
-    }
-
     [Fact]
     public void Every_White_level_in_order_from_a_new_save_is_finished_with_its_nuclei_and_progress_saved()
     {
-        List<string> levels = ShippedWhiteLevels();
+        List<string> levels = CampaignReplay.ShippedLevels(1, LevelManager.LastWhiteChapter);
         Assert.NotEmpty(levels);
         using var play = new GamePlay();
         var campaign = new CampaignReplay(play);

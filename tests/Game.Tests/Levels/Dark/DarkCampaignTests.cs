@@ -11,26 +11,11 @@ namespace Duskwalk.Game.Tests.Levels.Dark;
 /// </summary>
 public sealed class DarkCampaignTests
 {
-    /// <summary>The Dark levels that ship, in the order the campaign plays them.</summary>
-    static List<string> ShippedDarkLevels()
-    {
-        LevelSetting.Load();
-        var levels = new List<string>();
-        for (int chapter = LevelManager.FirstDarkChapter; LevelSetting.Instance.LevelCount(chapter) > 0; chapter++)
-            for (int l = 1; l <= LevelSetting.Instance.LevelCount(chapter); l++)
-            {
-                string level = LevelManager.GetSelectLevel(chapter, l);
-                if (LMAssets.LoadFile(level) == null) return levels;
-                levels.Add(level);
-            }
-        return levels;
-    }
-
 
     [Fact]
     public void Every_Dark_level_in_order_after_the_White_walk_is_finished_with_its_nuclei_and_ends_at_the_thanks_card()
     {
-        List<string> levels = ShippedDarkLevels();
+        List<string> levels = CampaignReplay.ShippedLevels(LevelManager.FirstDarkChapter);
         Assert.NotEmpty(levels);
         using var play = new GamePlay();
         // The save the White walk leaves: every White nucleus taken, the credits seen, the progress at Level-7-1.
