@@ -10,7 +10,8 @@ namespace Duskwalk.Bench;
 /// hundred items, lamps, particles, the Dark chapter's picture), timed while its solution runs
 /// the girl down the lane: first headless (frames a second), then in the real window at
 /// 1280 × 720, uncapped (median and 99th percentile of the frame, and the meshes drawn).
-/// Run as <c>Duskwalk.Bench heavy [frames] [last-frame.png]</c> on a screen (a virtual one will do).
+/// Run as <c>Duskwalk.Bench heavy [frames] [last-frame.png]</c> on a screen (a virtual one will do),
+/// or as <c>Duskwalk.Bench heavy-headless [frames]</c> for the headless part alone.
 /// </summary>
 public static class HeavyLevelBenchmark
 {
@@ -29,6 +30,7 @@ public static class HeavyLevelBenchmark
         double seconds = headless.Sum() / 1000;
         Console.WriteLine($"{LevelName} headless: {frames} frames in {seconds:0.000} s, {frames / seconds:0} frames a second");
         Report(LevelName + " headless", headless);
+        if (args[0] == "heavy-headless") return 0;
 
         live = new InputScript();
         using var window = new RaylibBackend(new WindowOptions { FixedStep = true, Uncapped = true, Script = live });
