@@ -10,7 +10,21 @@ public sealed class MeshRenderer : Renderer
     [NonSerialized] int boundsVersion = -1;
     [NonSerialized] Transform? boundsTransform;
 
-    public Mesh? Mesh => GameObject.GetComponent<MeshFilter>()?.SharedMesh;
+    [NonSerialized] MeshFilter? filter;
+
+    public Mesh? Mesh => Filter?.SharedMesh;
+
+    // The object's first mesh filter, looked up again only once the one found is gone: a filter
+    // added later comes after it, so the first stays the first.
+    MeshFilter? Filter
+    {
+        get
+        {
+            if (filter is null || filter.destroyed || !ReferenceEquals(filter.gameObjectRef, gameObjectRef))
+                filter = GameObject.GetComponent<MeshFilter>();
+            return filter;
+        }
+    }
 
     public override Bounds Bounds
     {

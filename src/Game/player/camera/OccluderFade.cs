@@ -68,8 +68,10 @@ public class OccluderFade : Behaviour
         // The renderers drawn now (those enabled in active objects), without walking the scenes.
         RenderSystem? drawn = Runtime.Current?.GetSystem<RenderSystem>();
         if (drawn == null) return;
-        foreach (Renderer r in drawn.Renderers)
+        IReadOnlyList<Renderer> renderers = drawn.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            Renderer r = renderers[i];
             if (!r.IsActiveAndEnabled || !r.Visible) continue;
             // The sight line first: it rules out nearly every renderer at the cost of a box test.
             Bounds b = r.Bounds;
