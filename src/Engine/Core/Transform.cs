@@ -16,6 +16,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
     [NonSerialized] internal readonly List<Transform> children = new();
     [NonSerialized] Matrix4x4 localToWorld;
     [NonSerialized] bool worldDirty = true;
+    // The inverse of the world matrix, worked out once after each change (it is dirty whenever the world matrix is).
+    [NonSerialized] Matrix4x4 worldToLocal;
+    [NonSerialized] bool inverseDirty = true;
 
     /// <summary>Bumped whenever this transform or one of its parents changes (physics follows moved colliders by it).</summary>
     [NonSerialized] internal int Version;
@@ -179,7 +182,18 @@ public sealed class Transform : Component, IEnumerable<Transform>
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (inverseDirty || worldDirty)
+            {
+                worldToLocal = Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -275,6 +289,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         Changes++;
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
+        inverseDirty = true;
         foreach (Transform child in children) child.MarkDirty();
     }
 }
