@@ -123,6 +123,7 @@ public class G_GamingState : G_BaseState
         KeepGirlInSight(player);
 
         bool dark = owner.GamingChapter == ChapterType.Dark;
+        MergeStillScenery(level, player, dark);
         if (RuntimeGlobalValue_C.PostProcess != null) RuntimeGlobalValue_C.PostProcess.Enabled = dark;
 
         if (MoveParam.Mode == EControlMode.Horizontal)
@@ -131,6 +132,18 @@ public class G_GamingState : G_BaseState
             else SetMovieBlur(radius: 216, factor: 118, fastFilter: 2);
             RuntimeGlobalValue_C.isBlurBoxLock = true;
         }
+    }
+
+    /// <summary>The level's still scenery drawn as a few merged batches, once the camera that may fade it is in place.</summary>
+    static void MergeStillScenery(string level, GameObject? girl, bool dark)
+    {
+        Scene? scene = SceneManager.GetSceneByName(level);
+        if (scene == null || girl == null) return;
+        GameObject? follow = RuntimeGlobalValue_C.FollowCameraObj;
+        OccluderFade? fade = follow == null ? null : follow.GetComponentInChildren<OccluderFade>();
+        System.Numerics.Vector3 offset = P_PrepareState.SetupOf(MoveParam.Mode, dark).InitPos;
+        List<MeshRenderer> batches = LevelSceneryBatching.Merge(scene, fade, offset, girl.Transform.Position);
+        Debug.Log($"{level}: still scenery merged into {batches.Count} batches");
     }
 
     /// <summary>The level camera fades the scenery that comes between it and the girl.</summary>
