@@ -8,9 +8,11 @@ namespace Duskwalk.Bench;
 /// <summary>
 /// The heaviest level the campaign will have (the test level Level-9-95: thirty enemies, two
 /// hundred items, lamps, particles, the Dark chapter's picture), timed while its solution runs
-/// the girl down the lane: first headless (frames a second), then in the real window at
-/// 1280 × 720, uncapped (median and 99th percentile of the frame, and the meshes drawn).
-/// Run as <c>Duskwalk.Bench heavy [frames] [last-frame.png]</c> on a screen (a virtual one will do).
+/// the girl down the lane: first headless (frames a second; twice, since the first pass also
+/// compiles the game's code), then in the real window at 1280 × 720, uncapped (median and 99th
+/// percentile of the frame, and the meshes drawn).
+/// Run as <c>Duskwalk.Bench heavy [frames] [last-frame.png]</c> on a screen (a virtual one will do),
+/// or as <c>Duskwalk.Bench heavy-headless [frames]</c> for the headless part alone.
 /// </summary>
 public static class HeavyLevelBenchmark
 {
@@ -24,13 +26,18 @@ public static class HeavyLevelBenchmark
         InputScript solution = Prepare();
         Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
 
-        var live = new InputScript();
-        double[] headless = Play(new HeadlessBackend { Script = live }, live, solution, frames, null, out _);
-        double seconds = headless.Sum() / 1000;
-        Console.WriteLine($"{LevelName} headless: {frames} frames in {seconds:0.000} s, {frames / seconds:0} frames a second");
-        Report(LevelName + " headless", headless);
+        // The first pass also pays for compiling the game's code; the second shows the frame itself.
+        foreach (string pass in new[] { "headless, first pass", "headless" })
+        {
+            var played = new InputScript();
+            double[] headless = Play(new HeadlessBackend { Script = played }, played, solution, frames, null, out _);
+            double seconds = headless.Sum() / 1000;
+            Console.WriteLine($"{LevelName} {pass}: {frames} frames in {seconds:0.000} s, {frames / seconds:0} frames a second");
+            Report($"{LevelName} {pass}", headless);
+        }
+        if (args[0] == "heavy-headless") return 0;
 
-        live = new InputScript();
+        var live = new InputScript();
         using var window = new RaylibBackend(new WindowOptions { FixedStep = true, Uncapped = true, Script = live });
         window.Open();
         double[] windowed = Play(window, live, solution, frames, shot, out int meshes);

@@ -16,6 +16,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
     [NonSerialized] internal readonly List<Transform> children = new();
     [NonSerialized] Matrix4x4 localToWorld;
     [NonSerialized] bool worldDirty = true;
+    // The inverse of the world matrix, worked out once after each change (it is dirty whenever the world matrix is).
+    [NonSerialized] Matrix4x4 worldToLocal;
+    [NonSerialized] bool inverseDirty = true;
+    // The world rotation of a child, worked out once after each change of it or a parent.
+    [NonSerialized] Quaternion worldRotation;
+    [NonSerialized] bool rotationDirty = true;
 
     /// <summary>Bumped whenever this transform or one of its parents changes (physics follows moved colliders by it).</summary>
     [NonSerialized] internal int Version;
@@ -179,7 +185,18 @@ public sealed class Transform : Component, IEnumerable<Transform>
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (inverseDirty || worldDirty)
+            {
+                worldToLocal = Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -189,7 +206,16 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (parent == null) return localRotation;
+            if (rotationDirty)
+            {
+                worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+                rotationDirty = false;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -273,8 +299,10 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         Version++;
         Changes++;
-        if (worldDirty && children.Count == 0) return;
+        if (worldDirty && rotationDirty && children.Count == 0) return;
         worldDirty = true;
+        inverseDirty = true;
+        rotationDirty = true;
         foreach (Transform child in children) child.MarkDirty();
     }
 }

@@ -3,7 +3,45 @@ namespace Duskwalk.Engine;
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public Mesh? Mesh => GameObject.GetComponent<MeshFilter>()?.SharedMesh;
+    // The world bounds last worked out, and what they were worked out from: asked for every
+    // renderer every frame (the camera's fade), they are made again only when one of these changes.
+    [NonSerialized] Mesh? boundsMesh;
+    [NonSerialized] Bounds boundsOfMesh, worldBounds;
+    [NonSerialized] int boundsVersion = -1;
+    [NonSerialized] Transform? boundsTransform;
 
-    public override Bounds Bounds => Mesh is { } m ? m.Bounds.Transformed(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, default);
+    [NonSerialized] MeshFilter? filter;
+
+    public Mesh? Mesh => Filter?.SharedMesh;
+
+    // The object's first mesh filter, looked up again only once the one found is gone: a filter
+    // added later comes after it, so the first stays the first.
+    MeshFilter? Filter
+    {
+        get
+        {
+            if (filter is null || filter.destroyed || !ReferenceEquals(filter.gameObjectRef, gameObjectRef))
+                filter = GameObject.GetComponent<MeshFilter>();
+            return filter;
+        }
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (Mesh is not { } m) return new Bounds(Transform.Position, default);
+            Transform t = Transform;
+            Bounds local = m.Bounds;
+            if (m != boundsMesh || local != boundsOfMesh || !ReferenceEquals(t, boundsTransform) || t.Version != boundsVersion)
+            {
+                worldBounds = local.Transformed(t.LocalToWorldMatrix);
+                boundsMesh = m;
+                boundsOfMesh = local;
+                boundsTransform = t;
+                boundsVersion = t.Version;
+            }
+            return worldBounds;
+        }
+    }
 }

@@ -138,10 +138,16 @@ public abstract class EnemyBase_Control : SIIControlBase
 
     public void ChangeState(EnemyState newState) => ChangeState(newState, null);
 
+    // Which kinds have a routine of which name: enemies that hear the girl through a wall change
+    // state often, and looking through the kind's methods each time made garbage every frame.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> routines = new();
+
     /// <summary>A kind that has no routine for a state simply does nothing more in it.</summary>
-    bool HasRoutine(string name)
+    bool HasRoutine(string name) => routines.GetOrAdd((GetType(), name), static key => FindRoutine(key.Item1, key.Item2));
+
+    static bool FindRoutine(Type kind, string name)
     {
-        for (Type? t = GetType(); t != null && t != typeof(SIIControlBase); t = t.BaseType)
+        for (Type? t = kind; t != null && t != typeof(SIIControlBase); t = t.BaseType)
             foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
                 if (m.Name == name && typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) return true;
         return false;

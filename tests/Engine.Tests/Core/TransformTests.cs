@@ -117,4 +117,53 @@ public class TransformTests : IDisposable
         Assert.Equal(0, other.GetSiblingIndex());
         Assert.Same(other, root.GetChild(0));
     }
+
+    [Fact]
+    public void The_world_rotation_and_inverse_matrix_follow_every_change_of_the_object_and_its_parents()
+    {
+        var grand = new GameObject("grand").Transform;
+        var parent = new GameObject("parent").Transform;
+        var child = new GameObject("child").Transform;
+        parent.SetParent(grand, false);
+        child.SetParent(parent, false);
+        void Same()
+        {
+            foreach (Transform t in new[] { grand, parent, child })
+            {
+                Assert.True(Matrix4x4.Invert(t.LocalToWorldMatrix, out Matrix4x4 fresh));
+                Assert.Equal(fresh, t.WorldToLocalMatrix);
+                Quaternion rotation = t.Parent == null ? t.LocalRotation : Quaternion.Normalize(t.Parent.Rotation * t.LocalRotation);
+                Assert.Equal(rotation, t.Rotation);
+            }
+        }
+        Same();
+        child.LocalRotation = Rotation.Euler(new Vector3(10, 0, 0));
+        Same();
+        child.LocalRotation = Rotation.Euler(new Vector3(0, 0, 20));
+        Same();
+        child.LocalPosition = new Vector3(1, 2, 3);
+        Same();
+        grand.Rotation = Rotation.Euler(new Vector3(0, 30, 0));
+        Same();
+        parent.LocalRotation = Rotation.Euler(new Vector3(0, 0, 45));
+        Same();
+        parent.LocalScale = new Vector3(2, 1, 0.5f);
+        Same();
+        Vector3 world = new(4, -1, 7);
+        child.Position = world;
+        Near(world, child.Position);
+        child.SetParent(null, true);
+        Same();
+        Near(world, child.Position);
+        grand.Translate(new Vector3(0, 1, 0));
+        Same();
+
+        // The rotation read on its own, the world matrix never asked for in between.
+        child.SetParent(parent, false);
+        child.LocalRotation = Rotation.Euler(new Vector3(0, 10, 0));
+        Quaternion first = child.Rotation;
+        child.LocalRotation = Rotation.Euler(new Vector3(0, 70, 0));
+        Assert.NotEqual(first, child.Rotation);
+        Same();
+    }
 }

@@ -74,4 +74,29 @@ public class RenderingModelTests : IDisposable
         Assert.Equal(Color.Green, b.SharedMaterial.Color);
         Assert.Equal(Color.Blue, a.SharedMaterial.Color);
     }
+
+    [Fact]
+    public void A_renderers_world_bounds_follow_its_object_its_parent_and_its_mesh()
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform, false);
+        MeshFilter filter = child.AddComponent<MeshFilter>();
+        filter.SharedMesh = PrimitiveBuilder.Build(PrimitiveType.Cube);
+        MeshRenderer r = child.AddComponent<MeshRenderer>();
+        Assert.Equal(new Bounds(Vector3.Zero, Vector3.One), r.Bounds);
+
+        child.Transform.LocalPosition = new Vector3(2, 0, 0);
+        Assert.Equal(new Bounds(new Vector3(2, 0, 0), Vector3.One), r.Bounds);
+        parent.Transform.Position = new Vector3(0, 5, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        Assert.Equal(new Bounds(new Vector3(4, 5, 0), new Vector3(2, 2, 2)), r.Bounds);
+
+        filter.SharedMesh.Vertices = filter.SharedMesh.Vertices.Select(v => v * 3).ToArray();
+        Assert.Equal(new Bounds(new Vector3(4, 5, 0), new Vector3(6, 6, 6)), r.Bounds);
+        filter.SharedMesh = Mesh.Primitive(PrimitiveType.Cube);
+        Assert.Equal(new Bounds(new Vector3(4, 5, 0), new Vector3(2, 2, 2)), r.Bounds);
+        filter.SharedMesh = null;
+        Assert.Equal(new Bounds(new Vector3(4, 5, 0), Vector3.Zero), r.Bounds);
+    }
 }

@@ -234,6 +234,27 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
+    public void The_shared_list_of_a_frame_follows_items_placed_created_and_cleared_in_that_frame()
+    {
+        InteractItemType[] enemies = { InteractItemType.Enemy, InteractItemType.Enemy_Aoe };
+        manager.AddObject(new InteractItem { type = InteractItemType.Enemy });
+        manager.AddObject(new InteractItem { type = InteractItemType.Star });
+        Assert.Equal(manager.GetItemsByType(enemies), manager.ItemsByTypeThisFrame(enemies));
+        Assert.Single(manager.ItemsByTypeThisFrame(enemies));
+
+        manager.AddObject(new InteractItem { type = InteractItemType.Enemy_Aoe });
+        ScenceInteractItem created = manager.CreatItem(InteractItemType.Enemy, Vector3.Zero, Vector3.One)!;
+        Assert.Equal(manager.GetItemsByType(enemies), manager.ItemsByTypeThisFrame(enemies));
+        Assert.Equal(3, manager.ItemsByTypeThisFrame(enemies).Count);
+        Assert.Same(created, manager.ItemsByTypeThisFrame(enemies)[^1]);
+
+        runtime.RunFrames(1);
+        Assert.Equal(manager.GetItemsByType(enemies), manager.ItemsByTypeThisFrame(enemies));
+        manager.Clear();
+        Assert.Empty(manager.ItemsByTypeThisFrame(enemies));
+    }
+
+    [Fact]
     public void Items_whose_object_is_gone_are_not_found()
     {
         manager.AddObject(new InteractItem { type = InteractItemType.Star });

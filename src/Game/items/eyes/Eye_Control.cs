@@ -59,8 +59,10 @@ public class Eye_Control : SIIControlBase
             best = girl.Transform;
             bestDistance = Vector3.Distance(here, girl.Transform.Position);
         }
-        foreach (ScenceInteractItem enemy in LiveItems.OfType(EnemyKinds))
+        IReadOnlyList<ScenceInteractItem> enemies = LiveItems.OfTypeThisFrame(EnemyKinds);
+        for (int i = 0; i < enemies.Count; i++)
         {
+            ScenceInteractItem enemy = enemies[i];
             if (enemy == null || !enemy.GameObject.ActiveInHierarchy) continue;
             float d = Vector3.Distance(here, enemy.Transform.Position);
             if (d < bestDistance)

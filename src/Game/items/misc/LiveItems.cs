@@ -13,6 +13,16 @@ public static class LiveItems
         return items == null ? new List<ScenceInteractItem>() : items.GetItemsByType(types);
     }
 
+    /// <summary>
+    /// The live items of the given kinds, shared by every caller this frame that passes the same
+    /// array; empty outside a level. Read it at once; never keep or change it.
+    /// </summary>
+    public static IReadOnlyList<ScenceInteractItem> OfTypeThisFrame(InteractItemType[] types)
+    {
+        ScenceInteractObjectManager? items = ScenceInteractObjectManager.HasInstance ? ScenceInteractObjectManager.Instance : null;
+        return items == null ? Array.Empty<ScenceInteractItem>() : items.ItemsByTypeThisFrame(types);
+    }
+
     /// <summary>Records still waiting to be placed in this level.</summary>
     public static int Waiting
     {

@@ -17,6 +17,16 @@ public class ScenceInteractObjectManager : MBSingleton<ScenceInteractObjectManag
     [NonSerialized] GameObject? _allRoot;
     [NonSerialized] bool subscribed;
 
+    // The live items changed since the shared lists were made (placed or sent back).
+    [NonSerialized] int placedVersion;
+    [NonSerialized] readonly Dictionary<InteractItemType[], SharedItems> shared = new(ReferenceEqualityComparer.Instance);
+
+    sealed class SharedItems
+    {
+        public readonly List<ScenceInteractItem> items = new();
+        public int frame = -1, version = -1;
+    }
+
     /// <summary>A start point has been placed since the last <see cref="Clear"/>.</summary>
     [NonSerialized] public bool isStartPointReady;
 
@@ -82,6 +92,7 @@ public class ScenceInteractObjectManager : MBSingleton<ScenceInteractObjectManag
         sii.cachedTrans.SetParent(allRoot.Transform);
         sii.InnerData = ii;
         doneQueue.Enqueue(sii);
+        placedVersion++;
         if (ii.type == InteractItemType.StartPoint) isStartPointReady = true;
     }
 
@@ -89,6 +100,7 @@ public class ScenceInteractObjectManager : MBSingleton<ScenceInteractObjectManag
     public void Clear()
     {
         ClearSIIQueue(doneQueue);
+        placedVersion++;
         readyQueue.Clear();
         isStartPointReady = false;
     }
@@ -108,13 +120,37 @@ public class ScenceInteractObjectManager : MBSingleton<ScenceInteractObjectManag
     public List<ScenceInteractItem> GetItemsByType(params InteractItemType[] types)
     {
         var result = new List<ScenceInteractItem>();
-        if (types == null || types.Length == 0) return result;
+        CollectItemsByType(types, result);
+        return result;
+    }
+
+    void CollectItemsByType(InteractItemType[]? types, List<ScenceInteractItem> result)
+    {
+        if (types == null || types.Length == 0) return;
         foreach (ScenceInteractItem sii in doneQueue)
         {
             if (sii == null || sii.InnerData == null) continue;
             if (Array.IndexOf(types, sii.InnerData.type) >= 0) result.Add(sii);
         }
-        return result;
+    }
+
+    /// <summary>
+    /// <see cref="GetItemsByType"/> for callers that ask every frame with the same kinds array
+    /// (thirty eyes each looking for the nearest enemy): one list for the frame, made again when
+    /// the frame changes or an item is placed or sent back. An item destroyed since may still be
+    /// in it, so callers skip the null ones, as they do anyway. Read it; never keep or change it.
+    /// </summary>
+    public IReadOnlyList<ScenceInteractItem> ItemsByTypeThisFrame(InteractItemType[] types)
+    {
+        if (!shared.TryGetValue(types, out SharedItems? entry)) shared[types] = entry = new SharedItems();
+        if (entry.frame != Time.FrameCount || entry.version != placedVersion)
+        {
+            entry.items.Clear();
+            CollectItemsByType(types, entry.items);
+            entry.frame = Time.FrameCount;
+            entry.version = placedVersion;
+        }
+        return entry.items;
     }
 
     /// <summary>
@@ -142,6 +178,7 @@ public class ScenceInteractObjectManager : MBSingleton<ScenceInteractObjectManag
         if (sii == null) return null;
         sii.InnerData = record;
         doneQueue.Enqueue(sii);
+        placedVersion++;
         return sii;
     }
 }

@@ -27,6 +27,9 @@ public class OccluderFade : Behaviour
 
     [NonSerialized] public Transform? target;
     [NonSerialized] readonly Dictionary<Renderer, float> ownAlpha = new();
+    // Kept from frame to frame so the fade makes no garbage.
+    [NonSerialized] readonly HashSet<Renderer> covering = new();
+    [NonSerialized] readonly List<KeyValuePair<Renderer, float>> fading = new();
 
     /// <summary>The renderers faded now (or fading back), with their own alpha.</summary>
     public IReadOnlyDictionary<Renderer, float> Faded => ownAlpha;
@@ -34,7 +37,7 @@ public class OccluderFade : Behaviour
     protected override void LateUpdate()
     {
         if (target == null) target = RuntimeGlobalValue_C.CharacterBaseNodeObj?.Transform;
-        var covering = new HashSet<Renderer>();
+        covering.Clear();
         if (target != null) FindCovering(Transform.Position, target.Position + Vector3.UnitY * TargetHeight, covering);
 
         float step = FadeSpeed * Time.UnscaledDeltaTime;
@@ -43,7 +46,9 @@ public class OccluderFade : Behaviour
             if (!ownAlpha.ContainsKey(r)) ownAlpha[r] = r.Material.Color.A;
             SetAlpha(r, MathF.Max(MathF.Min(FadedAlpha, ownAlpha[r]), r.Material.Color.A - step));
         }
-        foreach ((Renderer r, float own) in ownAlpha.ToList())
+        fading.Clear();
+        fading.AddRange(ownAlpha);
+        foreach ((Renderer r, float own) in fading)
         {
             if (covering.Contains(r)) continue;
             if (r == null) { ownAlpha.Remove(r!); continue; }
@@ -63,13 +68,18 @@ public class OccluderFade : Behaviour
         // The renderers drawn now (those enabled in active objects), without walking the scenes.
         RenderSystem? drawn = Runtime.Current?.GetSystem<RenderSystem>();
         if (drawn == null) return;
-        foreach (Renderer r in drawn.Renderers)
+        IReadOnlyList<Renderer> renderers = drawn.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (!r.IsActiveAndEnabled || !r.Visible || IsGirl(r.Transform) || r.GetComponent<StaticBatch>() != null) continue;
+            Renderer r = renderers[i];
+            if (!r.IsActiveAndEnabled || !r.Visible) continue;
+            // The sight line first: it rules out nearly every renderer at the cost of a box test.
             Bounds b = r.Bounds;
             if (b.Contains(to) || b.Contains(from)) continue;
             float? hit = b.IntersectRay(ray);
-            if (hit is float t && t > 0 && t < length - NearGirl) found.Add(r);
+            if (hit is not float t || !(t > 0 && t < length - NearGirl)) continue;
+            if (IsGirl(r.Transform) || r.GetComponent<StaticBatch>() != null) continue;
+            found.Add(r);
         }
     }
 
