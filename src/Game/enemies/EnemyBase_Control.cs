@@ -32,6 +32,9 @@ public abstract class EnemyBase_Control : SIIControlBase
     /// <summary>What sight rays meet: scene geometry (0), the girl (9) and walls (11); the hiding layer 10 is not among them.</summary>
     public const int SightMask = (1 << LayerDefine.Default) | (1 << LayerDefine.LocalPlayer) | (1 << LayerDefine.Wall);
     public const float ClipFade = 0.5f;
+    public const float BiteTime = 0.867f;
+    public const float BackBiteTime = 0.433f;
+    public const float BehindDistance = 0.71f;
     public const float HomeReach = 0.1f;
 
     /// <summary>Every enemy kind, in the order the level's enemies are listed.</summary>
@@ -497,6 +500,40 @@ public abstract class EnemyBase_Control : SIIControlBase
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     static string Clip(string? text) => text == null ? "" : text.Length <= 40 ? text : text[..40] + "…";
+
+    /// <summary>The bite: face her, kill her, bite twice (<paramref name="onBite"/> as the first begins), go round to her back and eat.</summary>
+    protected IEnumerator EatSteps(Transform? target, Action? onBite = null)
+    {
+        DestroyMotion();
+        StopAgent();
+        PlayerBehaviour? girl = GirlOf(target);
+        if (target == null || girl == null) yield break;
+        Vector3 toGirl = target.Position - Transform.Position;
+        if (toGirl.LengthSquared() > 1e-6f) Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(toGirl));
+        if (girl.CurrentState != PlayerState.Dead)
+        {
+            girl.SwicthTo(PlayerState.Dead);
+            yield return null;
+            Vector3 back = -Transform.Forward;
+            back.Y = 0f;
+            if (back.LengthSquared() > 1e-6f) target.Rotation = Rotation.LookRotation(Vector3.Normalize(back));
+            onBite?.Invoke();
+            PlayOnce(EnemyAnimationType.attack);
+            yield return new WaitForSeconds(BiteTime);
+            PlayOnce(EnemyAnimationType.attackBack);
+            yield return new WaitForSeconds(BackBiteTime);
+        }
+        Vector3 behind = target.TransformPoint(new Vector3(0f, 0f, -BehindDistance));
+        behind.Y = Transform.Position.Y;
+        Vector3 facing = -target.Forward;
+        facing.Y = 0f;
+        if (facing.LengthSquared() > 1e-6f) Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(facing));
+        yield return StartCoroutine(RunTo(behind));
+        if (animController != null) animController.PlayAnimation(EnemyAnimationType.eat, WrapMode.Loop, 0, 1f);
+        yield return null;
+        if (girl.AnimStats != null) girl.AnimStats.CrossAnimation(PlayerAnimationType.eatBy, WrapMode.Loop, 0, ClipFade, 1f);
+        yield return null;
+    }
 
     /// <summary>The girl's unit from the transform a routine was given.</summary>
     protected static PlayerBehaviour? GirlOf(Transform? target)

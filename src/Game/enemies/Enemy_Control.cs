@@ -17,9 +17,6 @@ public class Enemy_Control : EnemyBase_Control
     public const string EyeName = "Xiaoguai_jichu_Eye";
     public const string TintColor = "_TintColor";
     public const string AlphaSlider = "_Alpha_Slider";
-    public const float BiteTime = 0.867f;
-    public const float BackBiteTime = 0.433f;
-    public const float BehindDistance = 0.71f;
 
     [NonSerialized] public EnemyColorCtr? enemyColorControl;
     /// <summary>The fade of a death under way, stopped (and the look restored) if the enemy is ended first.</summary>
@@ -55,42 +52,12 @@ public class Enemy_Control : EnemyBase_Control
         ChangeState(EnemyState.FollowTarget, ub.Transform);
     }
 
-    protected IEnumerator EatTarget(Transform? target) => EatSteps(target, UseColorControl);
-
-    /// <summary>The bite: face her, kill her, bite twice, go round to her back and eat.</summary>
-    protected IEnumerator EatSteps(Transform? target, bool colourStep)
+    protected IEnumerator EatTarget(Transform? target)
     {
-        DestroyMotion();
-        StopAgent();
         curTween?.Kill();
         curTween = null;
-        PlayerBehaviour? girl = GirlOf(target);
-        if (target == null || girl == null) yield break;
-        Vector3 toGirl = target.Position - Transform.Position;
-        if (toGirl.LengthSquared() > 1e-6f) Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(toGirl));
-        if (girl.CurrentState != PlayerState.Dead)
-        {
-            girl.SwicthTo(PlayerState.Dead);
-            yield return null;
-            Vector3 back = -Transform.Forward;
-            back.Y = 0f;
-            if (back.LengthSquared() > 1e-6f) target.Rotation = Rotation.LookRotation(Vector3.Normalize(back));
-            if (colourStep && enemyColorControl != null) enemyColorControl.ColorLevelUp(Data3);
-            PlayOnce(EnemyAnimationType.attack);
-            yield return new WaitForSeconds(BiteTime);
-            PlayOnce(EnemyAnimationType.attackBack);
-            yield return new WaitForSeconds(BackBiteTime);
-        }
-        Vector3 behind = target.TransformPoint(new Vector3(0f, 0f, -BehindDistance));
-        behind.Y = Transform.Position.Y;
-        Vector3 facing = -target.Forward;
-        facing.Y = 0f;
-        if (facing.LengthSquared() > 1e-6f) Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(facing));
-        yield return StartCoroutine(RunTo(behind));
-        if (animController != null) animController.PlayAnimation(EnemyAnimationType.eat, WrapMode.Loop, 0, 1f);
-        yield return null;
-        if (girl.AnimStats != null) girl.AnimStats.CrossAnimation(PlayerAnimationType.eatBy, WrapMode.Loop, 0, ClipFade, 1f);
-        yield return null;
+        // Her colour marks the bite: a guard that eats grows a colour level.
+        return EatSteps(target, UseColorControl && enemyColorControl != null ? () => enemyColorControl.ColorLevelUp(Data3) : null);
     }
 
     /// <summary>Killed: stop, and fade the mouth, the eyes and the body away on real time.</summary>

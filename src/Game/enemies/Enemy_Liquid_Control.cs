@@ -168,34 +168,7 @@ public class Enemy_Liquid_Control : EnemyBase_Control
     {
         isEating = true;
         HideButtonA();
-        DestroyMotion();
-        StopAgent();
-        PlayerBehaviour? girl = GirlOf(target);
-        if (target == null || girl == null) yield break;
-        Vector3 toGirl = target.Position - Transform.Position;
-        if (toGirl.LengthSquared() > 1e-6f) Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(toGirl));
-        if (girl.CurrentState != PlayerState.Dead)
-        {
-            girl.SwicthTo(PlayerState.Dead);
-            yield return null;
-            Vector3 back = -Transform.Forward;
-            back.Y = 0f;
-            if (back.LengthSquared() > 1e-6f) target.Rotation = Rotation.LookRotation(Vector3.Normalize(back));
-            PlayOnce(EnemyAnimationType.attack);
-            yield return new WaitForSeconds(Enemy_Control.BiteTime);
-            PlayOnce(EnemyAnimationType.attackBack);
-            yield return new WaitForSeconds(Enemy_Control.BackBiteTime);
-        }
-        Vector3 behind = target.TransformPoint(new Vector3(0f, 0f, -Enemy_Control.BehindDistance));
-        behind.Y = Transform.Position.Y;
-        Vector3 facing = -target.Forward;
-        facing.Y = 0f;
-        if (facing.LengthSquared() > 1e-6f) Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(facing));
-        yield return StartCoroutine(RunTo(behind));
-        if (animController != null) animController.PlayAnimation(EnemyAnimationType.eat, WrapMode.Loop, 0, 1f);
-        yield return null;
-        if (girl.AnimStats != null) girl.AnimStats.CrossAnimation(PlayerAnimationType.eatBy, WrapMode.Loop, 0, ClipFade, 1f);
-        yield return null;
+        return EatSteps(target);
     }
 
     /// <summary>Dies and leaves the puddle, deadly from 3.5 s after death until the puddle has faded.</summary>
