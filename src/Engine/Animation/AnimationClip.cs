@@ -9,6 +9,8 @@ public sealed class AnimationClip
     readonly List<ClipCurve> curves = new();
     readonly List<AnimationEvent> events = new();
     float? length;
+    // The last key's time over every curve, worked out once after each change of the curves.
+    float? lastKeyTime;
 
     public AnimationClip(string name = "clip") => Name = name;
 
@@ -19,7 +21,7 @@ public sealed class AnimationClip
     /// <summary>Seconds; the last key's time unless set.</summary>
     public float Length
     {
-        get => length ?? (curves.Count == 0 ? 0f : curves.Max(c => c.Curve.LastTime));
+        get => length ?? (lastKeyTime ??= curves.Count == 0 ? 0f : curves.Max(c => c.Curve.LastTime));
         set => length = Math.Max(0f, value);
     }
 
@@ -27,6 +29,12 @@ public sealed class AnimationClip
 
     /// <summary>Events by time.</summary>
     public IReadOnlyList<AnimationEvent> Events => events;
+
+    // The events as they stand, made again after each change: a handler that adds an event while
+    // the clip's events are called does not disturb the walk over them.
+    AnimationEvent[]? eventArray;
+
+    internal AnimationEvent[] EventArray => eventArray ??= events.ToArray();
 
     /// <summary>Bumped when curves change, so objects playing the clip bind them again.</summary>
     internal int Version { get; private set; }
@@ -36,6 +44,7 @@ public sealed class AnimationClip
         path = path.Trim('/');
         curves.RemoveAll(c => c.Path == path && c.Property == property);
         curves.Add(new ClipCurve(path, property, curve));
+        lastKeyTime = null;
         Version++;
     }
 
@@ -59,9 +68,14 @@ public sealed class AnimationClip
                 return;
         int at = events.FindLastIndex(x => x.Time <= e.Time) + 1;
         events.Insert(at, e);
+        eventArray = null;
     }
 
-    public void ClearEvents() => events.Clear();
+    public void ClearEvents()
+    {
+        events.Clear();
+        eventArray = null;
+    }
 
     /// <summary>Poses <paramref name="root"/> and its children as the clip stands at <paramref name="time"/>.</summary>
     public void SampleAnimation(GameObject root, float time)

@@ -62,14 +62,46 @@ public sealed class AnimationCurve
         if (keys.Length == 0) return 0f;
         if (time <= keys[0].Time) return keys[0].Value;
         if (time >= keys[^1].Time) return keys[^1].Value;
+        return Between(Search(time), time);
+    }
 
+    /// <summary>
+    /// The same value as <see cref="Evaluate(float)"/>, starting from the pair of keys
+    /// <paramref name="segment"/> names (where the caller was last time) before searching: a clip
+    /// playing on mostly stays between the same two keys or moves on to the next pair.
+    /// </summary>
+    public float Evaluate(float time, ref int segment)
+    {
+        if (keys.Length == 0) return 0f;
+        if (time <= keys[0].Time) return keys[0].Value;
+        if (time >= keys[^1].Time) return keys[^1].Value;
+        int lo = segment;
+        if (!Holds(lo, time))
+        {
+            lo = Holds(lo + 1, time) ? lo + 1 : Search(time);
+            segment = lo;
+        }
+        return Between(lo, time);
+    }
+
+    // The pair lo, lo + 1 the search finds is the one with keys[lo].Time <= time < keys[lo + 1].Time; there is only one.
+    bool Holds(int lo, float time) => (uint)lo < (uint)(keys.Length - 1) && keys[lo].Time <= time && time < keys[lo + 1].Time;
+
+    int Search(float time)
+    {
         int lo = 0, hi = keys.Length - 1;
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
             if (keys[mid].Time <= time) lo = mid; else hi = mid;
         }
-        Keyframe a = keys[lo], b = keys[hi];
+        return lo;
+    }
+
+    float Between(int lo, float time)
+    {
+        // A single key meets only a time that is not a number here; it pairs with itself.
+        Keyframe a = keys[lo], b = keys[Math.Min(lo + 1, keys.Length - 1)];
         if (float.IsInfinity(a.OutTangent) || float.IsInfinity(b.InTangent)) return a.Value;
 
         float dt = b.Time - a.Time;

@@ -289,7 +289,7 @@ public sealed class ClipAnimation : Behaviour
                 for (int k = first; k <= last && k - first < 1000; k++)
                 {
                     float baseTime = k * period;
-                    foreach (AnimationEvent e in events.ToArray())
+                    foreach (AnimationEvent e in s.Clip.EventArray)
                     {
                         Check(e, baseTime + e.Time);
                         if (s.EffectiveWrapMode == WrapMode.PingPong && e.Time < length) Check(e, baseTime + 2f * length - e.Time);
@@ -298,7 +298,7 @@ public sealed class ClipAnimation : Behaviour
                 break;
             }
             default:
-                foreach (AnimationEvent e in events.ToArray()) Check(e, e.Time);
+                foreach (AnimationEvent e in s.Clip.EventArray) Check(e, e.Time);
                 break;
         }
 

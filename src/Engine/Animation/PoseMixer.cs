@@ -24,6 +24,10 @@ internal sealed class PoseMixer
         public readonly float[] LayerWeight = new float[4];
         public readonly float[] Additive = new float[4];
         public int Used;       // components driven this frame
+        // The angles last written and the rotation they made: the same angles make the same rotation again.
+        public Vector3 WrittenAngles;
+        public Quaternion WrittenRotation;
+        public bool HasWritten;
         public int LayerUsed;  // components driven in the layer being mixed
         public bool Missing;   // the renderer or blend shape is not there
     }
@@ -33,6 +37,8 @@ internal sealed class PoseMixer
     {
         public required int Version;
         public required (AnimationCurve curve, Channel? channel, int component)[] Curves;
+        /// <summary>Per curve, the pair of keys it was last sampled between.</summary>
+        public required int[] Segments;
     }
 
     /// <summary>Missing parts already reported, so a pool of models warns once.</summary>
@@ -61,11 +67,12 @@ internal sealed class PoseMixer
     {
         Binding b = Bind(clip);
         var curves = b.Curves;
+        int[] segments = b.Segments;
         for (int i = 0; i < curves.Length; i++)
         {
             var (curve, channel, component) = curves[i];
             if (channel == null || channel.Missing) continue;
-            float v = curve.Evaluate(time);
+            float v = curve.Evaluate(time, ref segments[i]);
             if (mode == AnimationBlendMode.Additive)
             {
                 channel.Additive[component] += weight * (v - curve.Evaluate(curve.FirstTime));
@@ -119,22 +126,32 @@ internal sealed class PoseMixer
         Transform t = c.Transform;
         switch (c.Kind)
         {
+            // A value that comes out as it stands is not written again, so the object's world
+            // placement (and what is worked out from it) stays as it is.
             case AnimatedChannel.LocalPosition:
             {
                 Vector3 p = t.LocalPosition;
-                t.LocalPosition = new Vector3(Final(c, 0, p.X), Final(c, 1, p.Y), Final(c, 2, p.Z));
+                var v = new Vector3(Final(c, 0, p.X), Final(c, 1, p.Y), Final(c, 2, p.Z));
+                if (!SameBits(v, p)) t.LocalPosition = v;
                 break;
             }
             case AnimatedChannel.LocalEulerAngles:
             {
-                Vector3 e = t.LocalEulerAngles;
-                t.LocalEulerAngles = new Vector3(Final(c, 0, e.X), Final(c, 1, e.Y), Final(c, 2, e.Z));
+                // Reading the angles back from the rotation is only needed for a value no clip drives.
+                Vector3 e = (c.Used & 7) == 7 ? default : t.LocalEulerAngles;
+                var v = new Vector3(Final(c, 0, e.X), Final(c, 1, e.Y), Final(c, 2, e.Z));
+                if (c.HasWritten && SameBits(v, c.WrittenAngles) && SameBits(t.LocalRotation, c.WrittenRotation)) break;
+                t.LocalEulerAngles = v;
+                c.WrittenAngles = v;
+                c.WrittenRotation = t.LocalRotation;
+                c.HasWritten = true;
                 break;
             }
             case AnimatedChannel.LocalScale:
             {
                 Vector3 s = t.LocalScale;
-                t.LocalScale = new Vector3(Final(c, 0, s.X), Final(c, 1, s.Y), Final(c, 2, s.Z));
+                var v = new Vector3(Final(c, 0, s.X), Final(c, 1, s.Y), Final(c, 2, s.Z));
+                if (!SameBits(v, s)) t.LocalScale = v;
                 break;
             }
             case AnimatedChannel.Active:
@@ -178,7 +195,7 @@ internal sealed class PoseMixer
                 Debug.LogWarning($"Clip '{clip.Name}' drives '{cc.Path}', which '{root.GameObject.Name}' does not have");
             curves[i] = (cc.Curve, channel, cc.Property.Component);
         }
-        b = new Binding { Version = clip.Version, Curves = curves };
+        b = new Binding { Version = clip.Version, Curves = curves, Segments = new int[curves.Length] };
         bindings[clip] = b;
         return b;
     }
@@ -225,6 +242,12 @@ internal sealed class PoseMixer
         channels.Add(channel);
         return channel;
     }
+
+    static bool SameBits(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);
+
+    static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    static bool SameBits(Quaternion a, Quaternion b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 
     static void Store(float[] into, Vector3 v)
     {

@@ -150,6 +150,30 @@ public class ClipAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_held_pose_puts_back_a_part_moved_or_turned_by_something_else()
+    {
+        var clip = new AnimationClip("Hold") { WrapMode = WrapMode.ClampForever };
+        clip.SetCurve("Arm", "localPosition.x", AnimationCurve.Linear(0f, 0f, 0.1f, 2f));
+        foreach (string axis in new[] { "x", "y", "z" })
+            clip.SetCurve("Arm", "localEulerAngles." + axis, AnimationCurve.Linear(0f, 0f, 0.1f, axis == "y" ? 90f : 0f));
+        clip.SetCurve("Arm", "localScale.y", AnimationCurve.Linear(0f, 1f, 0.1f, 3f));
+        Girl g = MakeGirl(clip);
+        g.Animation.Play("Hold");
+        runtime.RunFrames(20); // well past the end: the clip holds its last pose
+        Quaternion held = g.Arm.LocalRotation;
+        Assert.Equal(2f, g.Arm.LocalPosition.X, 4);
+        Assert.Equal(3f, g.Arm.LocalScale.Y, 4);
+
+        g.Arm.LocalPosition = new Vector3(7f, 1f, 0f);
+        g.Arm.LocalRotation = Quaternion.Identity;
+        g.Arm.LocalScale = Vector3.One;
+        runtime.RunFrames(1);
+        Assert.Equal(new Vector3(2f, 1f, 0f), g.Arm.LocalPosition);
+        Assert.Equal(held, g.Arm.LocalRotation);
+        Assert.Equal(new Vector3(1f, 3f, 1f), g.Arm.LocalScale);
+    }
+
+    [Fact]
     public void Sampling_sets_the_pose_of_a_clip_at_a_time_without_playing_it()
     {
         Girl g = MakeGirl(Slide("Take 001", 0f, 10f, WrapMode.Once));
