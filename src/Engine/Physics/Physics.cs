@@ -97,7 +97,35 @@ public static class Physics
         return world.OverlapSphere(position, radius, layerMask, HitTriggers(triggers));
     }
 
+    /// <summary>
+    /// The colliders whose volume touches the sphere, in the order they came into the world, into
+    /// <paramref name="results"/> (emptied first), so a query made every frame makes no garbage.
+    /// </summary>
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, List<Collider> results, int layerMask = AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        results.Clear();
+        PhysicsWorld? world = World;
+        if (world == null || !VectorMath.IsFinite(position) || !float.IsFinite(radius) || radius < 0f) return 0;
+        world.OverlapSphere(position, radius, layerMask, HitTriggers(triggers), results);
+        return results.Count;
+    }
+
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         OverlapSphere(position, radius, layerMask, triggers).Length > 0;
+
+    /// <summary>
+    /// A cheap first look before casting rays: whether the bounding box of any collider of the
+    /// layers comes within <paramref name="radius"/> of the point. False means no ray from the
+    /// point can meet one of them within that distance; true says nothing more.
+    /// </summary>
+    public static bool AnyBoundsNear(Vector3 position, float radius, int layerMask = AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        PhysicsWorld? world = World;
+        if (world == null || !VectorMath.IsFinite(position) || float.IsNaN(radius) || radius < 0f) return false;
+        if (float.IsPositiveInfinity(radius)) return true;
+        return world.AnyBoundsNear(position, radius, layerMask, HitTriggers(triggers));
+    }
 }

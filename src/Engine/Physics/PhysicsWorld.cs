@@ -250,15 +250,51 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask, bool hitTriggers)
     {
+        var found = new List<Collider>();
+        OverlapSphere(centre, radius, layerMask, hitTriggers, found);
+        return found.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="found"/> (emptied first) with the colliders whose volume touches the sphere, in the order they came.</summary>
+    internal void OverlapSphere(Vector3 centre, float radius, int layerMask, bool hitTriggers, List<Collider> found)
+    {
+        found.Clear();
         Sync();
         WorldShape sphere = WorldShape.Core(centre, centre, radius);
-        var found = new List<Collider>();
-        ForEachNear(sphere.Bounds, c =>
+        int stamp = ++queryStamp;
+        candidates.Clear();
+        grid.Query(sphere.Bounds, candidates);
+        foreach (int slot in candidates)
         {
+            Collider? c = slots[slot];
+            if (c == null || c.QueryStamp == stamp) continue;
+            c.QueryStamp = stamp;
+            if (c.Shape.Kind == ShapeKind.Empty || !c.Shape.Bounds.Intersects(sphere.Bounds)) continue;
             if (Accepts(c, layerMask, hitTriggers) && ShapeMath.Separation(sphere, c.Shape, out _) <= 0f) found.Add(c);
-        });
-        found.Sort((a, b) => a.Serial.CompareTo(b.Serial));
-        return found.ToArray();
+        }
+        if (found.Count > 1) found.Sort(BySerial);
+    }
+
+    static readonly Comparison<Collider> BySerial = (a, b) => a.Serial.CompareTo(b.Serial);
+
+    /// <summary>Whether any collider of the layers has its bounding box within <paramref name="radius"/> of the point.</summary>
+    internal bool AnyBoundsNear(Vector3 centre, float radius, int layerMask, bool hitTriggers)
+    {
+        Sync();
+        var box = new Bounds(centre, new Vector3(2f * radius));
+        float reach = radius * radius;
+        int stamp = ++queryStamp;
+        candidates.Clear();
+        grid.Query(box, candidates);
+        foreach (int slot in candidates)
+        {
+            Collider? c = slots[slot];
+            if (c == null || c.QueryStamp == stamp) continue;
+            c.QueryStamp = stamp;
+            if (c.Shape.Kind == ShapeKind.Empty || !Accepts(c, layerMask, hitTriggers)) continue;
+            if (c.Shape.Bounds.SqrDistance(centre) <= reach) return true;
+        }
+        return false;
     }
 
     /// <summary>Every collider whose broad-phase cells meet the box, once each.</summary>

@@ -170,6 +170,9 @@ public abstract class EnemyBase_Control : SIIControlBase
         forward = Vector3.Normalize(forward);
         float step = lookAngle / SearchDensity;
         float range = EyeRange;
+        // A ray meets her only within the sight's range: when nothing on her layer comes that
+        // near (with a little to spare), no ray of the fan can, and none is cast.
+        if (!Physics.AnyBoundsNear(origin, range + MathF.Abs(range) * 1e-3f + 0.01f, 1 << LayerDefine.LocalPlayer, QueryTriggerInteraction.Collide)) return null;
         for (int i = 0; i < rays; i++)
         {
             Quaternion turn = Rotation.AngleAxis(-lookAngle / 2f + step * i, Vector3.UnitY);

@@ -140,4 +140,63 @@ public class QueryTests : IDisposable
         Assert.True(PhysicsApi.Raycast(new Vector3(0, 0, -1000), Vector3.UnitZ, out hit));
         Assert.Equal("Target", hit.Collider!.Name);
     }
+
+    [Fact]
+    public void The_list_form_of_the_overlap_finds_what_the_array_form_does_in_the_same_order_and_empties_the_list_first()
+    {
+        Box("Third", new Vector3(0.8f, 0, 0), Vector3.One, layer: 8);
+        Box("First", new Vector3(-0.8f, 0, 0), Vector3.One, trigger: true, layer: 8);
+        Box("Other layer", Vector3.Zero, Vector3.One, layer: 9);
+        Sphere("Second", new Vector3(0, 0, 0.9f), 0.5f, layer: 8);
+        Box("Away", new Vector3(0, 0, 5), Vector3.One, layer: 8);
+        var list = new List<Collider> { Box("Stale", new Vector3(50, 0, 0), Vector3.One) };
+
+        foreach (var (mask, triggers) in new[] { (1 << 8, QueryTriggerInteraction.UseGlobal), (1 << 8, QueryTriggerInteraction.Ignore), (PhysicsApi.AllLayers, QueryTriggerInteraction.Collide) })
+        {
+            Collider[] array = PhysicsApi.OverlapSphere(Vector3.Zero, 1f, mask, triggers);
+            Assert.Equal(array.Length, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, list, mask, triggers));
+            Assert.Equal(array.Select(c => c.Name), list.Select(c => c.Name));
+        }
+        // The last query took every layer and the trigger: in the order they came, the far one and the stale entry gone.
+        Assert.Equal(new[] { "Third", "First", "Other layer", "Second" }, list.Select(c => c.Name));
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(new Vector3(float.NaN, 0, 0), 1f, list));
+        Assert.Empty(list);
+    }
+
+    /// <summary>The first look before casting rays: near enough by bounding box, of the layer, and a trigger only when asked.</summary>
+    [Theory]
+    [InlineData(2.49f, 1 << 9, QueryTriggerInteraction.Collide, true)]   // the solid box's face is 2.5 away
+    [InlineData(2.51f, 1 << 9, QueryTriggerInteraction.Collide, true)]
+    [InlineData(2.49f, 1 << 9, QueryTriggerInteraction.Ignore, false)]   // only the trigger ball is that near
+    [InlineData(2.51f, 1 << 9, QueryTriggerInteraction.Ignore, true)]
+    [InlineData(2.51f, 1 << 8, QueryTriggerInteraction.Collide, false)]  // nothing of that layer
+    [InlineData(float.PositiveInfinity, 1 << 8, QueryTriggerInteraction.Collide, true)]
+    [InlineData(-1f, 1 << 9, QueryTriggerInteraction.Collide, false)]
+    [InlineData(float.NaN, 1 << 9, QueryTriggerInteraction.Collide, false)]
+    public void Near_by_bounds_answers_for_the_layers_within_the_distance(float radius, int mask, QueryTriggerInteraction triggers, bool near)
+    {
+        Box("Girl", new Vector3(0, 0, 3), Vector3.One, layer: 9);
+        Sphere("Her prompt", new Vector3(-2.4f, 0, 0), 0.5f, trigger: true, layer: 9);
+        Box("Far wall", new Vector3(0, 0, 30), Vector3.One, layer: 11);
+        Assert.Equal(near, PhysicsApi.AnyBoundsNear(Vector3.Zero, radius, mask, triggers));
+    }
+
+    [Fact]
+    public void No_ray_within_the_distance_meets_a_collider_that_near_by_bounds_rules_out()
+    {
+        // Turned, scaled boxes and balls around a point; every ray of a fan that meets one of them
+        // within the distance must come after a yes from the bounds.
+        BoxCollider turned = Box("Turned", new Vector3(3, 0, 4), new Vector3(1, 1, 3), layer: 9);
+        turned.Transform.EulerAngles = new Vector3(0, 37, 0);
+        Sphere("Ball", new Vector3(-4, 0, -2), 0.75f, layer: 9);
+        for (float range = 0.5f; range < 8f; range += 0.25f)
+        {
+            bool near = PhysicsApi.AnyBoundsNear(Vector3.Zero, range, 1 << 9);
+            for (int i = 0; i < 360; i += 3)
+            {
+                var dir = new Vector3(MathF.Sin(i * MathF.PI / 180f), 0, MathF.Cos(i * MathF.PI / 180f));
+                if (PhysicsApi.Raycast(Vector3.Zero, dir, range, 1 << 9)) Assert.True(near, $"a ray at {i} degrees meets within {range}");
+            }
+        }
+    }
 }

@@ -63,9 +63,49 @@ public class P_MoveState : P_BaseState
     /// <summary>Tells every level item within hearing range (and its parents) that she runs; the message carries her unit.</summary>
     void WarnListeners(UnitBehaviour owner)
     {
-        Collider[] heard = Physics.OverlapSphere(owner.Transform.Position, earRange, 1 << LayerDefine_C.ScenceInteract);
-        foreach (Collider c in heard)
-            if (c != null) c.GameObject.SendMessageUpwards(HearedMessage, owner, SendMessageOptions.DontRequireReceiver);
+        // A listener may make her warn again before this walk is over, so each walk has its own list.
+        List<Collider> heard = spareLists.Count > 0 ? spareLists.Pop() : new List<Collider>();
+        try
+        {
+            Physics.OverlapSphereNonAlloc(owner.Transform.Position, earRange, heard, 1 << LayerDefine_C.ScenceInteract);
+            foreach (Collider c in heard)
+                if (c != null && HasListener(c.GameObject)) c.GameObject.SendMessageUpwards(HearedMessage, owner, SendMessageOptions.DontRequireReceiver);
+        }
+        finally
+        {
+            heard.Clear();
+            spareLists.Push(heard);
+        }
+    }
+
+    static readonly Stack<List<Collider>> spareLists = new();
+    static readonly Dictionary<Type, bool> listens = new();
+
+    /// <summary>
+    /// Whether the object or one of its parents has a component with a method of the message's
+    /// name: the nuclei, stars and walls around her have none, and need not be sent the message.
+    /// </summary>
+    static bool HasListener(GameObject go)
+    {
+        for (Transform? t = go.Transform; t != null; t = t.Parent)
+        {
+            IReadOnlyList<Component> components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (Listens(components[i].GetType())) return true;
+        }
+        return false;
+    }
+
+    static bool Listens(Type type)
+    {
+        if (listens.TryGetValue(type, out bool found)) return found;
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (Type? t = type; t != null && t != typeof(object) && !found; t = t.BaseType)
+            foreach (System.Reflection.MethodInfo m in t.GetMethods(flags))
+                if (m.Name == HearedMessage && m.GetParameters().Length <= 1) { found = true; break; }
+        listens[type] = found;
+        return found;
     }
 
     public override void Exit(UnitBehaviour owner)
