@@ -281,18 +281,13 @@ public sealed class PhysicsWorld : EngineSystem
     internal bool AnyBoundsNear(Vector3 centre, float radius, int layerMask, bool hitTriggers)
     {
         Sync();
-        var box = new Bounds(centre, new Vector3(2f * radius));
+        // A walk over every collider, nearness first: cheaper than gathering the cells of a wide box.
         float reach = radius * radius;
-        int stamp = ++queryStamp;
-        candidates.Clear();
-        grid.Query(box, candidates);
-        foreach (int slot in candidates)
+        for (int i = 0; i < slots.Count; i++)
         {
-            Collider? c = slots[slot];
-            if (c == null || c.QueryStamp == stamp) continue;
-            c.QueryStamp = stamp;
-            if (c.Shape.Kind == ShapeKind.Empty || !Accepts(c, layerMask, hitTriggers)) continue;
-            if (c.Shape.Bounds.SqrDistance(centre) <= reach) return true;
+            Collider? c = slots[i];
+            if (c == null || c.Shape.Kind == ShapeKind.Empty || c.Shape.Bounds.SqrDistance(centre) > reach) continue;
+            if (Accepts(c, layerMask, hitTriggers)) return true;
         }
         return false;
     }

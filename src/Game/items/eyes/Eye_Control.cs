@@ -60,19 +60,49 @@ public class Eye_Control : SIIControlBase
             bestDistance = Vector3.Distance(here, girl.Transform.Position);
         }
         IReadOnlyList<ScenceInteractItem> enemies = LiveItems.OfTypeThisFrame(EnemyKinds);
+        if (watched.Length < enemies.Count) Array.Resize(ref watched, Math.Max(enemies.Count, 2 * watched.Length));
         for (int i = 0; i < enemies.Count; i++)
         {
             ScenceInteractItem enemy = enemies[i];
-            if (enemy == null || !enemy.GameObject.ActiveInHierarchy) continue;
-            float d = Vector3.Distance(here, enemy.Transform.Position);
+            if (!EngineObject.IsAlive(enemy) || !enemy.GameObject.ActiveInHierarchy) continue;
+            ref Watched w = ref watched[i];
+            if (!ReferenceEquals(w.Item, enemy))
+            {
+                w.Item = enemy;
+                w.Transform = enemy.Transform;
+                w.Known = false;
+            }
+            if (!w.Known || w.Version != w.Transform!.Version)
+            {
+                w.Position = w.Transform!.Position;
+                w.Version = w.Transform.Version;
+                w.Known = true;
+            }
+            float d = Vector3.Distance(here, w.Position);
             if (d < bestDistance)
             {
-                best = enemy.Transform;
+                best = w.Transform;
                 bestDistance = d;
             }
         }
         return best;
     }
+
+    /// <summary>
+    /// The enemies' world positions as the eyes last read them, by place in the shared list of
+    /// live enemies; read again only when an enemy (or a parent) has moved since, so thirty eyes
+    /// do not each work out where thirty enemies stand.
+    /// </summary>
+    struct Watched
+    {
+        public ScenceInteractItem? Item;
+        public Transform? Transform;
+        public int Version;
+        public Vector3 Position;
+        public bool Known;
+    }
+
+    static Watched[] watched = new Watched[32];
 
     /// <summary>The pupil offset that looks towards <paramref name="target"/>, clamped to the eye.</summary>
     public Vector2 OffsetTowards(Vector3 target)
@@ -110,7 +140,12 @@ public class Eye_Control : SIIControlBase
     {
         if (pupil == null || eyeMat == null) return;
         Vector2 o = eyeMat.GetTextureOffset(EyeProperty);
-        pupil.LocalPosition = pupilRest + new Vector3(-o.Y * PupilTravel, 0f, o.X * PupilTravel);
+        Vector3 at = pupilRest + new Vector3(-o.Y * PupilTravel, 0f, o.X * PupilTravel);
+        // A pupil that stays where it is is not moved again (its world placement stays worked out).
+        Vector3 now = pupil.LocalPosition;
+        if (BitConverter.SingleToUInt32Bits(at.X) != BitConverter.SingleToUInt32Bits(now.X) || BitConverter.SingleToUInt32Bits(at.Y) != BitConverter.SingleToUInt32Bits(now.Y)
+            || BitConverter.SingleToUInt32Bits(at.Z) != BitConverter.SingleToUInt32Bits(now.Z))
+            pupil.LocalPosition = at;
     }
 
     public override void End()

@@ -42,6 +42,28 @@ public sealed class EyeTests : IDisposable
         Assert.Same(girl.Transform, eye.FindTarget());
     }
 
+    [Fact]
+    public void An_enemy_that_moves_between_looks_is_seen_where_it_now_stands_even_when_its_parent_moved_it()
+    {
+        Eye_Control first = Eye(Vector3.Zero), second = Eye(new Vector3(10, 0, 0));
+        ScenceInteractItem a = world.Place(InteractItemType.Enemy, new Vector3(2, 0, 0));
+        ScenceInteractItem b = world.Place(InteractItemType.Enemy, new Vector3(8, 0, 0));
+        Assert.Same(a.Transform, first.FindTarget());
+        Assert.Same(b.Transform, second.FindTarget());
+
+        // Between two eyes' looks in the same frame: a moved straight, b carried by a new parent that then moves.
+        a.Transform.Position = new Vector3(9, 0, 0);
+        Assert.Same(a.Transform, second.FindTarget());
+        Assert.Same(b.Transform, first.FindTarget());
+        var carrier = new GameObject("Carrier");
+        b.Transform.SetParent(carrier.Transform, true);
+        carrier.Transform.Position = new Vector3(-7.5f, 0, 0);
+        Assert.Same(b.Transform, first.FindTarget());
+        Assert.Same(a.Transform, second.FindTarget());
+        carrier.Transform.Position = new Vector3(2.5f, 0, 0);
+        Assert.Same(b.Transform, second.FindTarget());
+    }
+
     [Theory]
     [InlineData(0f, 0f, 10f, 0.18f, 0f)]
     [InlineData(0f, 0f, -10f, -0.18f, 0f)]
