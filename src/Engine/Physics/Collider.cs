@@ -16,6 +16,8 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal int SeenVersion = -1;
     [NonSerialized] internal bool ShapeDirty = true;
     [NonSerialized] internal WorldShape Shape;
+    /// <summary>Bumped each time <see cref="Shape"/> is built again, so a result worked out from the shape can be kept until then.</summary>
+    [NonSerialized] internal int ShapeStamp;
     [NonSerialized] internal SpatialGrid.Placement Placement;
     [NonSerialized] internal Component? Body;
     [NonSerialized] internal int QueryStamp;
@@ -73,11 +75,12 @@ public abstract class Collider : Behaviour
 
     internal void RefreshShape()
     {
-        if (gameObjectRef == null) { Shape = WorldShape.Empty; return; }
+        if (gameObjectRef == null) { Shape = WorldShape.Empty; ShapeStamp++; return; }
         Transform t = Transform;
         if (!ShapeDirty && SeenVersion == t.Version) return;
         SeenVersion = t.Version;
         ShapeDirty = false;
+        ShapeStamp++;
         try { Shape = BuildShape(t.LocalToWorldMatrix); }
         catch (Exception e) when (e is ArithmeticException or IndexOutOfRangeException)
         {

@@ -32,6 +32,19 @@ public sealed class PhysicsWorld : EngineSystem
 
     readonly record struct Contact(Collider A, Collider B, bool Trigger);
 
+    /// <summary>How far apart two shapes were, as built when it was worked out, and the fixed step it was last asked for.</summary>
+    struct KnownSeparation
+    {
+        public int StampA, StampB, Step;
+        public float Separation;
+    }
+
+    // Most pairs near a body stand still from one step to the next (a guard waiting in its pen and
+    // the walls around it): their separation is kept until either shape is built again.
+    readonly Dictionary<long, KnownSeparation> separations = new();
+    readonly List<long> staleSeparations = new();
+    int contactSteps;
+
     public override int Order => -100;
 
     /// <summary>How many colliders take part now.</summary>
@@ -445,12 +458,14 @@ public sealed class PhysicsWorld : EngineSystem
                 if (PartOfController(c, other) || PartOfController(other, c)) continue;
                 bool trigger = c.IsTrigger || other.IsTrigger;
                 if (!trigger && !IsMovingBody(c) && !IsMovingBody(other)) continue;
-                float sep = ShapeMath.Separation(c.Shape, other.Shape, out _);
+                float sep = Separation(c, other);
                 if (sep > (trigger ? 0f : ContactOffset)) continue;
                 Collider a = c.Serial < other.Serial ? c : other, b = a == c ? other : c;
                 nextContacts[PairKey(a, b)] = new Contact(a, b, trigger);
             }
         }
+
+        ForgetOldSeparations();
 
         changes.Clear();
         foreach (KeyValuePair<long, Contact> old in contacts)
@@ -476,6 +491,29 @@ public sealed class PhysicsWorld : EngineSystem
             contacts[key] = contact;
             Report(contact, enter: true);
         }
+    }
+
+    /// <summary>The separation of a body's collider from another, worked out again only when either shape was built again since.</summary>
+    float Separation(Collider c, Collider other)
+    {
+        long key = ((long)c.Serial << 32) | (uint)other.Serial;
+        ref KnownSeparation known = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(separations, key, out bool existed);
+        known.Step = contactSteps;
+        if (existed && known.StampA == c.ShapeStamp && known.StampB == other.ShapeStamp) return known.Separation;
+        known.StampA = c.ShapeStamp;
+        known.StampB = other.ShapeStamp;
+        known.Separation = ShapeMath.Separation(c.Shape, other.Shape, out _);
+        return known.Separation;
+    }
+
+    /// <summary>Now and then drops the pairs no step has asked for in a while (colliders that parted or left).</summary>
+    void ForgetOldSeparations()
+    {
+        if (++contactSteps % 64 != 0) return;
+        staleSeparations.Clear();
+        foreach (KeyValuePair<long, KnownSeparation> pair in separations)
+            if (contactSteps - pair.Value.Step > 64) staleSeparations.Add(pair.Key);
+        foreach (long key in staleSeparations) separations.Remove(key);
     }
 
     /// <summary>A collider leaves: whatever it touched hears the exit now.</summary>
@@ -527,6 +565,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     protected internal override void Shutdown()
     {
+        separations.Clear();
         contacts.Clear();
         nextContacts.Clear();
         foreach (Collider? c in slots) if (c != null) c.Slot = -1;

@@ -32,6 +32,46 @@ public class ContactTests : IDisposable
         Assert.Equal(new[] { "enter Zone", "exit Zone" }, walker.Calls);
     }
 
+    public static TheoryData<string> StandingChanges => new() { "grow the zone", "move the zone's parent", "make the zone a ball" };
+
+    /// <summary>Nothing near a standing body moves for many steps, then the zone changes without the body moving: the contact follows at once.</summary>
+    [Theory]
+    [MemberData(nameof(StandingChanges))]
+    public void A_still_zone_that_changes_beside_a_still_body_is_entered_and_left(string how)
+    {
+        var (zone, walker, cc) = ZoneAndWalker();
+        cc.Transform.Position = new Vector3(0, 0, 2.5f);
+        var holder = new GameObject("Holder");
+        zone.Transform.SetParent(holder.Transform, true);
+        for (int i = 0; i < 10; i++) Step();
+        Assert.Empty(walker.Calls);
+
+        BoxCollider box = zone.GetComponent<BoxCollider>()!;
+        SphereCollider? ball = null;
+        switch (how)
+        {
+            case "grow the zone": box.Size = new Vector3(2, 2, 6); break;
+            case "move the zone's parent": holder.Transform.Position = new Vector3(0, 0, -2); break;
+            case "make the zone a ball":
+                box.Enabled = false;
+                ball = zone.GameObject.AddComponent<SphereCollider>();
+                ball.IsTrigger = true;
+                ball.Radius = 2.8f;
+                break;
+        }
+        for (int i = 0; i < 5; i++) Step();
+        Assert.Equal(new[] { "enter Zone" }, walker.Calls);
+
+        switch (how)
+        {
+            case "grow the zone": box.Size = new Vector3(2, 2, 2); break;
+            case "move the zone's parent": holder.Transform.Position = Vector3.Zero; break;
+            case "make the zone a ball": ball!.Radius = 1f; break;
+        }
+        Step();
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, walker.Calls);
+    }
+
     public static TheoryData<string> Removals => new() { "disable collider", "deactivate object", "destroy object", "destroy collider" };
 
     [Theory]
