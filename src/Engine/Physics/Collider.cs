@@ -75,7 +75,7 @@ public abstract class Collider : Behaviour
 
     internal void RefreshShape()
     {
-        if (gameObjectRef == null) { Shape = WorldShape.Empty; ShapeStamp++; return; }
+        if (gameObjectRef == null) { Shape = WorldShape.Empty; ShapeStamp++; world?.ShapeBuilt(this); return; }
         Transform t = Transform;
         if (!ShapeDirty && SeenVersion == t.Version) return;
         SeenVersion = t.Version;
@@ -87,6 +87,7 @@ public abstract class Collider : Behaviour
             Shape = WorldShape.Empty;
         }
         if (Shape.Kind != ShapeKind.Empty && !VectorMath.IsFinite(Shape.Bounds.Center + Shape.Bounds.Extents)) Shape = WorldShape.Empty;
+        world?.ShapeBuilt(this);
     }
 
     protected internal override void OnEnable()

@@ -13,6 +13,9 @@ public sealed class PhysicsWorld : EngineSystem
     internal const float ContactOffset = 0.01f;
 
     readonly List<Collider?> slots = new();
+    // Each slot's world box as its shape was last built (none for an empty slot or shape), side by
+    // side, so a look for anything near a point walks a small array instead of every collider.
+    SlotBox[] slotBoxes = new SlotBox[64];
     readonly Stack<int> freeSlots = new();
     readonly List<Collider> bodyColliders = new();
     readonly List<Rigidbody> bodies = new();
@@ -31,6 +34,20 @@ public sealed class PhysicsWorld : EngineSystem
     internal bool ShapesDirty;
 
     readonly record struct Contact(Collider A, Collider B, bool Trigger);
+
+    struct SlotBox
+    {
+        public Bounds Box;
+        public bool Filled;
+    }
+
+    /// <summary>Notes the shape a collider has just been given.</summary>
+    internal void ShapeBuilt(Collider c)
+    {
+        if (c.Slot < 0) return;
+        if (c.Slot >= slotBoxes.Length) Array.Resize(ref slotBoxes, Math.Max(c.Slot + 1, 2 * slotBoxes.Length));
+        slotBoxes[c.Slot] = c.Shape.Kind == ShapeKind.Empty ? default : new SlotBox { Box = c.Shape.Bounds, Filled = true };
+    }
 
     /// <summary>How far apart two shapes were, as built when it was worked out, and the fixed step it was last asked for.</summary>
     struct KnownSeparation
@@ -64,6 +81,7 @@ public sealed class PhysicsWorld : EngineSystem
         c.Body = FindBody(c);
         if (c.Body != null) bodyColliders.Add(c);
         ShapesDirty = true;
+        ShapeBuilt(c);
         Place(c);
     }
 
@@ -71,6 +89,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (c.Slot < 0) return;
         grid.Remove(c.Slot, ref c.Placement);
+        slotBoxes[c.Slot] = default;
         slots[c.Slot] = null;
         freeSlots.Push(c.Slot);
         c.Slot = -1;
@@ -294,13 +313,13 @@ public sealed class PhysicsWorld : EngineSystem
     internal bool AnyBoundsNear(Vector3 centre, float radius, int layerMask, bool hitTriggers)
     {
         Sync();
-        // A walk over every collider, nearness first: cheaper than gathering the cells of a wide box.
         float reach = radius * radius;
-        for (int i = 0; i < slots.Count; i++)
+        SlotBox[] boxes = slotBoxes;
+        for (int i = 0, n = Math.Min(slots.Count, boxes.Length); i < n; i++)
         {
+            if (!boxes[i].Filled || boxes[i].Box.SqrDistance(centre) > reach) continue;
             Collider? c = slots[i];
-            if (c == null || c.Shape.Kind == ShapeKind.Empty || c.Shape.Bounds.SqrDistance(centre) > reach) continue;
-            if (Accepts(c, layerMask, hitTriggers)) return true;
+            if (c != null && c.Shape.Kind != ShapeKind.Empty && Accepts(c, layerMask, hitTriggers)) return true;
         }
         return false;
     }
@@ -570,6 +589,7 @@ public sealed class PhysicsWorld : EngineSystem
         nextContacts.Clear();
         foreach (Collider? c in slots) if (c != null) c.Slot = -1;
         slots.Clear();
+        Array.Clear(slotBoxes);
         freeSlots.Clear();
         bodyColliders.Clear();
         bodies.Clear();

@@ -182,6 +182,25 @@ public class QueryTests : IDisposable
     }
 
     [Fact]
+    public void Near_by_bounds_follows_colliders_that_move_grow_go_away_and_come_back()
+    {
+        BoxCollider girl = Box("Girl", new Vector3(0, 0, 5), Vector3.One, layer: 9);
+        Assert.False(PhysicsApi.AnyBoundsNear(Vector3.Zero, 3f, 1 << 9));
+        girl.Transform.Position = new Vector3(0, 0, 3);
+        Assert.True(PhysicsApi.AnyBoundsNear(Vector3.Zero, 3f, 1 << 9));
+        girl.Enabled = false;
+        Assert.False(PhysicsApi.AnyBoundsNear(Vector3.Zero, 3f, 1 << 9));
+        BoxCollider other = Box("Far", new Vector3(0, 0, 20), Vector3.One, layer: 9); // takes the slot the girl left
+        Assert.False(PhysicsApi.AnyBoundsNear(Vector3.Zero, 3f, 1 << 9));
+        other.Size = new Vector3(1, 1, 36);
+        Assert.True(PhysicsApi.AnyBoundsNear(Vector3.Zero, 3f, 1 << 9));
+        other.GameObject.Layer = 8;
+        Assert.False(PhysicsApi.AnyBoundsNear(Vector3.Zero, 3f, 1 << 9));
+        girl.Enabled = true;
+        Assert.True(PhysicsApi.AnyBoundsNear(Vector3.Zero, 3f, 1 << 9));
+    }
+
+    [Fact]
     public void No_ray_within_the_distance_meets_a_collider_that_near_by_bounds_rules_out()
     {
         // Turned, scaled boxes and balls around a point; every ray of a fan that meets one of them
