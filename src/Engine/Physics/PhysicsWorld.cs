@@ -37,7 +37,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     struct SlotBox
     {
-        public Bounds Box;
+        public Vector3 Min, Max;
         public bool Filled;
     }
 
@@ -46,7 +46,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (c.Slot < 0) return;
         if (c.Slot >= slotBoxes.Length) Array.Resize(ref slotBoxes, Math.Max(c.Slot + 1, 2 * slotBoxes.Length));
-        slotBoxes[c.Slot] = c.Shape.Kind == ShapeKind.Empty ? default : new SlotBox { Box = c.Shape.Bounds, Filled = true };
+        slotBoxes[c.Slot] = c.Shape.Kind == ShapeKind.Empty ? default : new SlotBox { Min = c.Shape.Bounds.Min, Max = c.Shape.Bounds.Max, Filled = true };
     }
 
     /// <summary>How far apart two shapes were, as built when it was worked out, and the fixed step it was last asked for.</summary>
@@ -317,7 +317,15 @@ public sealed class PhysicsWorld : EngineSystem
         SlotBox[] boxes = slotBoxes;
         for (int i = 0, n = Math.Min(slots.Count, boxes.Length); i < n; i++)
         {
-            if (!boxes[i].Filled || boxes[i].Box.SqrDistance(centre) > reach) continue;
+            ref SlotBox b = ref boxes[i];
+            if (!b.Filled) continue;
+            // Out along any one axis is out; the rest are measured.
+            float dx = MathF.Max(MathF.Max(b.Min.X - centre.X, centre.X - b.Max.X), 0f);
+            if (dx > radius) continue;
+            float dz = MathF.Max(MathF.Max(b.Min.Z - centre.Z, centre.Z - b.Max.Z), 0f);
+            if (dz > radius) continue;
+            float dy = MathF.Max(MathF.Max(b.Min.Y - centre.Y, centre.Y - b.Max.Y), 0f);
+            if (dx * dx + dy * dy + dz * dz > reach) continue;
             Collider? c = slots[i];
             if (c != null && c.Shape.Kind != ShapeKind.Empty && Accepts(c, layerMask, hitTriggers)) return true;
         }
