@@ -59,9 +59,11 @@ public class Eye_Control : SIIControlBase
             best = girl.Transform;
             bestDistance = Vector3.Distance(here, girl.Transform.Position);
         }
-        IReadOnlyList<ScenceInteractItem> enemies = LiveItems.OfTypeThisFrame(EnemyKinds);
-        if (watched.Length < enemies.Count) Array.Resize(ref watched, Math.Max(enemies.Count, 2 * watched.Length));
-        for (int i = 0; i < enemies.Count; i++)
+        IReadOnlyList<ScenceInteractItem> shared = LiveItems.OfTypeThisFrame(EnemyKinds);
+        ReadOnlySpan<ScenceInteractItem> enemies = shared is List<ScenceInteractItem> list
+            ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list) : shared.ToArray();
+        if (watched.Length < enemies.Length) Array.Resize(ref watched, Math.Max(enemies.Length, 2 * watched.Length));
+        for (int i = 0; i < enemies.Length; i++)
         {
             ScenceInteractItem enemy = enemies[i];
             if (!EngineObject.IsAlive(enemy) || !enemy.GameObject.ActiveInHierarchy) continue;
