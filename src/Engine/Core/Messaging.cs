@@ -8,27 +8,33 @@ namespace Duskwalk.Engine;
 internal static class Messaging
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> cache = new();
 
-    static MethodInfo[] Methods(Type type, string name) => cache.GetOrAdd((type, name), key =>
+    /// <summary>A method that can take a message, with its parameter read once (reading it again makes a new array each time).</summary>
+    readonly record struct Handler(MethodInfo Method, Type? ParameterType)
+    {
+        public bool TakesValue => ParameterType != null;
+    }
+
+    static readonly ConcurrentDictionary<(Type, string), Handler[]> cache = new();
+
+    static Handler[] Methods(Type type, string name) => cache.GetOrAdd((type, name), key =>
     {
         var found = new List<MethodInfo>();
         for (Type? t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
             foreach (MethodInfo m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
                 if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !found.Any(f => f.GetBaseDefinition() == m.GetBaseDefinition()))
                     found.Add(m);
-        return found.ToArray();
+        return found.Select(m => new Handler(m, m.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType : null)).ToArray();
     });
 
-    static MethodInfo? Pick(Type type, string name, object? value)
+    static Handler? Pick(Type type, string name, object? value)
     {
-        MethodInfo? noArgs = null;
-        foreach (MethodInfo m in Methods(type, name))
+        Handler? noArgs = null;
+        foreach (Handler h in Methods(type, name))
         {
-            ParameterInfo[] ps = m.GetParameters();
-            if (ps.Length == 1 && (value == null ? !ps[0].ParameterType.IsValueType || Nullable.GetUnderlyingType(ps[0].ParameterType) != null : ps[0].ParameterType.IsInstanceOfType(value)))
-                return m;
-            if (ps.Length == 0) noArgs = m;
+            if (h.ParameterType is Type p && (value == null ? !p.IsValueType || Nullable.GetUnderlyingType(p) != null : p.IsInstanceOfType(value)))
+                return h;
+            if (!h.TakesValue) noArgs = h;
         }
         return noArgs;
     }
@@ -43,14 +49,14 @@ internal static class Messaging
             foreach (Component c in go.components.ToArray())
             {
                 if (c.destroyed || (onlyOn != null && c != onlyOn)) continue;
-                MethodInfo? m = Pick(c.GetType(), methodName, value);
+                Handler? m = Pick(c.GetType(), methodName, value);
                 if (m == null)
                 {
                     ReportMismatch(c, methodName, value);
                     continue;
                 }
                 received = true;
-                Invoke(c, m, value, methodName);
+                Invoke(c, m.Value, value, methodName);
             }
             if (!upwards) break;
         }
@@ -68,14 +74,14 @@ internal static class Messaging
             foreach (Component c in go.components.ToArray())
             {
                 if (c.destroyed) continue;
-                MethodInfo? m = Pick(c.GetType(), methodName, value);
+                Handler? m = Pick(c.GetType(), methodName, value);
                 if (m == null)
                 {
                     ReportMismatch(c, methodName, value);
                     continue;
                 }
                 any = true;
-                Invoke(c, m, value, methodName);
+                Invoke(c, m.Value, value, methodName);
             }
         }
         if (!any && options == SendMessageOptions.RequireReceiver)
@@ -88,9 +94,9 @@ internal static class Messaging
     /// </summary>
     static void ReportMismatch(Component c, string methodName, object? value)
     {
-        MethodInfo[] named = Methods(c.GetType(), methodName);
+        Handler[] named = Methods(c.GetType(), methodName);
         if (named.Length == 0) return;
-        string takes = string.Join(", ", named.Select(m => m.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType.Name : "nothing"));
+        string takes = string.Join(", ", named.Select(m => m.ParameterType?.Name ?? "nothing"));
         string sent = value == null ? "null" : value.GetType().Name;
         Debug.LogWarning($"SendMessage {methodName}: {c.GetType().Name} on '{c.Name}' takes {takes}, not {sent}; not called");
     }
@@ -102,11 +108,11 @@ internal static class Messaging
         foreach (Transform child in go.Transform.children) Collect(child.GameObject, into);
     }
 
-    static object? Invoke(Component c, MethodInfo m, object? value, string methodName)
+    static object? Invoke(Component c, Handler m, object? value, string methodName)
     {
         try
         {
-            return m.Invoke(c, m.GetParameters().Length == 1 ? new[] { value } : null);
+            return m.Method.Invoke(c, m.TakesValue ? new[] { value } : null);
         }
         catch (TargetInvocationException e)
         {
@@ -117,8 +123,8 @@ internal static class Messaging
 
     public static IEnumerator? InvokeEnumerator(Behaviour b, string methodName, object? argument)
     {
-        MethodInfo? m = Pick(b.GetType(), methodName, argument);
-        if (m == null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) return null;
-        return Invoke(b, m, argument, methodName) as IEnumerator;
+        Handler? m = Pick(b.GetType(), methodName, argument);
+        if (m == null || !typeof(IEnumerator).IsAssignableFrom(m.Value.Method.ReturnType)) return null;
+        return Invoke(b, m.Value, argument, methodName) as IEnumerator;
     }
 }
