@@ -46,22 +46,47 @@ internal static class Messaging
         {
             // Inactive objects take no messages.
             if (!go.ActiveInHierarchy && go.Transform.Root.GameObject.scene != null) break;
-            foreach (Component c in go.components.ToArray())
+            Component[] snapshot = Snapshot(go, out int count);
+            try
             {
-                if (c.destroyed || (onlyOn != null && c != onlyOn)) continue;
-                Handler? m = Pick(c.GetType(), methodName, value);
-                if (m == null)
+                for (int i = 0; i < count; i++)
                 {
-                    ReportMismatch(c, methodName, value);
-                    continue;
+                    Component c = snapshot[i];
+                    if (c.destroyed || (onlyOn != null && c != onlyOn)) continue;
+                    Handler? m = Pick(c.GetType(), methodName, value);
+                    if (m == null)
+                    {
+                        ReportMismatch(c, methodName, value);
+                        continue;
+                    }
+                    received = true;
+                    Invoke(c, m.Value, value, methodName);
                 }
-                received = true;
-                Invoke(c, m.Value, value, methodName);
             }
+            finally { Return(snapshot, count); }
             if (!upwards) break;
         }
         if (!received && options == SendMessageOptions.RequireReceiver)
             Debug.LogError($"SendMessage {methodName} has no receiver on '{target.Name}'");
+    }
+
+    // The components as they were when a message set out (a handler may add or remove some), in
+    // arrays kept for reuse; a handler that sends a message of its own takes another.
+    static readonly Stack<Component[]> spareSnapshots = new();
+
+    static Component[] Snapshot(GameObject go, out int count)
+    {
+        count = go.components.Count;
+        Component[] array = spareSnapshots.Count > 0 ? spareSnapshots.Pop() : new Component[8];
+        if (array.Length < count) array = new Component[Math.Max(count, 2 * array.Length)];
+        go.components.CopyTo(array);
+        return array;
+    }
+
+    static void Return(Component[] array, int count)
+    {
+        Array.Clear(array, 0, count);
+        spareSnapshots.Push(array);
     }
 
     public static void Broadcast(GameObject target, string methodName, object? value, SendMessageOptions options)
