@@ -40,8 +40,11 @@ public sealed class GameObject : EngineObject
     public int Layer
     {
         get => layer;
-        set => layer = Math.Clamp(value, 0, 31);
+        set { layer = Math.Clamp(value, 0, 31); LayerChanges++; }
     }
+
+    /// <summary>Bumped whenever any object's layer is set, so what files objects by layer knows when to look again.</summary>
+    internal static int LayerChanges;
 
     public string Tag { get; set; } = "Untagged";
 

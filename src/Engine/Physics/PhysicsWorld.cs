@@ -38,15 +38,27 @@ public sealed class PhysicsWorld : EngineSystem
     struct SlotBox
     {
         public Vector3 Min, Max;
+        public int LayerBit;
         public bool Filled;
     }
+
+    int seenLayerChanges = -1;
 
     /// <summary>Notes the shape a collider has just been given.</summary>
     internal void ShapeBuilt(Collider c)
     {
         if (c.Slot < 0) return;
         if (c.Slot >= slotBoxes.Length) Array.Resize(ref slotBoxes, Math.Max(c.Slot + 1, 2 * slotBoxes.Length));
-        slotBoxes[c.Slot] = c.Shape.Kind == ShapeKind.Empty ? default : new SlotBox { Min = c.Shape.Bounds.Min, Max = c.Shape.Bounds.Max, Filled = true };
+        slotBoxes[c.Slot] = c.Shape.Kind == ShapeKind.Empty || c.gameObjectRef == null ? default
+            : new SlotBox { Min = c.Shape.Bounds.Min, Max = c.Shape.Bounds.Max, LayerBit = 1 << c.gameObjectRef.Layer, Filled = true };
+    }
+
+    /// <summary>Some object's layer was set: every slot reads its object's layer again.</summary>
+    void RefreshLayers()
+    {
+        seenLayerChanges = GameObject.LayerChanges;
+        for (int i = 0, n = Math.Min(slots.Count, slotBoxes.Length); i < n; i++)
+            if (slotBoxes[i].Filled && slots[i]?.gameObjectRef is GameObject go) slotBoxes[i].LayerBit = 1 << go.Layer;
     }
 
     /// <summary>How far apart two shapes were, as built when it was worked out, and the fixed step it was last asked for.</summary>
@@ -314,23 +326,27 @@ public sealed class PhysicsWorld : EngineSystem
     {
         Sync();
         float reach = radius * radius;
+        if (seenLayerChanges != GameObject.LayerChanges) RefreshLayers();
         SlotBox[] boxes = slotBoxes;
         for (int i = 0, n = Math.Min(slots.Count, boxes.Length); i < n; i++)
         {
             ref SlotBox b = ref boxes[i];
-            if (!b.Filled) continue;
+            if (!b.Filled || (b.LayerBit & layerMask) == 0) continue;
             // Out along any one axis is out; the rest are measured.
-            float dx = MathF.Max(MathF.Max(b.Min.X - centre.X, centre.X - b.Max.X), 0f);
+            float dx = Gap(b.Min.X, b.Max.X, centre.X);
             if (dx > radius) continue;
-            float dz = MathF.Max(MathF.Max(b.Min.Z - centre.Z, centre.Z - b.Max.Z), 0f);
+            float dz = Gap(b.Min.Z, b.Max.Z, centre.Z);
             if (dz > radius) continue;
-            float dy = MathF.Max(MathF.Max(b.Min.Y - centre.Y, centre.Y - b.Max.Y), 0f);
+            float dy = Gap(b.Min.Y, b.Max.Y, centre.Y);
             if (dx * dx + dy * dy + dz * dz > reach) continue;
             Collider? c = slots[i];
             if (c != null && c.Shape.Kind != ShapeKind.Empty && Accepts(c, layerMask, hitTriggers)) return true;
         }
         return false;
     }
+
+    /// <summary>How far a value lies outside a range (0 inside it).</summary>
+    static float Gap(float min, float max, float at) => at < min ? min - at : at > max ? at - max : 0f;
 
     /// <summary>Every collider whose broad-phase cells meet the box, once each.</summary>
     internal void ForEachNear(Bounds box, Action<Collider> visit)

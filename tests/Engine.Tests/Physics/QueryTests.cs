@@ -198,6 +198,13 @@ public class QueryTests : IDisposable
         Assert.False(PhysicsApi.AnyBoundsNear(Vector3.Zero, 3f, 1 << 9));
         girl.Enabled = true;
         Assert.True(PhysicsApi.AnyBoundsNear(Vector3.Zero, 3f, 1 << 9));
+        girl.GameObject.Layer = 10; // she hides, and comes out again
+        Assert.False(PhysicsApi.AnyBoundsNear(Vector3.Zero, 3f, 1 << 9));
+        girl.GameObject.Layer = 9;
+        Assert.True(PhysicsApi.AnyBoundsNear(Vector3.Zero, 3f, 1 << 9));
+        other.GameObject.Layer = 9;
+        girl.Enabled = false;
+        Assert.True(PhysicsApi.AnyBoundsNear(Vector3.Zero, 3f, 1 << 9));
     }
 
     [Fact]
