@@ -24,7 +24,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
     [NonSerialized] bool rotationDirty = true;
 
     /// <summary>Bumped whenever this transform or one of its parents changes (physics follows moved colliders by it).</summary>
-    [NonSerialized] internal int Version;
+    public int Version => version;
+    [NonSerialized] int version;
 
     /// <summary>Bumped whenever any transform changes, so a query can tell at once that nothing moved.</summary>
     internal static int Changes;
@@ -297,7 +298,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     void MarkDirty()
     {
-        Version++;
+        version++;
         Changes++;
         if (worldDirty && rotationDirty && children.Count == 0) return;
         worldDirty = true;
