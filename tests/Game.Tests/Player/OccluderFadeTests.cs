@@ -148,17 +148,21 @@ public sealed class OccluderFadeTests : IDisposable
             {
                 MeshRenderer r = pieces[random.Next(pieces.Count)];
                 if (r == null) continue;
-                switch (random.Next(9))
+                switch (random.Next(10))
                 {
                     case 0: r.Transform.Position = Anywhere(); break;
                     case 1: r.Visible = !r.Visible; break;
                     case 2: r.Enabled = !r.Enabled; break;
                     case 3: r.GameObject.SetActive(!r.GameObject.ActiveSelf); break;
-                    case 4: r.GetComponent<MeshFilter>()!.SharedMesh = random.Next(2) == 0 ? bigger : Mesh.Primitive(PrimitiveType.Cube); break;
+                    case 4 when r.GetComponent<MeshFilter>() is { } swapped: swapped.SharedMesh = random.Next(2) == 0 ? bigger : Mesh.Primitive(PrimitiveType.Cube); break;
                     case 5: r.Transform.SetParent(random.Next(4) == 0 ? null : carriers[random.Next(carriers.Count)], true); break;
                     case 6: EngineObject.DestroyImmediate(r.GameObject); Add(); break;
                     case 7: Add(); break;
                     case 8: r.Transform.LocalScale = new Vector3(0.2f + (float)random.NextDouble() * 2); break;
+                    case 9:
+                        if (r.GetComponent<MeshFilter>() is { } filter) EngineObject.DestroyImmediate(filter);
+                        else r.GameObject.AddComponent<MeshFilter>().SharedMesh = bigger;
+                        break;
                 }
             }
             for (int c = 0; c < carriers.Count; c++) carriers[c].Position = new Vector3(MathF.Sin(frame * 0.05f + c) * 3, 0, 0);

@@ -24,6 +24,8 @@ public sealed class SightLineSearch
         // Null for renderers tested directly.
         public MeshRenderer? MeshRenderer;
         public Transform Transform;
+        // The filter the renderer draws the mesh of, read directly; null when the renderer must be asked for its mesh.
+        public MeshFilter? Filter;
         public int Version;
         public Mesh? Mesh;
         public Bounds MeshBounds;
@@ -64,9 +66,8 @@ public sealed class SightLineSearch
                 if (r.IsActiveAndEnabled && r.Visible && Covers(r.Bounds, ray, from, to, length, keepClear)) found.Add(r);
                 continue;
             }
-            Mesh? mesh = m.Mesh;
-            if (e.Version != e.Transform.Version || !ReferenceEquals(mesh, e.Mesh) || (mesh is not null && mesh.Bounds != e.MeshBounds))
-                Refresh(ref e, m, mesh);
+            if (e.Version != e.Transform.Version || MeshChanged(in e, m) || (e.Mesh is { } mesh && mesh.Bounds != e.MeshBounds))
+                Refresh(ref e, m);
             // Separated from the line's box on some axis: it cannot be met. (Written so a box of not-a-number passes on to the exact test.)
             if (e.Min.X > high.X || e.Max.X < low.X || e.Min.Y > high.Y || e.Max.Y < low.Y || e.Min.Z > high.Z || e.Max.Z < low.Z) continue;
             if (r.IsActiveAndEnabled && r.Visible && Covers(e.Bounds, ray, from, to, length, keepClear)) found.Add(r);
@@ -104,11 +105,19 @@ public sealed class SightLineSearch
         }
         count = Math.Max(count, i) + 1;
         entries[i] = new Entry { Renderer = r, MeshRenderer = r as MeshRenderer, Transform = r.Transform };
-        if (r is MeshRenderer m) Refresh(ref entries[i], m, m.Mesh);
+        if (r is MeshRenderer m) Refresh(ref entries[i], m);
     }
 
-    void Refresh(ref Entry e, MeshRenderer m, Mesh? mesh)
+    /// <summary>Whether the renderer draws another mesh than the one its bounds were worked out from.</summary>
+    static bool MeshChanged(in Entry e, MeshRenderer m) =>
+        e.Filter is { } f ? f.IsDestroyed || !ReferenceEquals(f.SharedMesh, e.Mesh) : !ReferenceEquals(m.Mesh, e.Mesh);
+
+    void Refresh(ref Entry e, MeshRenderer m)
     {
+        Mesh? mesh = m.Mesh;
+        if (e.Filter is null || e.Filter.IsDestroyed) e.Filter = m.GetComponent<MeshFilter>();
+        // The filter read directly must be the one the renderer draws; otherwise the renderer is asked every time.
+        if (e.Filter is { } f && !ReferenceEquals(f.SharedMesh, mesh)) e.Filter = null;
         e.Version = e.Transform.Version;
         e.Mesh = mesh;
         e.MeshBounds = mesh is null ? default : mesh.Bounds;
