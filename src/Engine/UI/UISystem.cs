@@ -48,6 +48,11 @@ public sealed class UISystem : EngineSystem
 
     Vector2 lastMouse = new(float.NaN, float.NaN);
 
+    // Kept from frame to frame so that reading input makes no garbage.
+    readonly List<Behaviour> controlsTicked = new();
+    readonly HashSet<int> fingersSeen = new();
+    readonly List<UIRoot> rootsBuilt = new();
+
     internal void AddRoot(UIRoot root) { if (!roots.Contains(root)) roots.Add(root); }
     internal void RemoveRoot(UIRoot root) => roots.Remove(root);
     internal void AddControl(Behaviour control) { if (!controls.Contains(control)) controls.Add(control); }
@@ -128,17 +133,26 @@ public sealed class UISystem : EngineSystem
             MoveFocus();
         }
 
-        foreach (Behaviour control in controls.ToArray())
+        // A control may come or go while the others tick: they tick from a copy of the list.
+        controlsTicked.Clear();
+        controlsTicked.AddRange(controls);
+        foreach (Behaviour control in controlsTicked)
         {
             if (control == null || !control.IsActiveAndEnabled) continue;
-            if (control is Joystick j) Guard(() => j.Tick(on));
-            else if (control is TouchButton b) Guard(() => b.Tick(on));
+            try
+            {
+                if (control is Joystick j) j.Tick(on);
+                else if (control is TouchButton b) b.Tick(on);
+            }
+            catch (Exception e) { Debug.LogException(e, "interface"); }
         }
+        controlsTicked.Clear();
     }
 
     void RoutePointers()
     {
-        var seen = new HashSet<int>();
+        HashSet<int> seen = fingersSeen;
+        seen.Clear();
         foreach (Touch touch in Input.Touches)
         {
             seen.Add(touch.FingerId);
@@ -173,11 +187,14 @@ public sealed class UISystem : EngineSystem
         }
 
         // A finger that vanished without ending (the backend lost it) lets go without a click.
-        foreach ((int finger, Capture held) in captures.ToArray())
+        if (captures.Count > 0)
         {
-            if (seen.Contains(finger)) continue;
-            captures.Remove(finger);
-            if (held.Widget != null) Send(held, finger, Vector2.Zero, over: false, static (h, e) => h.OnPointerUp(e));
+            foreach ((int finger, Capture held) in captures.ToArray())
+            {
+                if (seen.Contains(finger)) continue;
+                captures.Remove(finger);
+                if (held.Widget != null) Send(held, finger, Vector2.Zero, over: false, static (h, e) => h.OnPointerUp(e));
+            }
         }
 
         Hovered = null;
@@ -311,7 +328,9 @@ public sealed class UISystem : EngineSystem
         DrawList.Clear();
         hits.Clear();
         entries.Clear();
-        foreach (UIRoot root in roots.ToArray())
+        rootsBuilt.Clear();
+        rootsBuilt.AddRange(roots);
+        foreach (UIRoot root in rootsBuilt)
         {
             if (root == null || !root.IsActiveAndEnabled) continue;
             sized.Clear();
