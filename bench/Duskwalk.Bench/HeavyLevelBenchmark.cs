@@ -55,7 +55,7 @@ public static class HeavyLevelBenchmark
         return InputScript.Load(Path.Combine(root, "tests", "Game.Tests", "Solutions", LevelName + ".txt"));
     }
 
-    internal static double[] Play(IBackend backend, InputScript live, InputScript solution, int frames, string? shot, out int meshes, string? dump = null)
+    internal static double[] Play(IBackend backend, InputScript live, InputScript solution, int frames, string? shot, out int meshes, string? dump = null, GarbageCounter? counting = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "duskwalk-heavy-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         Application.SetDataPath(data);
@@ -70,6 +70,7 @@ public static class HeavyLevelBenchmark
             int origin = Time.FrameCount;
             foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
             var clock = new Stopwatch();
+            counting?.Begin();
             for (int i = 0; i < frames; i++)
             {
                 if (i == frames - 1 && backend is RaylibBackend w)
@@ -82,6 +83,7 @@ public static class HeavyLevelBenchmark
                 times[i] = clock.Elapsed.TotalMilliseconds;
                 if (backend is RaylibBackend drawn) meshes = Math.Max(meshes, drawn.MeshesDrawn);
             }
+            counting?.End();
             runtime.SendApplicationQuit();
         }
         try { Directory.Delete(data, true); } catch (IOException) { }

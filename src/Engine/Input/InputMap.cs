@@ -31,15 +31,16 @@ public static class InputMap
     /// <summary>Stick deflections shorter than this count as centred (worn sticks rest a little off centre).</summary>
     public static float StickDeadZone { get; set; } = 0.2f;
 
+    // Index loops: going through the lists as IReadOnlyList would box an enumerator on every call.
     public static bool Held(IReadOnlyList<KeyCode> keys)
     {
-        foreach (KeyCode k in keys) if (Input.GetKey(k)) return true;
+        for (int i = 0; i < keys.Count; i++) if (Input.GetKey(keys[i])) return true;
         return false;
     }
 
     public static bool Pressed(IReadOnlyList<KeyCode> keys)
     {
-        foreach (KeyCode k in keys) if (Input.GetKeyDown(k)) return true;
+        for (int i = 0; i < keys.Count; i++) if (Input.GetKeyDown(keys[i])) return true;
         return false;
     }
 

@@ -104,7 +104,15 @@ public sealed class RoutineScheduler
             Advance(r);
             if (!r.IsFinished && r.point != point) Enqueue(r);
         }
-        queue.RemoveAll(r => r.IsFinished || r.point != point);
+        // What ended or now waits elsewhere leaves the queue; the rest keep their order (no garbage a pass).
+        int kept = 0;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            Routine r = queue[i];
+            if (r.IsFinished || r.point != point) continue;
+            queue[kept++] = r;
+        }
+        queue.RemoveRange(kept, queue.Count - kept);
     }
 
     static WaitPoint PointOf(object? wait) => wait switch

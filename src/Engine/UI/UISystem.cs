@@ -10,7 +10,8 @@ namespace Duskwalk.Engine;
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
-    readonly record struct Entry(Widget Widget, UIRoot Root, int PanelDepth, int Order, Color Tint, float PanelAlpha);
+    // Nearest: the widget's own root (its nearest above it, as Widget.Root finds it), kept from the walk down.
+    readonly record struct Entry(Widget Widget, UIRoot Root, UIRoot? Nearest, int PanelDepth, int Order, Color Tint, float PanelAlpha);
     readonly record struct Hit(Widget Widget, Rect Rect, float Alpha, Transform? Screen, int PanelDepth);
     readonly record struct Capture(Widget Widget, UIRoot Root);
 
@@ -47,6 +48,11 @@ public sealed class UISystem : EngineSystem
     public Transform? FocusScreen { get; private set; }
 
     Vector2 lastMouse = new(float.NaN, float.NaN);
+
+    // Kept from frame to frame so that reading input makes no garbage.
+    readonly List<Behaviour> controlsTicked = new();
+    readonly HashSet<int> fingersSeen = new();
+    readonly List<UIRoot> rootsBuilt = new();
 
     internal void AddRoot(UIRoot root) { if (!roots.Contains(root)) roots.Add(root); }
     internal void RemoveRoot(UIRoot root) => roots.Remove(root);
@@ -128,17 +134,26 @@ public sealed class UISystem : EngineSystem
             MoveFocus();
         }
 
-        foreach (Behaviour control in controls.ToArray())
+        // A control may come or go while the others tick: they tick from a copy of the list.
+        controlsTicked.Clear();
+        controlsTicked.AddRange(controls);
+        foreach (Behaviour control in controlsTicked)
         {
             if (control == null || !control.IsActiveAndEnabled) continue;
-            if (control is Joystick j) Guard(() => j.Tick(on));
-            else if (control is TouchButton b) Guard(() => b.Tick(on));
+            try
+            {
+                if (control is Joystick j) j.Tick(on);
+                else if (control is TouchButton b) b.Tick(on);
+            }
+            catch (Exception e) { Debug.LogException(e, "interface"); }
         }
+        controlsTicked.Clear();
     }
 
     void RoutePointers()
     {
-        var seen = new HashSet<int>();
+        HashSet<int> seen = fingersSeen;
+        seen.Clear();
         foreach (Touch touch in Input.Touches)
         {
             seen.Add(touch.FingerId);
@@ -173,11 +188,14 @@ public sealed class UISystem : EngineSystem
         }
 
         // A finger that vanished without ending (the backend lost it) lets go without a click.
-        foreach ((int finger, Capture held) in captures.ToArray())
+        if (captures.Count > 0)
         {
-            if (seen.Contains(finger)) continue;
-            captures.Remove(finger);
-            if (held.Widget != null) Send(held, finger, Vector2.Zero, over: false, static (h, e) => h.OnPointerUp(e));
+            foreach ((int finger, Capture held) in captures.ToArray())
+            {
+                if (seen.Contains(finger)) continue;
+                captures.Remove(finger);
+                if (held.Widget != null) Send(held, finger, Vector2.Zero, over: false, static (h, e) => h.OnPointerUp(e));
+            }
         }
 
         Hovered = null;
@@ -311,14 +329,16 @@ public sealed class UISystem : EngineSystem
         DrawList.Clear();
         hits.Clear();
         entries.Clear();
-        foreach (UIRoot root in roots.ToArray())
+        rootsBuilt.Clear();
+        rootsBuilt.AddRange(roots);
+        foreach (UIRoot root in rootsBuilt)
         {
             if (root == null || !root.IsActiveAndEnabled) continue;
             sized.Clear();
             grids.Clear();
             anchors.Clear();
             int order = entries.Count;
-            Collect(root.Transform, root, 0, 1f, Color.White, ref order);
+            Collect(root.Transform, root, NearestRootAbove(root.Transform), 0, 1f, Color.White, ref order);
             Layout(root);
         }
         entries.Sort(DrawOrder);
@@ -328,8 +348,11 @@ public sealed class UISystem : EngineSystem
             UIRoot root = e.Root;
             try
             {
-                Rect rect = root.ToScreen(w.RootRect);
-                Vector2 pixelScale = root.Place(w.Transform).Scale * root.Scale;
+                // Where the widget sits in the root it is built under, worked out once for its rectangle and its scale.
+                (Vector2 Position, Vector2 Scale) place = root.Place(w.Transform);
+                Rect rootRect = e.Nearest == null ? w.RectOffRoot() : w.RectIn(ReferenceEquals(e.Nearest, root) ? place : e.Nearest.Place(w.Transform));
+                Rect rect = root.ToScreen(rootRect);
+                Vector2 pixelScale = place.Scale * root.Scale;
                 Color color = w.Color * e.Tint;
                 // A hit area is found by its opacity and its panels', never by its colour: a fully
                 // transparent colour is how invisible click areas (the on-screen stick) are made.
@@ -362,13 +385,16 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>Gathers the active widgets with their panel and button look, and what needs laying out.</summary>
-    void Collect(Transform t, UIRoot root, int panelDepth, float panelAlpha, Color tint, ref int order)
+    void Collect(Transform t, UIRoot root, UIRoot? nearest, int panelDepth, float panelAlpha, Color tint, ref int order)
     {
         GameObject go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
         IReadOnlyList<Component> components = go.Components;
+        bool ownRootFound = false;
         for (int i = 0; i < components.Count; i++)
         {
+            // The first root on the object, switched on or not, is the nearest for it and what lies below.
+            if (!ownRootFound && components[i] is UIRoot own && !own.IsDestroyed) { nearest = own; ownRootFound = true; }
             switch (components[i])
             {
                 case Panel p when p.Enabled: panelDepth = p.Depth; panelAlpha *= p.Alpha; break;
@@ -382,10 +408,13 @@ public sealed class UISystem : EngineSystem
         {
             if (components[i] is not Widget w || !w.Enabled) continue;
             sized.Add(w);
-            entries.Add(new Entry(w, root, panelDepth, order++, tint, panelAlpha));
+            entries.Add(new Entry(w, root, nearest, panelDepth, order++, tint, panelAlpha));
         }
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), root, panelDepth, panelAlpha, tint, ref order);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), root, nearest, panelDepth, panelAlpha, tint, ref order);
     }
+
+    /// <summary>The nearest root strictly above <paramref name="t"/>, as a widget's own root lookup would find it.</summary>
+    static UIRoot? NearestRootAbove(Transform t) => t.Parent?.GameObject.GetComponentInParent<UIRoot>();
 
     static void Guard(Action action)
     {

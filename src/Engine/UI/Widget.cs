@@ -40,12 +40,20 @@ public class Widget : Behaviour
         get
         {
             UIRoot? root = Root;
-            if (root == null) return new Rect(Transform.Position.X - Pivot.X * Width, Transform.Position.Y - Pivot.Y * Height, Width, Height);
-            var (p, scale) = root.Place(Transform);
-            float w = Width * scale.X, h = Height * scale.Y;
-            return new Rect(p.X - Pivot.X * w, p.Y - Pivot.Y * h, w, h);
+            return root == null ? RectOffRoot() : RectIn(root.Place(Transform));
         }
     }
+
+    /// <summary>The rectangle in root space, from where the widget's transform sits in its root.</summary>
+    internal Rect RectIn((Vector2 Position, Vector2 Scale) place)
+    {
+        var (p, scale) = place;
+        float w = Width * scale.X, h = Height * scale.Y;
+        return new Rect(p.X - Pivot.X * w, p.Y - Pivot.Y * h, w, h);
+    }
+
+    /// <summary>The rectangle of a widget under no root: its world position taken as root space.</summary>
+    internal Rect RectOffRoot() => new(Transform.Position.X - Pivot.X * Width, Transform.Position.Y - Pivot.Y * Height, Width, Height);
 
     /// <summary>Whether the widget can be pressed: switched on, active, and not a disabled button.</summary>
     public virtual bool Interactable

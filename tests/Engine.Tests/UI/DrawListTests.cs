@@ -40,6 +40,25 @@ public class DrawListTests : UITestScene
         Assert.Equal(1f, item.Color.R);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_widget_under_a_root_inside_the_root_is_placed_by_the_nearer_root_switched_on_or_not(bool innerOn)
+    {
+        GameObject innerObject = Child("Inner", Root.Transform);
+        innerObject.Transform.LocalPosition = new Vector3(100, 50, 0);
+        innerObject.Transform.LocalScale = new Vector3(2, 2, 1);
+        UIRoot inner = innerObject.AddComponent<UIRoot>();
+        inner.Enabled = innerOn;
+        Sprite s = Add<Sprite>("S", new Vector2(10, 0), new Vector2(20, 10), innerObject.Transform);
+
+        // In the nearer root's space the sprite sits at (10, 0) at its own size, whichever root builds it.
+        IReadOnlyList<UIDrawItem> drawn = Draw();
+        Assert.Equal(innerOn ? 2 : 1, drawn.Count);
+        foreach (UIDrawItem item in drawn) Assert.Equal(new Rect(640, 355, 20, 10), item.Rect);
+        Assert.Equal(Root.ToScreen(s.RootRect), drawn[0].Rect);
+    }
+
     [Fact]
     public void Rectangles_are_in_window_pixels_from_the_top_left()
     {

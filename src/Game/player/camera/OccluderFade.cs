@@ -30,6 +30,8 @@ public class OccluderFade : Behaviour
     // Kept from frame to frame so the fade makes no garbage.
     [NonSerialized] readonly HashSet<Renderer> covering = new();
     [NonSerialized] readonly List<KeyValuePair<Renderer, float>> fading = new();
+    [NonSerialized] readonly List<Renderer> met = new();
+    [NonSerialized] readonly SightLineSearch search = new();
 
     /// <summary>The renderers faded now (or fading back), with their own alpha.</summary>
     public IReadOnlyDictionary<Renderer, float> Faded => ownAlpha;
@@ -61,26 +63,13 @@ public class OccluderFade : Behaviour
     /// <summary>Renderers whose bounds the sight line from the camera to the girl passes through.</summary>
     void FindCovering(Vector3 from, Vector3 to, HashSet<Renderer> found)
     {
-        Vector3 d = to - from;
-        float length = d.Length();
-        if (length < 1e-3f) return;
-        var ray = new Ray(from, d / length);
         // The renderers drawn now (those enabled in active objects), without walking the scenes.
         RenderSystem? drawn = Runtime.Current?.GetSystem<RenderSystem>();
         if (drawn == null) return;
-        IReadOnlyList<Renderer> renderers = drawn.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            Renderer r = renderers[i];
-            if (!r.IsActiveAndEnabled || !r.Visible) continue;
-            // The sight line first: it rules out nearly every renderer at the cost of a box test.
-            Bounds b = r.Bounds;
-            if (b.Contains(to) || b.Contains(from)) continue;
-            float? hit = b.IntersectRay(ray);
-            if (hit is not float t || !(t > 0 && t < length - NearGirl)) continue;
-            if (IsGirl(r.Transform) || r.GetComponent<StaticBatch>() != null) continue;
-            found.Add(r);
-        }
+        met.Clear();
+        search.Find(drawn.Renderers, from, to, NearGirl, met);
+        foreach (Renderer r in met)
+            if (!IsGirl(r.Transform) && r.GetComponent<StaticBatch>() == null) found.Add(r);
     }
 
     /// <summary>
