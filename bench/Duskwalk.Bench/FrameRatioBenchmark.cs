@@ -39,7 +39,7 @@ public static class FrameRatioBenchmark
         File.Delete(dump);
         double[] bare = Bare(frame, frames, null);
         HeavyLevelBenchmark.Report("engine", engine);
-        HeavyLevelBenchmark.Report($"bare ({frame.DrawCount} draws of {frame.Meshes.Count} meshes)", bare);
+        HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", bare);
         Console.WriteLine($"engine/bare: {Median(engine) / Median(bare):0.00} (median frames; the engine drew at most {meshes} meshes)");
         return 0;
     }
@@ -63,8 +63,23 @@ public static class FrameRatioBenchmark
             return 2;
         }
         int frames = args.Length > 2 && int.TryParse(args[2], out int n) && n > 0 ? n : 600;
-        HeavyLevelBenchmark.Report($"bare ({frame.DrawCount} draws of {frame.Meshes.Count} meshes)", Bare(frame, frames, args.Length > 3 ? args[3] : null));
+        HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", Bare(frame, frames, args.Length > 3 ? args[3] : null));
         return 0;
+    }
+
+    /// <summary>What the frame asks of the rasteriser: draw calls, meshes drawn, and the triangles and vertices they send.</summary>
+    static string Describe(DrawnFrame frame)
+    {
+        long triangles = 0, vertices = 0;
+        foreach (DrawnFrame.CameraPass pass in frame.Cameras)
+            foreach (DrawnFrame.Item item in pass.Opaque.Concat(pass.Transparent))
+            {
+                DrawnFrame.MeshData mesh = frame.Meshes[item.Mesh];
+                triangles += mesh.TriangleCount;
+                vertices += mesh.VertexCount;
+            }
+        int spheres = frame.Cameras.Sum(c => c.Opaque.Concat(c.Transparent).Count(i => i.Shape == DrawShape.Sphere));
+        return $"{frame.CallCount} draw calls for {frame.DrawCount} meshes ({spheres} spheres) of {frame.Meshes.Count}; {triangles:N0} triangles, {vertices:N0} vertices";
     }
 
     static double Median(double[] times) => times.Order().ElementAt(times.Length / 2);
@@ -79,6 +94,10 @@ public static class FrameRatioBenchmark
         Raylib_cs.Texture2D[] textures = frame.Textures.Select(Upload).ToArray();
         var blank = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var surface = new SurfaceProgram(frame.FogMode);
+        var spheres = new SphereRenderer();
+        if (!spheres.Use(frame.FogMode)) throw new InvalidOperationException("the sphere program does not build here");
+        spheres.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
+        if (frame.FogMode != 0) spheres.SetFog(frame.FogColor, frame.FogParams);
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         material.Shader = surface.Shader;
         SetVec3(surface, surface.LightDirection, frame.LightDirection);
@@ -111,10 +130,11 @@ public static class FrameRatioBenchmark
                 Rlgl.MultMatrixf(pass.View);
                 Rlgl.EnableDepthTest();
                 SetVec3(surface, surface.CameraPosition, pass.Eye);
-                foreach (DrawnFrame.Item item in pass.Opaque) Draw(item);
+                spheres.BeginCamera(pass.Projection, pass.View, pass.Eye);
+                DrawAll(pass.Opaque);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
-                foreach (DrawnFrame.Item item in pass.Transparent) Draw(item);
+                DrawAll(pass.Transparent);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
                 Rlgl.MatrixMode(MatrixMode.Projection);
@@ -138,8 +158,26 @@ public static class FrameRatioBenchmark
         foreach (Raylib_cs.Mesh m in meshes) Raylib.UnloadMesh(m);
         foreach (Raylib_cs.Texture2D t in textures) Raylib.UnloadTexture(t);
         surface.Dispose();
+        spheres.Dispose();
         Raylib.CloseWindow();
         return times;
+
+        // The draws as the engine made them: a sphere and the alike ones after it that joined it in one call.
+        void DrawAll(List<DrawnFrame.Item> items)
+        {
+            for (int i = 0; i < items.Count; i++)
+            {
+                DrawnFrame.Item item = items[i];
+                if (item.Shape != DrawShape.Sphere)
+                {
+                    Draw(item);
+                    continue;
+                }
+                spheres.Add(item.Model, item.Colour);
+                while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !spheres.Full) spheres.Add(items[++i].Model, items[i].Colour);
+                spheres.Draw(meshes[item.Mesh], item.Texture >= 0 ? textures[item.Texture].Id : blank.Id, item.TexTransform, item.Unlit);
+            }
+        }
 
         void Draw(in DrawnFrame.Item item)
         {

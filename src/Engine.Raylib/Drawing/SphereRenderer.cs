@@ -1,0 +1,145 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Duskwalk.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws primitive spheres through <see cref="Shaders.SphereVertex"/>: up to
+/// <see cref="Shaders.SphereBatch"/> spheres of one texture and lighting in one instanced call of
+/// the unit box. Spheres are gathered with <see cref="Add"/> and drawn with <see cref="Draw"/>.
+/// </summary>
+internal sealed unsafe class SphereRenderer : IDisposable
+{
+    sealed class Program
+    {
+        public Shader Shader;
+        public int ViewProjection, Spheres, TexTransform, Unlit, LightDirection, LightColor, Ambient, FogColor, FogParams, CameraPosition;
+    }
+
+    readonly Program?[] programs = new Program?[4];
+    readonly bool[] failed = new bool[4];
+    Program? program;
+    readonly float[] data = new float[Shaders.SphereBatch * Shaders.SphereStride * 4];
+    Matrix4x4 viewProjection;
+    // The camera as a point of the world (w 1), or for an orthographic one the way back along its view (w 0).
+    Vector4 eye;
+
+    /// <summary>Spheres gathered for the next <see cref="Draw"/>.</summary>
+    public int Count { get; private set; }
+
+    public bool Full => Count == Shaders.SphereBatch;
+
+    /// <summary>Takes the program of <paramref name="fogMode"/>; false when it cannot be built here (draw the meshes then).</summary>
+    public bool Use(int fogMode)
+    {
+        program = programs[fogMode];
+        if (program == null && !failed[fogMode])
+        {
+            program = programs[fogMode] = Build(fogMode);
+            failed[fogMode] = program == null;
+        }
+        return program != null;
+    }
+
+    static Program? Build(int fogMode)
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(Shaders.SphereVertex(fogMode), Shaders.SphereFragment(fogMode));
+        // A program that does not build comes back as the library's default one.
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
+        return new Program
+        {
+            Shader = shader,
+            ViewProjection = Raylib.GetShaderLocation(shader, "viewProjection"),
+            Spheres = Raylib.GetShaderLocation(shader, "spheres"),
+            TexTransform = Raylib.GetShaderLocation(shader, "texTransform"),
+            Unlit = Raylib.GetShaderLocation(shader, "unlit"),
+            LightDirection = Raylib.GetShaderLocation(shader, "lightDirection"),
+            LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
+            Ambient = Raylib.GetShaderLocation(shader, "ambientColor"),
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
+            FogParams = Raylib.GetShaderLocation(shader, "fogParams"),
+            CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition"),
+        };
+    }
+
+    public void SetLight(Vector3 toLight, Vector3 color, Vector3 ambient)
+    {
+        SetVec3(program!.LightDirection, toLight);
+        SetVec3(program.LightColor, color);
+        SetVec3(program.Ambient, ambient);
+    }
+
+    public void SetFog(Vector3 color, Vector3 parameters)
+    {
+        SetVec3(program!.FogColor, color);
+        SetVec3(program.FogParams, parameters);
+    }
+
+    /// <summary>The camera the next spheres are seen by: the library's projection and view matrices (its column layout) and its eye.</summary>
+    public void BeginCamera(Matrix4x4 projection, Matrix4x4 view, Vector3 cameraPosition)
+    {
+        viewProjection = projection * view;
+        bool orthographic = projection.M43 == 0f && projection.M44 == 1f;
+        Matrix4x4.Invert(view, out Matrix4x4 toWorld);
+        eye = orthographic
+            ? new Vector4(toWorld.M13, toWorld.M23, toWorld.M33, 0f)
+            : new Vector4(cameraPosition, 1f);
+        SetVec3(program!.CameraPosition, cameraPosition);
+    }
+
+    /// <summary>Gathers a sphere of the library's model matrix <paramref name="model"/>; false when the matrix flattens it (draw its mesh then).</summary>
+    public bool Add(in Matrix4x4 model, uint rgba)
+    {
+        if (!Matrix4x4.Invert(model, out Matrix4x4 inv) || !float.IsFinite(inv.M11 + inv.M22 + inv.M33 + inv.M14 + inv.M24 + inv.M34)) return false;
+        int o = Count * Shaders.SphereStride * 4;
+        Span<float> d = data.AsSpan(o, Shaders.SphereStride * 4);
+        d[0] = model.M11; d[1] = model.M12; d[2] = model.M13; d[3] = model.M14;
+        d[4] = model.M21; d[5] = model.M22; d[6] = model.M23; d[7] = model.M24;
+        d[8] = model.M31; d[9] = model.M32; d[10] = model.M33; d[11] = model.M34;
+        // The normal matrix is the inverse's transpose: its rows are the inverse's columns.
+        d[12] = inv.M11; d[13] = inv.M21; d[14] = inv.M31; d[15] = 0f;
+        d[16] = inv.M12; d[17] = inv.M22; d[18] = inv.M32; d[19] = 0f;
+        d[20] = inv.M13; d[21] = inv.M23; d[22] = inv.M33; d[23] = 0f;
+        d[24] = inv.M11 * eye.X + inv.M12 * eye.Y + inv.M13 * eye.Z + inv.M14 * eye.W;
+        d[25] = inv.M21 * eye.X + inv.M22 * eye.Y + inv.M23 * eye.Z + inv.M24 * eye.W;
+        d[26] = inv.M31 * eye.X + inv.M32 * eye.Y + inv.M33 * eye.Z + inv.M34 * eye.W;
+        d[27] = eye.W;
+        d[28] = (byte)rgba / 255f; d[29] = (byte)(rgba >> 8) / 255f; d[30] = (byte)(rgba >> 16) / 255f; d[31] = (byte)(rgba >> 24) / 255f;
+        Count++;
+        return true;
+    }
+
+    /// <summary>Draws the gathered spheres with one texture and lighting, as instances of <paramref name="box"/> (the unit cube, uploaded with its normals).</summary>
+    public void Draw(Raylib_cs.Mesh box, uint texture, Vector4 texTransform, bool unlit)
+    {
+        if (Count == 0 || program == null) return;
+        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.SetUniformMatrix(program.ViewProjection, viewProjection);
+        fixed (float* p = data) Rlgl.SetUniform(program.Spheres, p, (int)ShaderUniformDataType.Vec4, Count * Shaders.SphereStride);
+        Rlgl.SetUniform(program.TexTransform, &texTransform, (int)ShaderUniformDataType.Vec4, 1);
+        float u = unlit ? 1f : 0f;
+        Rlgl.SetUniform(program.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        // Both sides of the box: the shader keeps the side each ray leaves by, however the matrices turn it.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableVertexArray(box.VaoId);
+        Rlgl.DrawVertexArrayElementsInstanced(0, box.TriangleCount * 3, null, Count);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Count = 0;
+    }
+
+    void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(program!.Shader, location, value, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        for (int i = 0; i < programs.Length; i++)
+        {
+            if (programs[i] is { } p) Raylib.UnloadShader(p.Shader);
+            programs[i] = null;
+        }
+    }
+}
