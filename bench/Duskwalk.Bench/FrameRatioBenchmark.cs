@@ -63,6 +63,7 @@ public static class FrameRatioBenchmark
             return 2;
         }
         int frames = args.Length > 2 && int.TryParse(args[2], out int n) && n > 0 ? n : 600;
+        Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
         HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", Bare(frame, frames, args.Length > 3 ? args[3] : null));
         return 0;
     }
@@ -175,7 +176,7 @@ public static class FrameRatioBenchmark
                 }
                 spheres.Add(item.Model, item.Colour);
                 while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !spheres.Full) spheres.Add(items[++i].Model, items[i].Colour);
-                spheres.Draw(meshes[item.Mesh], item.Texture >= 0 ? textures[item.Texture].Id : blank.Id, item.TexTransform, item.Unlit);
+                spheres.Draw(meshes[item.Mesh], item.Texture >= 0 ? textures[item.Texture].Id : 0, item.TexTransform, item.Unlit);
             }
         }
 

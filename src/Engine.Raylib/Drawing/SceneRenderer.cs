@@ -264,7 +264,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         EngineMaterial m = items[order[run.Start]].Material;
         Engine.Texture2D? texture = m.MainTexture;
-        uint textureId = texture != null ? resources.Texture(texture).Id : Rlgl.GetTextureIdDefault();
+        uint textureId = texture != null ? resources.Texture(texture).Id : 0;
         Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
         var texTransform = new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y);
         GpuMesh box = resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Cube));

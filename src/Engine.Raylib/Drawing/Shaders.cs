@@ -92,10 +92,9 @@ internal static class Shaders
     /// follows its ray through the sphere (radius 0.5 in the sphere's own space, whatever the
     /// matrix does to it), keeps the nearer hit, and gets the surface shader's light, texture,
     /// tint and fog there, with the hit's own depth; rays that miss are thrown away. Only the
-    /// faces the ray leaves the box by are kept, so each pixel is worked once, from outside the
-    /// box or inside it, whichever way the matrix turns the faces. Everything a pixel needs moves
-    /// linearly over a face (the ray's start and direction in the sphere's space, and the same in
-    /// clip space, normal space and the world), so the vertices work it out and the pixel only
+    /// box's far side is drawn (its faces culled so), so each pixel is worked once, from outside
+    /// the box or inside it. The ray's start and direction in the sphere's space and its depth in
+    /// clip space move linearly over a face, so the vertices work them out and the pixel only
     /// steps along its ray. Each sphere is eight vec4s of <c>spheres</c>: its model matrix's rows,
     /// its normal matrix's rows, the eye in its own space (w 1; w 0 and the way back along the
     /// view for an orthographic camera), and its colour.
@@ -108,20 +107,15 @@ internal static class Shaders
 
     const string SphereVertexBody = """
         in vec3 vertexPosition;
-        in vec3 vertexNormal;
         uniform mat4 viewProjection;
         uniform vec4 spheres[BATCH * 8];
         out vec3 rayStart;
         out vec3 rayDirection;
-        out vec4 clipStart;
-        out vec4 clipDirection;
-        out vec3 normalStart;
-        out vec3 normalDirection;
-        out float leaving;
+        out vec4 clipDepth;
+        flat out mat3 normalMatrix;
         flat out vec4 tint;
         #if FOG_MODE > 0
-        out vec3 worldStart;
-        out vec3 worldDirection;
+        flat out vec4 modelRows[3];
         #endif
         void main()
         {
@@ -132,40 +126,38 @@ internal static class Shaders
             vec3 world = vec3(dot(spheres[s].xyz, p), dot(spheres[s + 1].xyz, p), dot(spheres[s + 2].xyz, p))
                 + vec3(spheres[s].w, spheres[s + 1].w, spheres[s + 2].w);
             vec3 worldD = vec3(dot(spheres[s].xyz, d), dot(spheres[s + 1].xyz, d), dot(spheres[s + 2].xyz, d));
+            vec4 clip = viewProjection * vec4(world, 1.0);
+            vec4 clipD = viewProjection * vec4(worldD, 0.0);
             rayStart = p;
             rayDirection = d;
-            clipStart = viewProjection * vec4(world, 1.0);
-            clipDirection = viewProjection * vec4(worldD, 0.0);
-            normalStart = vec3(dot(spheres[s + 3].xyz, p), dot(spheres[s + 4].xyz, p), dot(spheres[s + 5].xyz, p));
-            normalDirection = vec3(dot(spheres[s + 3].xyz, d), dot(spheres[s + 4].xyz, d), dot(spheres[s + 5].xyz, d));
-            leaving = dot(d, vertexNormal);
+            clipDepth = vec4(clip.zw, clipD.zw);
+            // Its columns are the normal matrix's rows.
+            normalMatrix = transpose(mat3(spheres[s + 3].xyz, spheres[s + 4].xyz, spheres[s + 5].xyz));
             tint = spheres[s + 7];
         #if FOG_MODE > 0
-            worldStart = world;
-            worldDirection = worldD;
+            modelRows[0] = spheres[s];
+            modelRows[1] = spheres[s + 1];
+            modelRows[2] = spheres[s + 2];
         #endif
-            gl_Position = clipStart;
+            gl_Position = clip;
         }
         """;
 
     const string SphereFragmentBody = """
         in vec3 rayStart;
         in vec3 rayDirection;
-        in vec4 clipStart;
-        in vec4 clipDirection;
-        in vec3 normalStart;
-        in vec3 normalDirection;
-        in float leaving;
+        in vec4 clipDepth;
+        flat in mat3 normalMatrix;
         flat in vec4 tint;
         #if FOG_MODE > 0
-        in vec3 worldStart;
-        in vec3 worldDirection;
+        flat in vec4 modelRows[3];
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform vec3 cameraPosition;
         #endif
         uniform sampler2D texture0;
         uniform vec4 texTransform;
+        uniform float textured;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -174,26 +166,29 @@ internal static class Shaders
         const float PI = 3.14159265;
         void main()
         {
-            if (leaving <= 0.0) discard;
             vec3 p = rayStart, d = rayDirection;
             float a = dot(d, d), b = dot(p, d), c = dot(p, p) - 0.25;
             float k = b * b - a * c;
             if (k < 0.0) discard;
-            // The point is where the ray leaves the box, past the sphere: the nearer hit is the smaller step.
+            // The nearer of the ray's two hits.
             float t = (-b - sqrt(k)) / a;
-            vec4 clip = clipStart + t * clipDirection;
-            if (abs(clip.z) > clip.w) discard;
-            gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
+            vec2 clip = clipDepth.xy + t * clipDepth.zw;
+            if (abs(clip.x) > clip.y) discard;
+            gl_FragDepth = clip.x / clip.y * 0.5 + 0.5;
             vec3 h = p + t * d;
-            vec3 normal = normalize(normalStart + t * normalDirection);
-            // The builder's u goes round from +x towards the engine's +z (the library's −z), v down from the top.
-            float u = atan(-h.z, h.x) / (2.0 * PI);
-            vec2 uv = vec2(u < 0.0 ? u + 1.0 : u, acos(clamp(h.y * 2.0, -1.0, 1.0)) / PI);
-            vec4 col = texture(texture0, uv * texTransform.xy + texTransform.zw) * tint;
-            vec3 light = unlit < 0.5 ? ambientColor + lightColor * max(dot(normal, lightDirection), 0.0) : vec3(1.0);
-            vec3 rgb = col.rgb * light;
+            vec4 col = tint;
+            if (textured > 0.5)
+            {
+                // The builder's u goes round from +x towards the engine's +z (the library's −z), v down from the top.
+                float u = atan(-h.z, h.x) / (2.0 * PI);
+                vec2 uv = vec2(u < 0.0 ? u + 1.0 : u, acos(clamp(h.y * 2.0, -1.0, 1.0)) / PI);
+                col *= texture(texture0, uv * texTransform.xy + texTransform.zw);
+            }
+            vec3 rgb = col.rgb;
+            if (unlit < 0.5) rgb *= ambientColor + lightColor * max(dot(normalize(normalMatrix * h), lightDirection), 0.0);
         #if FOG_MODE > 0
-            float away = length(worldStart + t * worldDirection - cameraPosition);
+            vec4 hit = vec4(h, 1.0);
+            float away = length(vec3(dot(modelRows[0], hit), dot(modelRows[1], hit), dot(modelRows[2], hit)) - cameraPosition);
         #endif
         #if FOG_MODE == 1
             float f = (fogParams.y - away) / max(fogParams.y - fogParams.x, 0.0001);

@@ -13,21 +13,25 @@ internal sealed unsafe class SphereRenderer : IDisposable
     sealed class Program
     {
         public Shader Shader;
-        public int ViewProjection, Spheres, TexTransform, Unlit, LightDirection, LightColor, Ambient, FogColor, FogParams, CameraPosition;
+        public int ViewProjection, Spheres, TexTransform, Textured, Unlit, LightDirection, LightColor, Ambient, FogColor, FogParams, CameraPosition;
     }
 
     readonly Program?[] programs = new Program?[4];
     readonly bool[] failed = new bool[4];
     Program? program;
-    readonly float[] data = new float[Shaders.SphereBatch * Shaders.SphereStride * 4];
+    // The spheres by how their matrices turn the box's faces: kept as they are, or mirrored.
+    readonly float[][] data = { new float[Shaders.SphereBatch * Shaders.SphereStride * 4], new float[Shaders.SphereBatch * Shaders.SphereStride * 4] };
+    readonly int[] counts = new int[2];
+    const int CullFront = 0, CullBack = 1;
     Matrix4x4 viewProjection;
     // The camera as a point of the world (w 1), or for an orthographic one the way back along its view (w 0).
     Vector4 eye;
 
     /// <summary>Spheres gathered for the next <see cref="Draw"/>.</summary>
-    public int Count { get; private set; }
+    public int Count => counts[0] + counts[1];
 
-    public bool Full => Count == Shaders.SphereBatch;
+    /// <summary>Whether the next sphere may not fit: <see cref="Draw"/> first.</summary>
+    public bool Full => counts[0] == Shaders.SphereBatch || counts[1] == Shaders.SphereBatch;
 
     /// <summary>Takes the program of <paramref name="fogMode"/>; false when it cannot be built here (draw the meshes then).</summary>
     public bool Use(int fogMode)
@@ -52,6 +56,7 @@ internal sealed unsafe class SphereRenderer : IDisposable
             ViewProjection = Raylib.GetShaderLocation(shader, "viewProjection"),
             Spheres = Raylib.GetShaderLocation(shader, "spheres"),
             TexTransform = Raylib.GetShaderLocation(shader, "texTransform"),
+            Textured = Raylib.GetShaderLocation(shader, "textured"),
             Unlit = Raylib.GetShaderLocation(shader, "unlit"),
             LightDirection = Raylib.GetShaderLocation(shader, "lightDirection"),
             LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
@@ -91,8 +96,9 @@ internal sealed unsafe class SphereRenderer : IDisposable
     public bool Add(in Matrix4x4 model, uint rgba)
     {
         if (!Matrix4x4.Invert(model, out Matrix4x4 inv) || !float.IsFinite(inv.M11 + inv.M22 + inv.M33 + inv.M14 + inv.M24 + inv.M34)) return false;
-        int o = Count * Shaders.SphereStride * 4;
-        Span<float> d = data.AsSpan(o, Shaders.SphereStride * 4);
+        int group = Determinant3(model) >= 0 ? 0 : 1;
+        int o = counts[group] * Shaders.SphereStride * 4;
+        Span<float> d = data[group].AsSpan(o, Shaders.SphereStride * 4);
         d[0] = model.M11; d[1] = model.M12; d[2] = model.M13; d[3] = model.M14;
         d[4] = model.M21; d[5] = model.M22; d[6] = model.M23; d[7] = model.M24;
         d[8] = model.M31; d[9] = model.M32; d[10] = model.M33; d[11] = model.M34;
@@ -105,31 +111,44 @@ internal sealed unsafe class SphereRenderer : IDisposable
         d[26] = inv.M31 * eye.X + inv.M32 * eye.Y + inv.M33 * eye.Z + inv.M34 * eye.W;
         d[27] = eye.W;
         d[28] = (byte)rgba / 255f; d[29] = (byte)(rgba >> 8) / 255f; d[30] = (byte)(rgba >> 16) / 255f; d[31] = (byte)(rgba >> 24) / 255f;
-        Count++;
+        counts[group]++;
         return true;
     }
 
-    /// <summary>Draws the gathered spheres with one texture and lighting, as instances of <paramref name="box"/> (the unit cube, uploaded with its normals).</summary>
+    static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    /// <summary>
+    /// Draws the gathered spheres with one texture (0: none) and lighting, as instances of
+    /// <paramref name="box"/> (the unit cube, uploaded with its normals).
+    /// </summary>
     public void Draw(Raylib_cs.Mesh box, uint texture, Vector4 texTransform, bool unlit)
     {
         if (Count == 0 || program == null) return;
         Rlgl.EnableShader(program.Shader.Id);
         Rlgl.SetUniformMatrix(program.ViewProjection, viewProjection);
-        fixed (float* p = data) Rlgl.SetUniform(program.Spheres, p, (int)ShaderUniformDataType.Vec4, Count * Shaders.SphereStride);
         Rlgl.SetUniform(program.TexTransform, &texTransform, (int)ShaderUniformDataType.Vec4, 1);
-        float u = unlit ? 1f : 0f;
+        float u = unlit ? 1f : 0f, t = texture != 0 ? 1f : 0f;
         Rlgl.SetUniform(program.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(program.Textured, &t, (int)ShaderUniformDataType.Float, 1);
+        if (texture == 0) texture = Rlgl.GetTextureIdDefault();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
-        // Both sides of the box: the shader keeps the side each ray leaves by, however the matrices turn it.
-        Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(box.VaoId);
-        Rlgl.DrawVertexArrayElementsInstanced(0, box.TriangleCount * 3, null, Count);
+        for (int group = 0; group < 2; group++)
+        {
+            if (counts[group] == 0) continue;
+            fixed (float* p = data[group]) Rlgl.SetUniform(program.Spheres, p, (int)ShaderUniformDataType.Vec4, counts[group] * Shaders.SphereStride);
+            // Only the far side of each box is drawn (the side its rays leave by, seen from outside
+            // or inside); a mirroring matrix turns which side that is.
+            Rlgl.SetCullFace(group == 0 ? CullFront : CullBack);
+            Rlgl.DrawVertexArrayElementsInstanced(0, box.TriangleCount * 3, null, counts[group]);
+            counts[group] = 0;
+        }
+        Rlgl.SetCullFace(CullBack);
         Rlgl.DisableVertexArray();
-        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        Count = 0;
     }
 
     void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(program!.Shader, location, value, ShaderUniformDataType.Vec3);
