@@ -99,6 +99,10 @@ public static class FrameRatioBenchmark
         if (!spheres.Use(frame.FogMode)) throw new InvalidOperationException("the sphere program does not build here");
         spheres.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
         if (frame.FogMode != 0) spheres.SetFog(frame.FogColor, frame.FogParams);
+        var copies = new MeshInstanceRenderer();
+        if (!copies.Use(frame.FogMode)) throw new InvalidOperationException("the instanced surface program does not build here");
+        copies.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
+        if (frame.FogMode != 0) copies.SetFog(frame.FogColor, frame.FogParams);
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         material.Shader = surface.Shader;
         SetVec3(surface, surface.LightDirection, frame.LightDirection);
@@ -112,8 +116,10 @@ public static class FrameRatioBenchmark
 
         var clock = new Stopwatch();
         var times = new double[frames];
+        double cpuAtStart = 0;
         for (int f = -Warmup; f < frames; f++)
         {
+            if (f == 0) cpuAtStart = ThreadCpuMilliseconds();
             clock.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -132,6 +138,7 @@ public static class FrameRatioBenchmark
                 Rlgl.EnableDepthTest();
                 SetVec3(surface, surface.CameraPosition, pass.Eye);
                 spheres.BeginCamera(pass.Projection, pass.View, pass.Eye);
+                copies.BeginCamera(pass.Projection, pass.View, pass.Eye);
                 DrawAll(pass.Opaque);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
@@ -156,27 +163,36 @@ public static class FrameRatioBenchmark
             if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
         }
 
+        double cpu = ThreadCpuMilliseconds() - cpuAtStart;
+        if (cpu >= 0) Console.WriteLine($"the drawing thread's own CPU time: {cpu / frames:0.00} ms a frame (steadier than the wall time on a busy machine)");
         foreach (Raylib_cs.Mesh m in meshes) Raylib.UnloadMesh(m);
         foreach (Raylib_cs.Texture2D t in textures) Raylib.UnloadTexture(t);
         surface.Dispose();
         spheres.Dispose();
+        copies.Dispose();
         Raylib.CloseWindow();
         return times;
 
-        // The draws as the engine made them: a sphere and the alike ones after it that joined it in one call.
+        // The draws as the engine made them: a sphere or a mesh and the alike ones after it that joined it in one call.
         void DrawAll(List<DrawnFrame.Item> items)
         {
             for (int i = 0; i < items.Count; i++)
             {
                 DrawnFrame.Item item = items[i];
-                if (item.Shape != DrawShape.Sphere)
+                bool joined = i + 1 < items.Count && items[i + 1].JoinsPrevious;
+                if (item.Shape == DrawShape.Sphere)
                 {
-                    Draw(item);
-                    continue;
+                    spheres.Add(item.Model, item.Colour);
+                    while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !spheres.Full) spheres.Add(items[++i].Model, items[i].Colour);
+                    spheres.Draw(meshes[item.Mesh], item.Texture >= 0 ? textures[item.Texture].Id : 0, item.TexTransform, item.Unlit);
                 }
-                spheres.Add(item.Model, item.Colour);
-                while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !spheres.Full) spheres.Add(items[++i].Model, items[i].Colour);
-                spheres.Draw(meshes[item.Mesh], item.Texture >= 0 ? textures[item.Texture].Id : 0, item.TexTransform, item.Unlit);
+                else if (joined)
+                {
+                    copies.Add(item.Model, item.Colour);
+                    while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !copies.Full) copies.Add(items[++i].Model, items[i].Colour);
+                    copies.Draw(meshes[item.Mesh], item.Texture >= 0 ? textures[item.Texture].Id : blank.Id, item.TexTransform, item.Unlit);
+                }
+                else Draw(item);
             }
         }
 
@@ -188,6 +204,22 @@ public static class FrameRatioBenchmark
             Raylib.SetShaderValue(surface.Shader, surface.TexTransform, item.TexTransform, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(surface.Shader, surface.Unlit, item.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.DrawMesh(meshes[item.Mesh], material, item.Model);
+        }
+    }
+
+    /// <summary>The CPU time this thread has used (the library's drawing thread: it shades the vertices and sets up the triangles), or −1 where it cannot be read.</summary>
+    static double ThreadCpuMilliseconds()
+    {
+        try
+        {
+            string stat = File.ReadAllText("/proc/thread-self/stat");
+            string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // utime and stime, the 14th and 15th fields, in clock ticks of 10 ms.
+            return (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return double.NegativeInfinity;
         }
     }
 

@@ -13,6 +13,14 @@ internal static class Shaders
     /// </summary>
     public static string SurfaceVertex(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + SurfaceVertexBody;
 
+    /// <summary>
+    /// <see cref="SurfaceVertex"/> for up to <see cref="SphereBatch"/> copies of one mesh in one
+    /// call, each with its own matrix and tint: eight vec4s of <c>instances</c> a copy, laid out as
+    /// the sphere program's (model rows, normal rows, unused, colour).
+    /// </summary>
+    public static string SurfaceInstancedVertex(int fogMode) =>
+        "#version 330\n#define FOG_MODE " + fogMode + "\n#define INSTANCED\n#define BATCH " + SphereBatch + "\n" + SurfaceVertexBody;
+
     /// <inheritdoc cref="SurfaceVertex"/>
     public static string SurfaceFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + SurfaceFragmentBody;
 
@@ -30,6 +38,10 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform float unlit;
+        #ifdef INSTANCED
+        uniform mat4 viewProjection;
+        uniform vec4 instances[BATCH * 8];
+        #endif
         out vec2 fragUv;
         out vec3 fragLight;
         out vec4 fragTint;
@@ -39,15 +51,25 @@ internal static class Shaders
         void main()
         {
             fragUv = vertexTexCoord * texTransform.xy + texTransform.zw;
+        #ifdef INSTANCED
+            int s = gl_InstanceID * 8;
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec4 world = vec4(dot(instances[s], p), dot(instances[s + 1], p), dot(instances[s + 2], p), 1.0);
+            vec3 normal = vec3(dot(instances[s + 3].xyz, vertexNormal), dot(instances[s + 4].xyz, vertexNormal), dot(instances[s + 5].xyz, vertexNormal));
+            vec4 tint = instances[s + 7];
+            gl_Position = viewProjection * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec4 tint = vec4(1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
             float lambert = max(dot(normalize(normal), lightDirection), 0.0);
             fragLight = unlit < 0.5 ? ambientColor + lightColor * lambert : vec3(1.0);
-            fragTint = vertexColor;
+            fragTint = vertexColor * tint;
         #if FOG_MODE > 0
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragDistance = length(world.xyz - cameraPosition);
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

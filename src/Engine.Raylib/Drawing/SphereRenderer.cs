@@ -95,10 +95,19 @@ internal sealed unsafe class SphereRenderer : IDisposable
     /// <summary>Gathers a sphere of the library's model matrix <paramref name="model"/>; false when the matrix flattens it (draw its mesh then).</summary>
     public bool Add(in Matrix4x4 model, uint rgba)
     {
-        if (!Matrix4x4.Invert(model, out Matrix4x4 inv) || !float.IsFinite(inv.M11 + inv.M22 + inv.M33 + inv.M14 + inv.M24 + inv.M34)) return false;
         int group = Determinant3(model) >= 0 ? 0 : 1;
-        int o = counts[group] * Shaders.SphereStride * 4;
-        Span<float> d = data[group].AsSpan(o, Shaders.SphereStride * 4);
+        if (!Pack(data[group].AsSpan(counts[group] * Shaders.SphereStride * 4, Shaders.SphereStride * 4), model, rgba, eye)) return false;
+        counts[group]++;
+        return true;
+    }
+
+    /// <summary>
+    /// One copy's eight vec4s: the model matrix's rows, the normal matrix's rows, <paramref name="eye"/>
+    /// in the copy's own space, its colour. False when the matrix cannot be inverted.
+    /// </summary>
+    internal static bool Pack(Span<float> d, in Matrix4x4 model, uint rgba, Vector4 eye)
+    {
+        if (!Matrix4x4.Invert(model, out Matrix4x4 inv) || !float.IsFinite(inv.M11 + inv.M22 + inv.M33 + inv.M14 + inv.M24 + inv.M34)) return false;
         d[0] = model.M11; d[1] = model.M12; d[2] = model.M13; d[3] = model.M14;
         d[4] = model.M21; d[5] = model.M22; d[6] = model.M23; d[7] = model.M24;
         d[8] = model.M31; d[9] = model.M32; d[10] = model.M33; d[11] = model.M34;
@@ -111,7 +120,6 @@ internal sealed unsafe class SphereRenderer : IDisposable
         d[26] = inv.M31 * eye.X + inv.M32 * eye.Y + inv.M33 * eye.Z + inv.M34 * eye.W;
         d[27] = eye.W;
         d[28] = (byte)rgba / 255f; d[29] = (byte)(rgba >> 8) / 255f; d[30] = (byte)(rgba >> 16) / 255f; d[31] = (byte)(rgba >> 24) / 255f;
-        counts[group]++;
         return true;
     }
 
