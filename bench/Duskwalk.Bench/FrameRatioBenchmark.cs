@@ -99,6 +99,15 @@ public static class FrameRatioBenchmark
         if (!spheres.Use(frame.FogMode)) throw new InvalidOperationException("the sphere program does not build here");
         spheres.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
         if (frame.FogMode != 0) spheres.SetFog(frame.FogColor, frame.FogParams);
+        // The unit quad an orthographic camera's spheres are drawn in, as the engine's own.
+        Raylib_cs.Mesh quad = Upload(new DrawnFrame.MeshData
+        {
+            VertexCount = 4,
+            Vertices = new float[] { -0.5f, -0.5f, 0, 0.5f, -0.5f, 0, 0.5f, 0.5f, 0, -0.5f, 0.5f, 0 },
+            Normals = new float[] { 0, 0, 1, 0, 0, 1, 0, 0, 1, 0, 0, 1 },
+            TexCoords = new float[8],
+            Indices = new ushort[] { 0, 1, 2, 0, 2, 3 },
+        });
         var copies = new MeshInstanceRenderer();
         if (!copies.Use(frame.FogMode)) throw new InvalidOperationException("the instanced surface program does not build here");
         copies.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
@@ -166,6 +175,7 @@ public static class FrameRatioBenchmark
         double cpu = ThreadCpuMilliseconds() - cpuAtStart;
         if (cpu >= 0) Console.WriteLine($"the drawing thread's own CPU time: {cpu / frames:0.00} ms a frame (steadier than the wall time on a busy machine)");
         foreach (Raylib_cs.Mesh m in meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadMesh(quad);
         foreach (Raylib_cs.Texture2D t in textures) Raylib.UnloadTexture(t);
         surface.Dispose();
         spheres.Dispose();
@@ -184,7 +194,7 @@ public static class FrameRatioBenchmark
                 {
                     spheres.Add(item.Model, item.Colour);
                     while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !spheres.Full) spheres.Add(items[++i].Model, items[i].Colour);
-                    spheres.Draw(meshes[item.Mesh], item.Texture >= 0 ? textures[item.Texture].Id : 0, item.TexTransform, item.Unlit);
+                    spheres.Draw(meshes[item.Mesh], quad, item.Texture >= 0 ? textures[item.Texture].Id : 0, item.TexTransform, item.Unlit);
                 }
                 else if (joined)
                 {

@@ -337,7 +337,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (spheres.Count > 0)
         {
-            spheres.Draw(box.Handle, textureId, texTransform, m.IsUnlit);
+            spheres.Draw(box.Handle, resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Quad)).Handle, textureId, texTransform, m.IsUnlit);
             CallsLastFrame++;
         }
         if (flattened != null)

@@ -131,6 +131,13 @@ internal static class Shaders
         in vec3 vertexPosition;
         uniform mat4 viewProjection;
         uniform vec4 spheres[BATCH * 8];
+        // For an orthographic camera: its right, up and view in the world, its view matrix's depth
+        // row, and the depth halfway through its view.
+        uniform float outline;
+        uniform vec3 viewRight;
+        uniform vec3 viewUp;
+        uniform vec4 viewDepth;
+        uniform float middleDepth;
         out vec3 rayStart;
         out vec3 rayDirection;
         out vec4 clipDepth;
@@ -142,11 +149,23 @@ internal static class Shaders
         void main()
         {
             int s = gl_InstanceID * 8;
+            vec3 centre = vec3(spheres[s].w, spheres[s + 1].w, spheres[s + 2].w);
             vec3 p = vertexPosition;
+            vec3 world;
+            if (outline > 0.5)
+            {
+                // The corner of the rectangle round the sphere's outline on the screen, halfway
+                // through the view; the ray starts there in the sphere's own space.
+                mat3 modelTransposed = mat3(spheres[s].xyz, spheres[s + 1].xyz, spheres[s + 2].xyz);
+                vec2 extent = 0.505 * vec2(length(modelTransposed * viewRight), length(modelTransposed * viewUp));
+                float along = middleDepth - dot(viewDepth.xyz, centre) - viewDepth.w;
+                world = centre + 2.0 * (viewRight * p.x * extent.x + viewUp * p.y * extent.y) + viewDepth.xyz * along;
+                mat3 toSphere = mat3(spheres[s + 3].xyz, spheres[s + 4].xyz, spheres[s + 5].xyz);
+                p = toSphere * (world - centre);
+            }
+            else world = vec3(dot(spheres[s].xyz, p), dot(spheres[s + 1].xyz, p), dot(spheres[s + 2].xyz, p)) + centre;
             vec4 eye = spheres[s + 6];
             vec3 d = eye.w * p - eye.xyz;
-            vec3 world = vec3(dot(spheres[s].xyz, p), dot(spheres[s + 1].xyz, p), dot(spheres[s + 2].xyz, p))
-                + vec3(spheres[s].w, spheres[s + 1].w, spheres[s + 2].w);
             vec3 worldD = vec3(dot(spheres[s].xyz, d), dot(spheres[s + 1].xyz, d), dot(spheres[s + 2].xyz, d));
             vec4 clip = viewProjection * vec4(world, 1.0);
             vec4 clipD = viewProjection * vec4(worldD, 0.0);

@@ -13,7 +13,7 @@ internal sealed unsafe class SphereRenderer : IDisposable
     sealed class Program
     {
         public Shader Shader;
-        public int ViewProjection, Spheres, TexTransform, Textured, Unlit, LightDirection, LightColor, Ambient, FogColor, FogParams, CameraPosition;
+        public int ViewProjection, Spheres, Outline, ViewRight, ViewUp, ViewDepth, MiddleDepth, TexTransform, Textured, Unlit, LightDirection, LightColor, Ambient, FogColor, FogParams, CameraPosition;
     }
 
     readonly Program?[] programs = new Program?[4];
@@ -24,6 +24,12 @@ internal sealed unsafe class SphereRenderer : IDisposable
     readonly int[] counts = new int[2];
     const int CullFront = 0, CullBack = 1;
     Matrix4x4 viewProjection;
+    // An orthographic camera's rays are all parallel: each sphere is then drawn as the rectangle
+    // round its outline on the screen, which covers fewer pixels than its box.
+    bool orthographic;
+    Vector3 viewRight, viewUp;
+    Vector4 viewDepth;
+    float middleDepth;
     // The camera as a point of the world (w 1), or for an orthographic one the way back along its view (w 0).
     Vector4 eye;
 
@@ -55,6 +61,11 @@ internal sealed unsafe class SphereRenderer : IDisposable
             Shader = shader,
             ViewProjection = Raylib.GetShaderLocation(shader, "viewProjection"),
             Spheres = Raylib.GetShaderLocation(shader, "spheres"),
+            Outline = Raylib.GetShaderLocation(shader, "outline"),
+            ViewRight = Raylib.GetShaderLocation(shader, "viewRight"),
+            ViewUp = Raylib.GetShaderLocation(shader, "viewUp"),
+            ViewDepth = Raylib.GetShaderLocation(shader, "viewDepth"),
+            MiddleDepth = Raylib.GetShaderLocation(shader, "middleDepth"),
             TexTransform = Raylib.GetShaderLocation(shader, "texTransform"),
             Textured = Raylib.GetShaderLocation(shader, "textured"),
             Unlit = Raylib.GetShaderLocation(shader, "unlit"),
@@ -84,7 +95,12 @@ internal sealed unsafe class SphereRenderer : IDisposable
     public void BeginCamera(Matrix4x4 projection, Matrix4x4 view, Vector3 cameraPosition)
     {
         viewProjection = projection * view;
-        bool orthographic = projection.M43 == 0f && projection.M44 == 1f;
+        orthographic = projection.M43 == 0f && projection.M44 == 1f && projection.M33 != 0f;
+        viewRight = new Vector3(view.M11, view.M12, view.M13);
+        viewUp = new Vector3(view.M21, view.M22, view.M23);
+        viewDepth = new Vector4(view.M31, view.M32, view.M33, view.M34);
+        // Where the projection puts depth 0, halfway between the near and far planes.
+        middleDepth = orthographic ? -projection.M34 / projection.M33 : 0f;
         Matrix4x4.Invert(view, out Matrix4x4 toWorld);
         eye = orthographic
             ? new Vector4(toWorld.M13, toWorld.M23, toWorld.M33, 0f)
@@ -128,13 +144,27 @@ internal sealed unsafe class SphereRenderer : IDisposable
 
     /// <summary>
     /// Draws the gathered spheres with one texture (0: none) and lighting, as instances of
-    /// <paramref name="box"/> (the unit cube, uploaded with its normals).
+    /// <paramref name="box"/> (the unit cube, uploaded with its normals), or of <paramref name="quad"/>
+    /// (the unit quad facing −Z) for an orthographic camera.
     /// </summary>
-    public void Draw(Raylib_cs.Mesh box, uint texture, Vector4 texTransform, bool unlit)
+    public void Draw(Raylib_cs.Mesh box, Raylib_cs.Mesh quad, uint texture, Vector4 texTransform, bool unlit)
     {
         if (Count == 0 || program == null) return;
         Rlgl.EnableShader(program.Shader.Id);
         Rlgl.SetUniformMatrix(program.ViewProjection, viewProjection);
+        float outline = orthographic ? 1f : 0f;
+        Rlgl.SetUniform(program.Outline, &outline, (int)ShaderUniformDataType.Float, 1);
+        if (orthographic)
+        {
+            Vector3 right = viewRight, up = viewUp;
+            Vector4 depth = viewDepth;
+            float middle = middleDepth;
+            Rlgl.SetUniform(program.ViewRight, &right, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(program.ViewUp, &up, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(program.ViewDepth, &depth, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(program.MiddleDepth, &middle, (int)ShaderUniformDataType.Float, 1);
+            box = quad;
+        }
         Rlgl.SetUniform(program.TexTransform, &texTransform, (int)ShaderUniformDataType.Vec4, 1);
         float u = unlit ? 1f : 0f, t = texture != 0 ? 1f : 0f;
         Rlgl.SetUniform(program.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
@@ -148,12 +178,14 @@ internal sealed unsafe class SphereRenderer : IDisposable
             if (counts[group] == 0) continue;
             fixed (float* p = data[group]) Rlgl.SetUniform(program.Spheres, p, (int)ShaderUniformDataType.Vec4, counts[group] * Shaders.SphereStride);
             // Only the far side of each box is drawn (the side its rays leave by, seen from outside
-            // or inside); a mirroring matrix turns which side that is.
-            Rlgl.SetCullFace(group == 0 ? CullFront : CullBack);
+            // or inside); a mirroring matrix turns which side that is. A rectangle is drawn whole.
+            if (orthographic) Rlgl.DisableBackfaceCulling();
+            else Rlgl.SetCullFace(group == 0 ? CullFront : CullBack);
             Rlgl.DrawVertexArrayElementsInstanced(0, box.TriangleCount * 3, null, counts[group]);
             counts[group] = 0;
         }
         Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
