@@ -73,12 +73,17 @@ public static class FrameRatioBenchmark
     {
         long triangles = 0, vertices = 0;
         foreach (DrawnFrame.CameraPass pass in frame.Cameras)
+        {
+            // An orthographic camera's spheres go as quads, not as the boxes they name.
+            bool orthographic = pass.Projection.M43 == 0f && pass.Projection.M44 == 1f;
             foreach (DrawnFrame.Item item in pass.Opaque.Concat(pass.Transparent))
             {
                 DrawnFrame.MeshData mesh = frame.Meshes[item.Mesh];
-                triangles += mesh.TriangleCount;
-                vertices += mesh.VertexCount;
+                bool quad = item.Shape == DrawShape.Sphere && orthographic;
+                triangles += quad ? 2 : mesh.TriangleCount;
+                vertices += quad ? 4 : mesh.VertexCount;
             }
+        }
         int spheres = frame.Cameras.Sum(c => c.Opaque.Concat(c.Transparent).Count(i => i.Shape == DrawShape.Sphere));
         return $"{frame.CallCount} draw calls for {frame.DrawCount} meshes ({spheres} spheres) of {frame.Meshes.Count}; {triangles:N0} triangles, {vertices:N0} vertices";
     }
