@@ -39,7 +39,7 @@ public static class FrameRatioBenchmark
         File.Delete(dump);
         double[] bare = Bare(frame, frames, null);
         HeavyLevelBenchmark.Report("engine", engine);
-        HeavyLevelBenchmark.Report($"bare ({frame.DrawCount} draws of {frame.Meshes.Count} meshes)", bare);
+        HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", bare);
         Console.WriteLine($"engine/bare: {Median(engine) / Median(bare):0.00} (median frames; the engine drew at most {meshes} meshes)");
         return 0;
     }
@@ -63,8 +63,29 @@ public static class FrameRatioBenchmark
             return 2;
         }
         int frames = args.Length > 2 && int.TryParse(args[2], out int n) && n > 0 ? n : 600;
-        HeavyLevelBenchmark.Report($"bare ({frame.DrawCount} draws of {frame.Meshes.Count} meshes)", Bare(frame, frames, args.Length > 3 ? args[3] : null));
+        Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
+        HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", Bare(frame, frames, args.Length > 3 ? args[3] : null));
         return 0;
+    }
+
+    /// <summary>What the frame asks of the rasteriser: draw calls, meshes drawn, and the triangles and vertices they send.</summary>
+    static string Describe(DrawnFrame frame)
+    {
+        long triangles = 0, vertices = 0;
+        foreach (DrawnFrame.CameraPass pass in frame.Cameras)
+        {
+            // An orthographic camera's spheres go as quads, not as the boxes they name.
+            bool orthographic = pass.Projection.M43 == 0f && pass.Projection.M44 == 1f;
+            foreach (DrawnFrame.Item item in pass.Opaque.Concat(pass.Transparent))
+            {
+                DrawnFrame.MeshData mesh = frame.Meshes[item.Mesh];
+                bool quad = item.Shape == DrawShape.Sphere && orthographic;
+                triangles += quad ? 2 : mesh.TriangleCount;
+                vertices += quad ? 4 : mesh.VertexCount;
+            }
+        }
+        int spheres = frame.Cameras.Sum(c => c.Opaque.Concat(c.Transparent).Count(i => i.Shape == DrawShape.Sphere));
+        return $"{frame.CallCount} draw calls for {frame.DrawCount} meshes ({spheres} spheres) of {frame.Meshes.Count}; {triangles:N0} triangles, {vertices:N0} vertices";
     }
 
     static double Median(double[] times) => times.Order().ElementAt(times.Length / 2);
@@ -79,6 +100,23 @@ public static class FrameRatioBenchmark
         Raylib_cs.Texture2D[] textures = frame.Textures.Select(Upload).ToArray();
         var blank = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var surface = new SurfaceProgram(frame.FogMode);
+        var spheres = new SphereRenderer();
+        if (!spheres.Use(frame.FogMode)) throw new InvalidOperationException("the sphere program does not build here");
+        spheres.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
+        if (frame.FogMode != 0) spheres.SetFog(frame.FogColor, frame.FogParams);
+        // The unit quad an orthographic camera's spheres are drawn in, as the engine's own.
+        Raylib_cs.Mesh quad = Upload(new DrawnFrame.MeshData
+        {
+            VertexCount = 4,
+            Vertices = new float[] { -0.5f, -0.5f, 0, 0.5f, -0.5f, 0, 0.5f, 0.5f, 0, -0.5f, 0.5f, 0 },
+            Normals = new float[] { 0, 0, 1, 0, 0, 1, 0, 0, 1, 0, 0, 1 },
+            TexCoords = new float[8],
+            Indices = new ushort[] { 0, 1, 2, 0, 2, 3 },
+        });
+        var copies = new MeshInstanceRenderer();
+        if (!copies.Use(frame.FogMode)) throw new InvalidOperationException("the instanced surface program does not build here");
+        copies.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
+        if (frame.FogMode != 0) copies.SetFog(frame.FogColor, frame.FogParams);
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         material.Shader = surface.Shader;
         SetVec3(surface, surface.LightDirection, frame.LightDirection);
@@ -92,8 +130,10 @@ public static class FrameRatioBenchmark
 
         var clock = new Stopwatch();
         var times = new double[frames];
+        double cpuAtStart = 0;
         for (int f = -Warmup; f < frames; f++)
         {
+            if (f == 0) cpuAtStart = ThreadCpuMilliseconds();
             clock.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -111,10 +151,12 @@ public static class FrameRatioBenchmark
                 Rlgl.MultMatrixf(pass.View);
                 Rlgl.EnableDepthTest();
                 SetVec3(surface, surface.CameraPosition, pass.Eye);
-                foreach (DrawnFrame.Item item in pass.Opaque) Draw(item);
+                spheres.BeginCamera(pass.Projection, pass.View, pass.Eye);
+                copies.BeginCamera(pass.Projection, pass.View, pass.Eye);
+                DrawAll(pass.Opaque);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
-                foreach (DrawnFrame.Item item in pass.Transparent) Draw(item);
+                DrawAll(pass.Transparent);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
                 Rlgl.MatrixMode(MatrixMode.Projection);
@@ -135,11 +177,39 @@ public static class FrameRatioBenchmark
             if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
         }
 
+        double cpu = ThreadCpuMilliseconds() - cpuAtStart;
+        if (cpu >= 0) Console.WriteLine($"the drawing thread's own CPU time: {cpu / frames:0.00} ms a frame (steadier than the wall time on a busy machine)");
         foreach (Raylib_cs.Mesh m in meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadMesh(quad);
         foreach (Raylib_cs.Texture2D t in textures) Raylib.UnloadTexture(t);
         surface.Dispose();
+        spheres.Dispose();
+        copies.Dispose();
         Raylib.CloseWindow();
         return times;
+
+        // The draws as the engine made them: a sphere or a mesh and the alike ones after it that joined it in one call.
+        void DrawAll(List<DrawnFrame.Item> items)
+        {
+            for (int i = 0; i < items.Count; i++)
+            {
+                DrawnFrame.Item item = items[i];
+                bool joined = i + 1 < items.Count && items[i + 1].JoinsPrevious;
+                if (item.Shape == DrawShape.Sphere)
+                {
+                    spheres.Add(item.Model, item.Colour);
+                    while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !spheres.Full) spheres.Add(items[++i].Model, items[i].Colour);
+                    spheres.Draw(meshes[item.Mesh], quad, item.Texture >= 0 ? textures[item.Texture].Id : 0, item.TexTransform, item.Unlit);
+                }
+                else if (joined)
+                {
+                    copies.Add(item.Model, item.Colour);
+                    while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !copies.Full) copies.Add(items[++i].Model, items[i].Colour);
+                    copies.Draw(meshes[item.Mesh], item.Texture >= 0 ? textures[item.Texture].Id : blank.Id, item.TexTransform, item.Unlit);
+                }
+                else Draw(item);
+            }
+        }
 
         void Draw(in DrawnFrame.Item item)
         {
@@ -149,6 +219,22 @@ public static class FrameRatioBenchmark
             Raylib.SetShaderValue(surface.Shader, surface.TexTransform, item.TexTransform, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(surface.Shader, surface.Unlit, item.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.DrawMesh(meshes[item.Mesh], material, item.Model);
+        }
+    }
+
+    /// <summary>The CPU time this thread has used (the library's drawing thread: it shades the vertices and sets up the triangles), or −1 where it cannot be read.</summary>
+    static double ThreadCpuMilliseconds()
+    {
+        try
+        {
+            string stat = File.ReadAllText("/proc/thread-self/stat");
+            string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // utime and stime, the 14th and 15th fields, in clock ticks of 10 ms.
+            return (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return double.NegativeInfinity;
         }
     }
 

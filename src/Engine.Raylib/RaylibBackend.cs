@@ -235,7 +235,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         long presented = Stopwatch.GetTimestamp();
         double collect = scene.CollectedLastFrame;
         LastRenderTiming = new RenderTiming(collect, Math.Max(0, Milliseconds(started, drawn) - collect), Milliseconds(drawn, presented),
-            scene.DrawnLastFrame + ui.DrawnLastFrame);
+            scene.CallsLastFrame + ui.DrawnLastFrame);
         overlay.Count(Raylib.GetFrameTime(), Milliseconds(lastPresented, presented));
         lastPresented = presented;
     }

@@ -13,7 +13,7 @@ namespace Duskwalk.Engine.RaylibBackend;
 public sealed class DrawnFrame
 {
     const uint Magic = 0x46574B44; // "DKWF"
-    const int Version = 1;
+    const int Version = 2;
     // Far above any real frame: a file beyond them is damage, not a frame.
     const int MaxCount = 1 << 20, MaxVertices = ushort.MaxValue + 1, MaxTextureSide = 8192, MaxCameras = 64;
 
@@ -53,10 +53,19 @@ public sealed class DrawnFrame
         public List<Item> Transparent { get; } = new();
     }
 
-    /// <summary>One draw: the mesh and texture by index (−1: the blank texture), the library's model matrix, RGBA colour.</summary>
-    public readonly record struct Item(int Mesh, int Texture, Matrix4x4 Model, uint Colour, Vector4 TexTransform, bool Unlit);
+    /// <summary>
+    /// One mesh drawn: the mesh and texture by index (−1: the blank texture), the library's model
+    /// matrix, RGBA colour. A <see cref="DrawShape.Sphere"/> names the box it is drawn in as its
+    /// mesh; <paramref name="JoinsPrevious"/> says it went in the same call as the item before.
+    /// </summary>
+    public readonly record struct Item(int Mesh, int Texture, Matrix4x4 Model, uint Colour, Vector4 TexTransform, bool Unlit,
+        DrawShape Shape = DrawShape.Mesh, bool JoinsPrevious = false);
 
+    /// <summary>The meshes drawn (items).</summary>
     public int DrawCount => Cameras.Sum(c => c.Opaque.Count + c.Transparent.Count);
+
+    /// <summary>The draw calls they took.</summary>
+    public int CallCount => Cameras.Sum(c => c.Opaque.Count(i => !i.JoinsPrevious) + c.Transparent.Count(i => !i.JoinsPrevious));
 
     // ---- the file ---------------------------------------------------------------------------
 
@@ -97,6 +106,8 @@ public sealed class DrawnFrame
                     w.Write(i.Mesh); w.Write(i.Texture); Write(w, i.Model); w.Write(i.Colour);
                     w.Write(i.TexTransform.X); w.Write(i.TexTransform.Y); w.Write(i.TexTransform.Z); w.Write(i.TexTransform.W);
                     w.Write(i.Unlit);
+                    w.Write((byte)i.Shape);
+                    w.Write(i.JoinsPrevious);
                 }
             }
         }
@@ -113,7 +124,9 @@ public sealed class DrawnFrame
     {
         using var r = new BinaryReader(stream, System.Text.Encoding.UTF8, leaveOpen: true);
         if (r.ReadUInt32() != Magic) throw new InvalidDataException("not a dumped frame");
-        if (r.ReadInt32() != Version) throw new InvalidDataException("a dumped frame of another version");
+        // Frames of the first version drew every item as its mesh.
+        int version = r.ReadInt32();
+        if (version is not (1 or Version)) throw new InvalidDataException("a dumped frame of another version");
         var f = new DrawnFrame { Width = Count(r, MaxTextureSide), Height = Count(r, MaxTextureSide), FogMode = Count(r, 3) };
         f.LightDirection = ReadVector(r); f.LightColor = ReadVector(r); f.Ambient = ReadVector(r); f.FogColor = ReadVector(r); f.FogParams = ReadVector(r);
         int meshes = Count(r, MaxCount);
@@ -158,7 +171,12 @@ public sealed class DrawnFrame
                 {
                     int mesh = r.ReadInt32(), texture = r.ReadInt32();
                     if ((uint)mesh >= (uint)f.Meshes.Count || texture < -1 || texture >= f.Textures.Count) throw new InvalidDataException("a draw names a mesh or texture that is not there");
-                    items.Add(new Item(mesh, texture, ReadMatrix(r), r.ReadUInt32(), new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), r.ReadBoolean()));
+                    var item = new Item(mesh, texture, ReadMatrix(r), r.ReadUInt32(), new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), r.ReadBoolean());
+                    byte shape = version == 1 ? (byte)0 : r.ReadByte();
+                    if (shape > (byte)DrawShape.Sphere) throw new InvalidDataException("a draw's shape is unknown");
+                    bool joins = version != 1 && r.ReadBoolean();
+                    if (joins && (items.Count == 0 || items[^1].Shape != (DrawShape)shape)) throw new InvalidDataException("a draw joins one of another shape");
+                    items.Add(item with { Shape = (DrawShape)shape, JoinsPrevious = joins });
                 }
             }
             f.Cameras.Add(pass);

@@ -20,6 +20,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material material;
 
     readonly BillboardRenderer billboards;
+    // Primitive spheres go as boxes whose pixels find the sphere, a batch of them a call.
+    readonly SphereRenderer spheres = new();
+    // Alike copies of one mesh in a row of the list go in one call too.
+    readonly MeshInstanceRenderer instances = new();
+    readonly DrawBatches batches = new();
+    bool spheresReady, instancesReady;
     DrawnFingerprint drawn;
 
     // The frame being written down for --dump-frame, while it is drawn.
@@ -34,7 +40,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         billboards = new BillboardRenderer(resources);
     }
 
+    /// <summary>Meshes (draw-list items) drawn last frame.</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Draw calls the world took last frame (alike spheres share one).</summary>
+    public int CallsLastFrame { get; private set; }
 
     /// <summary>Milliseconds the last frame spent getting the cameras' draw lists from the engine.</summary>
     public double CollectedLastFrame { get; private set; }
@@ -58,6 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, int width, int height, Action<EngineCamera>? afterCamera = null, EngineCamera? heldThrough = null)
     {
         DrawnLastFrame = 0;
+        CallsLastFrame = 0;
         CollectedLastFrame = 0;
         drawn.Reset();
         RenderSystem rendering = runtime.GetSystem<RenderSystem>();
@@ -136,6 +147,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(program.LightDirection, VectorMath.SafeNormalize(toLight));
         SetVec3(program.LightColor, lightColor);
         SetVec3(program.Ambient, Rgb(RenderSettings.AmbientLight));
+        var fogColor = Rgb(RenderSettings.FogColor);
+        var fogParams = new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity);
+        spheresReady = spheres.Use(fogMode);
+        if (spheresReady)
+        {
+            spheres.SetLight(VectorMath.SafeNormalize(toLight), lightColor, Rgb(RenderSettings.AmbientLight));
+            if (fogMode != 0) spheres.SetFog(fogColor, fogParams);
+        }
+        instancesReady = instances.Use(fogMode);
+        if (instancesReady)
+        {
+            instances.SetLight(VectorMath.SafeNormalize(toLight), lightColor, Rgb(RenderSettings.AmbientLight));
+            if (fogMode != 0) instances.SetFog(fogColor, fogParams);
+        }
         if (capture != null)
         {
             capture.FogMode = fogMode;
@@ -175,14 +200,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
         SetVec3(program.CameraPosition, eye);
+        if (spheresReady) spheres.BeginCamera(projection, view, eye);
+        if (instancesReady) instances.BeginCamera(projection, view, eye);
         DrawnFrame.CameraPass? pass = capture == null ? null : CapturePass(camera, x, y, w, h, projection, view, eye);
 
         captureList = pass?.Opaque;
-        foreach (MeshDrawItem item in list.Opaque) DrawItem(item);
+        DrawItems(list.Opaque);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         captureList = pass?.Transparent;
-        foreach (MeshDrawItem item in list.Transparent) DrawItem(item);
+        DrawItems(list.Transparent);
         captureList = null;
         Rlgl.DrawRenderBatchActive();
         billboards.DrawSeeThrough(list);
@@ -231,6 +258,92 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Raymath.MatrixFrustum(-r, r, -t, t, near, far);
     }
 
+    void DrawItems(IReadOnlyList<MeshDrawItem> items)
+    {
+        batches.Plan(items, spheresReady, instancesReady, Shaders.SphereBatch);
+        IReadOnlyList<int> order = batches.Order;
+        foreach (DrawRun run in batches.Runs)
+        {
+            if (run.Shape == DrawShape.Sphere) DrawSpheres(items, order, run);
+            else if (run.Count > 1) DrawCopies(items, order, run);
+            else DrawItem(items[order[run.Start]]);
+        }
+    }
+
+    /// <summary>A run of alike copies of one mesh in one call; one the matrix flattens goes alone after it.</summary>
+    void DrawCopies(IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run)
+    {
+        MeshDrawItem head = items[order[run.Start]];
+        GpuMesh gpu = resources.Mesh(head.Mesh);
+        if (gpu.Empty) return;
+        EngineMaterial m = head.Material;
+        Engine.Texture2D? texture = m.MainTexture;
+        uint textureId = texture != null ? resources.Texture(texture).Id : Rlgl.GetTextureIdDefault();
+        Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
+        var texTransform = new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y);
+        int? capturedMesh = captureList != null ? CapturedMesh(gpu) : null;
+        int? capturedTexture = captureList != null && texture != null ? CapturedTexture(texture) : null;
+        List<int>? flattened = null;
+        bool first = true;
+        for (int i = run.Start; i < run.Start + run.Count; i++)
+        {
+            MeshDrawItem item = items[order[i]];
+            Matrix4x4 model = Handedness.Model(item.World);
+            uint colour = Rgba(item.Material.Color);
+            if (!instances.Add(model, colour))
+            {
+                (flattened ??= new List<int>()).Add(order[i]);
+                continue;
+            }
+            DrawnLastFrame++;
+            captureList?.Add(new DrawnFrame.Item(capturedMesh!.Value, capturedTexture ?? -1, model, colour, texTransform, m.IsUnlit, DrawShape.Mesh, !first));
+            first = false;
+        }
+        if (instances.Count > 0)
+        {
+            instances.Draw(gpu.Handle, textureId, texTransform, m.IsUnlit);
+            CallsLastFrame++;
+        }
+        if (flattened != null)
+            foreach (int i in flattened) DrawItem(items[i]);
+    }
+
+    /// <summary>A run of alike spheres in one call; one the matrix flattens goes as its mesh after it.</summary>
+    void DrawSpheres(IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run)
+    {
+        EngineMaterial m = items[order[run.Start]].Material;
+        Engine.Texture2D? texture = m.MainTexture;
+        uint textureId = texture != null ? resources.Texture(texture).Id : 0;
+        Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
+        var texTransform = new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y);
+        GpuMesh box = resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Cube));
+        int? capturedBox = captureList != null ? CapturedMesh(box) : null;
+        int? capturedTexture = captureList != null && texture != null ? CapturedTexture(texture) : null;
+        List<int>? flattened = null;
+        bool first = true;
+        for (int i = run.Start; i < run.Start + run.Count; i++)
+        {
+            MeshDrawItem item = items[order[i]];
+            Matrix4x4 model = Handedness.Model(item.World);
+            uint colour = Rgba(item.Material.Color);
+            if (!spheres.Add(model, colour))
+            {
+                (flattened ??= new List<int>()).Add(order[i]);
+                continue;
+            }
+            DrawnLastFrame++;
+            captureList?.Add(new DrawnFrame.Item(capturedBox!.Value, capturedTexture ?? -1, model, colour, texTransform, m.IsUnlit, DrawShape.Sphere, !first));
+            first = false;
+        }
+        if (spheres.Count > 0)
+        {
+            spheres.Draw(box.Handle, resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Quad)).Handle, textureId, texTransform, m.IsUnlit);
+            CallsLastFrame++;
+        }
+        if (flattened != null)
+            foreach (int i in flattened) DrawItem(items[i]);
+    }
+
     void DrawItem(in MeshDrawItem item)
     {
         GpuMesh gpu = resources.Mesh(item.Mesh);
@@ -247,6 +360,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 model = Handedness.Model(item.World);
         Raylib.DrawMesh(gpu.Handle, material, model);
         DrawnLastFrame++;
+        CallsLastFrame++;
         captureList?.Add(new DrawnFrame.Item(CapturedMesh(gpu), texture != null ? CapturedTexture(texture) : -1, model,
             Rgba(c), new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y), m.IsUnlit));
     }
@@ -309,6 +423,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        spheres.Dispose();
+        instances.Dispose();
         for (int i = 0; i < programs.Length; i++)
         {
             programs[i]?.Dispose();

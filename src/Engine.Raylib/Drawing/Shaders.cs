@@ -13,6 +13,14 @@ internal static class Shaders
     /// </summary>
     public static string SurfaceVertex(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + SurfaceVertexBody;
 
+    /// <summary>
+    /// <see cref="SurfaceVertex"/> for up to <see cref="SphereBatch"/> copies of one mesh in one
+    /// call, each with its own matrix and tint: eight vec4s of <c>instances</c> a copy, laid out as
+    /// the sphere program's (model rows, normal rows, unused, colour).
+    /// </summary>
+    public static string SurfaceInstancedVertex(int fogMode) =>
+        "#version 330\n#define FOG_MODE " + fogMode + "\n#define INSTANCED\n#define BATCH " + SphereBatch + "\n" + SurfaceVertexBody;
+
     /// <inheritdoc cref="SurfaceVertex"/>
     public static string SurfaceFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + SurfaceFragmentBody;
 
@@ -30,6 +38,10 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform float unlit;
+        #ifdef INSTANCED
+        uniform mat4 viewProjection;
+        uniform vec4 instances[BATCH * 8];
+        #endif
         out vec2 fragUv;
         out vec3 fragLight;
         out vec4 fragTint;
@@ -39,15 +51,25 @@ internal static class Shaders
         void main()
         {
             fragUv = vertexTexCoord * texTransform.xy + texTransform.zw;
+        #ifdef INSTANCED
+            int s = gl_InstanceID * 8;
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec4 world = vec4(dot(instances[s], p), dot(instances[s + 1], p), dot(instances[s + 2], p), 1.0);
+            vec3 normal = vec3(dot(instances[s + 3].xyz, vertexNormal), dot(instances[s + 4].xyz, vertexNormal), dot(instances[s + 5].xyz, vertexNormal));
+            vec4 tint = instances[s + 7];
+            gl_Position = viewProjection * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec4 tint = vec4(1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
             float lambert = max(dot(normalize(normal), lightDirection), 0.0);
             fragLight = unlit < 0.5 ? ambientColor + lightColor * lambert : vec3(1.0);
-            fragTint = vertexColor;
+            fragTint = vertexColor * tint;
         #if FOG_MODE > 0
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragDistance = length(world.xyz - cameraPosition);
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -78,6 +100,148 @@ internal static class Shaders
             rgb = mix(fogColor, rgb, clamp(f, 0.0, 1.0));
         #endif
             finalColor = vec4(rgb, c.a);
+        }
+        """;
+
+    /// <summary>How many spheres one call of the sphere program draws.</summary>
+    public const int SphereBatch = 64;
+
+    /// <summary>The vec4s a sphere takes in the sphere program's <c>spheres</c> array.</summary>
+    public const int SphereStride = 8;
+
+    /// <summary>
+    /// Primitive spheres, drawn as the unit box round each: every pixel of the box's far side
+    /// follows its ray through the sphere (radius 0.5 in the sphere's own space, whatever the
+    /// matrix does to it), keeps the nearer hit, and gets the surface shader's light, texture,
+    /// tint and fog there, with the hit's own depth; rays that miss are thrown away. Only the
+    /// box's far side is drawn (its faces culled so), so each pixel is worked once, from outside
+    /// the box or inside it. The ray's start and direction in the sphere's space and its depth in
+    /// clip space move linearly over a face, so the vertices work them out and the pixel only
+    /// steps along its ray. Each sphere is eight vec4s of <c>spheres</c>: its model matrix's rows,
+    /// its normal matrix's rows, the eye in its own space (w 1; w 0 and the way back along the
+    /// view for an orthographic camera), and its colour.
+    /// </summary>
+    public static string SphereVertex(int fogMode) =>
+        "#version 330\n#define FOG_MODE " + fogMode + "\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
+
+    /// <inheritdoc cref="SphereVertex"/>
+    public static string SphereFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + SphereFragmentBody;
+
+    const string SphereVertexBody = """
+        in vec3 vertexPosition;
+        uniform mat4 viewProjection;
+        uniform vec4 spheres[BATCH * 8];
+        // For an orthographic camera: its right, up and view in the world, its view matrix's depth
+        // row, and the depth halfway through its view.
+        uniform float outline;
+        uniform vec3 viewRight;
+        uniform vec3 viewUp;
+        uniform vec4 viewDepth;
+        uniform float middleDepth;
+        out vec3 rayStart;
+        out vec3 rayDirection;
+        out vec4 clipDepth;
+        flat out mat3 normalMatrix;
+        flat out vec4 tint;
+        #if FOG_MODE > 0
+        flat out vec4 modelRows[3];
+        #endif
+        void main()
+        {
+            int s = gl_InstanceID * 8;
+            vec3 centre = vec3(spheres[s].w, spheres[s + 1].w, spheres[s + 2].w);
+            vec3 p = vertexPosition;
+            vec3 world;
+            if (outline > 0.5)
+            {
+                // The corner of the rectangle round the sphere's outline on the screen, halfway
+                // through the view; the ray starts there in the sphere's own space.
+                mat3 modelTransposed = mat3(spheres[s].xyz, spheres[s + 1].xyz, spheres[s + 2].xyz);
+                vec2 extent = 0.505 * vec2(length(modelTransposed * viewRight), length(modelTransposed * viewUp));
+                float along = middleDepth - dot(viewDepth.xyz, centre) - viewDepth.w;
+                world = centre + 2.0 * (viewRight * p.x * extent.x + viewUp * p.y * extent.y) + viewDepth.xyz * along;
+                mat3 toSphere = mat3(spheres[s + 3].xyz, spheres[s + 4].xyz, spheres[s + 5].xyz);
+                p = toSphere * (world - centre);
+            }
+            else world = vec3(dot(spheres[s].xyz, p), dot(spheres[s + 1].xyz, p), dot(spheres[s + 2].xyz, p)) + centre;
+            vec4 eye = spheres[s + 6];
+            vec3 d = eye.w * p - eye.xyz;
+            vec3 worldD = vec3(dot(spheres[s].xyz, d), dot(spheres[s + 1].xyz, d), dot(spheres[s + 2].xyz, d));
+            vec4 clip = viewProjection * vec4(world, 1.0);
+            vec4 clipD = viewProjection * vec4(worldD, 0.0);
+            rayStart = p;
+            rayDirection = d;
+            clipDepth = vec4(clip.zw, clipD.zw);
+            // Its columns are the normal matrix's rows.
+            normalMatrix = transpose(mat3(spheres[s + 3].xyz, spheres[s + 4].xyz, spheres[s + 5].xyz));
+            tint = spheres[s + 7];
+        #if FOG_MODE > 0
+            modelRows[0] = spheres[s];
+            modelRows[1] = spheres[s + 1];
+            modelRows[2] = spheres[s + 2];
+        #endif
+            gl_Position = clip;
+        }
+        """;
+
+    const string SphereFragmentBody = """
+        in vec3 rayStart;
+        in vec3 rayDirection;
+        in vec4 clipDepth;
+        flat in mat3 normalMatrix;
+        flat in vec4 tint;
+        #if FOG_MODE > 0
+        flat in vec4 modelRows[3];
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform vec3 cameraPosition;
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 texTransform;
+        uniform float textured;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float unlit;
+        out vec4 finalColor;
+        const float PI = 3.14159265;
+        void main()
+        {
+            vec3 p = rayStart, d = rayDirection;
+            float a = dot(d, d), b = dot(p, d), c = dot(p, p) - 0.25;
+            float k = b * b - a * c;
+            if (k < 0.0) discard;
+            // The nearer of the ray's two hits.
+            float t = (-b - sqrt(k)) / a;
+            vec2 clip = clipDepth.xy + t * clipDepth.zw;
+            if (abs(clip.x) > clip.y) discard;
+            gl_FragDepth = clip.x / clip.y * 0.5 + 0.5;
+            vec3 h = p + t * d;
+            vec4 col = tint;
+            if (textured > 0.5)
+            {
+                // The builder's u goes round from +x towards the engine's +z (the library's −z), v down from the top.
+                float u = atan(-h.z, h.x) / (2.0 * PI);
+                vec2 uv = vec2(u < 0.0 ? u + 1.0 : u, acos(clamp(h.y * 2.0, -1.0, 1.0)) / PI);
+                col *= texture(texture0, uv * texTransform.xy + texTransform.zw);
+            }
+            vec3 rgb = col.rgb;
+            if (unlit < 0.5) rgb *= ambientColor + lightColor * max(dot(normalize(normalMatrix * h), lightDirection), 0.0);
+        #if FOG_MODE > 0
+            vec4 hit = vec4(h, 1.0);
+            float away = length(vec3(dot(modelRows[0], hit), dot(modelRows[1], hit), dot(modelRows[2], hit)) - cameraPosition);
+        #endif
+        #if FOG_MODE == 1
+            float f = (fogParams.y - away) / max(fogParams.y - fogParams.x, 0.0001);
+        #elif FOG_MODE == 2
+            float f = exp(-fogParams.z * away);
+        #elif FOG_MODE == 3
+            float f = exp(-pow(fogParams.z * away, 2.0));
+        #endif
+        #if FOG_MODE > 0
+            rgb = mix(fogColor, rgb, clamp(f, 0.0, 1.0));
+        #endif
+            finalColor = vec4(rgb, col.a);
         }
         """;
 

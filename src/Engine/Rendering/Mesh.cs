@@ -110,7 +110,11 @@ public sealed class Mesh
         lock (primitives)
         {
             if (!coarser.TryGetValue((type, slices), out Mesh? mesh))
+            {
                 coarser[(type, slices)] = mesh = PrimitiveBuilder.Build(type, slices);
+                mesh.primitiveKind = type;
+                mesh.primitiveVersion = mesh.Version;
+            }
             return mesh;
         }
     }

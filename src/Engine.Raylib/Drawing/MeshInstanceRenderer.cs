@@ -1,0 +1,126 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Duskwalk.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws up to <see cref="Shaders.SphereBatch"/> copies of one mesh with one texture and lighting
+/// in one instanced call of the surface shader, each copy with its own matrix and colour. Copies
+/// are gathered with <see cref="Add"/> and drawn with <see cref="Draw"/>.
+/// </summary>
+internal sealed unsafe class MeshInstanceRenderer : IDisposable
+{
+    sealed class Program
+    {
+        public Shader Shader;
+        public int ViewProjection, Instances, TexTransform, Unlit, LightDirection, LightColor, Ambient, FogColor, FogParams, CameraPosition;
+    }
+
+    const int ColorAttribute = 3;
+    readonly Program?[] programs = new Program?[4];
+    readonly bool[] failed = new bool[4];
+    Program? program;
+    readonly float[] data = new float[Shaders.SphereBatch * Shaders.SphereStride * 4];
+    Matrix4x4 viewProjection;
+
+    public int Count { get; private set; }
+
+    public bool Full => Count == Shaders.SphereBatch;
+
+    /// <summary>Takes the program of <paramref name="fogMode"/>; false when it cannot be built here (draw one call a mesh then).</summary>
+    public bool Use(int fogMode)
+    {
+        program = programs[fogMode];
+        if (program == null && !failed[fogMode])
+        {
+            program = programs[fogMode] = Build(fogMode);
+            failed[fogMode] = program == null;
+        }
+        return program != null;
+    }
+
+    static Program? Build(int fogMode)
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceInstancedVertex(fogMode), Shaders.SurfaceFragment(fogMode));
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
+        // The copies carry their colours; the material's stays white.
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "colDiffuse"), Vector4.One, ShaderUniformDataType.Vec4);
+        return new Program
+        {
+            Shader = shader,
+            ViewProjection = Raylib.GetShaderLocation(shader, "viewProjection"),
+            Instances = Raylib.GetShaderLocation(shader, "instances"),
+            TexTransform = Raylib.GetShaderLocation(shader, "texTransform"),
+            Unlit = Raylib.GetShaderLocation(shader, "unlit"),
+            LightDirection = Raylib.GetShaderLocation(shader, "lightDirection"),
+            LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
+            Ambient = Raylib.GetShaderLocation(shader, "ambientColor"),
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
+            FogParams = Raylib.GetShaderLocation(shader, "fogParams"),
+            CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition"),
+        };
+    }
+
+    public void SetLight(Vector3 toLight, Vector3 color, Vector3 ambient)
+    {
+        SetVec3(program!.LightDirection, toLight);
+        SetVec3(program.LightColor, color);
+        SetVec3(program.Ambient, ambient);
+    }
+
+    public void SetFog(Vector3 color, Vector3 parameters)
+    {
+        SetVec3(program!.FogColor, color);
+        SetVec3(program.FogParams, parameters);
+    }
+
+    /// <summary>The camera the next copies are seen by: the library's projection and view matrices (its column layout) and its eye.</summary>
+    public void BeginCamera(Matrix4x4 projection, Matrix4x4 view, Vector3 cameraPosition)
+    {
+        viewProjection = projection * view;
+        SetVec3(program!.CameraPosition, cameraPosition);
+    }
+
+    /// <summary>Gathers a copy of the library's model matrix <paramref name="model"/>; false when the matrix flattens it (draw it alone then).</summary>
+    public bool Add(in Matrix4x4 model, uint rgba)
+    {
+        if (!SphereRenderer.Pack(data.AsSpan(Count * Shaders.SphereStride * 4, Shaders.SphereStride * 4), model, rgba, default)) return false;
+        Count++;
+        return true;
+    }
+
+    /// <summary>Draws the gathered copies of <paramref name="mesh"/> with one texture and lighting.</summary>
+    public void Draw(Raylib_cs.Mesh mesh, uint texture, Vector4 texTransform, bool unlit)
+    {
+        if (Count == 0 || program == null) return;
+        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.SetUniformMatrix(program.ViewProjection, viewProjection);
+        fixed (float* p = data) Rlgl.SetUniform(program.Instances, p, (int)ShaderUniformDataType.Vec4, Count * Shaders.SphereStride);
+        Rlgl.SetUniform(program.TexTransform, &texTransform, (int)ShaderUniformDataType.Vec4, 1);
+        float u = unlit ? 1f : 0f;
+        Rlgl.SetUniform(program.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        // A mesh without colours is white, as a single draw of it is.
+        Vector4 white = Vector4.One;
+        if (mesh.Colors == null) Rlgl.SetVertexAttributeDefault(ColorAttribute, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, Count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, Count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Count = 0;
+    }
+
+    void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(program!.Shader, location, value, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        for (int i = 0; i < programs.Length; i++)
+        {
+            if (programs[i] is { } p) Raylib.UnloadShader(p.Shader);
+            programs[i] = null;
+        }
+    }
+}

@@ -1,0 +1,115 @@
+namespace Duskwalk.Engine;
+
+/// <summary>How a backend draws an item of a draw list.</summary>
+public enum DrawShape : byte
+{
+    /// <summary>Its mesh, triangle by triangle.</summary>
+    Mesh,
+
+    /// <summary>
+    /// A primitive sphere under any affine matrix (squashed, mirrored): a box round it whose
+    /// pixels each find the sphere along their ray, so a dozen triangles stand for hundreds.
+    /// </summary>
+    Sphere,
+}
+
+/// <summary>
+/// <see cref="Count"/> items of <see cref="DrawBatches.Order"/> from <see cref="Start"/>, drawn with
+/// one call: the same shape (and the same mesh), the same texture, texture transform and lighting,
+/// each with a colour and a matrix of its own.
+/// </summary>
+public readonly record struct DrawRun(DrawShape Shape, int Start, int Count);
+
+/// <summary>
+/// Splits a draw list's items into runs a backend draws with one call each. Items only join a
+/// run with the item just before them, so the order of the list holds (the see-through surfaces'
+/// far-to-near order above all), with one exception: an opaque untextured sphere may be drawn
+/// earlier, with an earlier run of alike spheres, when everything that lies between is of the same
+/// render queue, opaque, untextured and without vertex colours. Such surfaces cover what they
+/// cover whole and write their depth, so the order among them does not show (a sphere and
+/// another surface never meet at exactly the same depth over an area).
+/// </summary>
+public sealed class DrawBatches
+{
+    readonly List<int> order = new();
+    readonly List<DrawRun> runs = new();
+    // The runs being built: their items chained through `next`, before they are laid out in `order`.
+    readonly List<(int First, int Last, int Count)> building = new();
+    readonly List<int> next = new();
+
+    /// <summary>The items' indices in the order they are drawn.</summary>
+    public IReadOnlyList<int> Order => order;
+
+    /// <summary>The draw calls, in order, as slices of <see cref="Order"/>.</summary>
+    public IReadOnlyList<DrawRun> Runs => runs;
+
+    /// <summary>Whether the item is a sphere as the primitive builder lays it out, of any detail.</summary>
+    public static DrawShape ShapeOf(in MeshDrawItem item) =>
+        item.Mesh.RoundPrimitive == PrimitiveType.Sphere ? DrawShape.Sphere : DrawShape.Mesh;
+
+    /// <summary>Whether two items of one shape may go in one call: they differ at most in colour and matrix.</summary>
+    public static bool DrawAlike(in MeshDrawItem a, in MeshDrawItem b, DrawShape shape)
+    {
+        if (shape == DrawShape.Mesh && !ReferenceEquals(a.Mesh, b.Mesh)) return false;
+        Material x = a.Material, y = b.Material;
+        if (ReferenceEquals(x, y)) return true;
+        return ReferenceEquals(x.MainTexture, y.MainTexture) && x.IsUnlit == y.IsUnlit && x.RenderQueue == y.RenderQueue
+            && x.MainTextureScale == y.MainTextureScale && x.MainTextureOffset == y.MainTextureOffset;
+    }
+
+    /// <summary>Plans the calls for <paramref name="items"/> (one of a list's two passes).</summary>
+    /// <param name="spheres">Whether spheres are drawn as <see cref="DrawShape.Sphere"/> (false: as their meshes).</param>
+    /// <param name="instanceMeshes">Whether alike mesh items in a row share a call (false: one call each).</param>
+    /// <param name="maxRun">The most items one call takes.</param>
+    public void Plan(IReadOnlyList<MeshDrawItem> items, bool spheres, bool instanceMeshes, int maxRun)
+    {
+        order.Clear();
+        runs.Clear();
+        building.Clear();
+        next.Clear();
+        maxRun = Math.Max(1, maxRun);
+        // Runs from this one on were begun after the last item that may show through or be shown
+        // through (a sphere moves past no such item).
+        int openFrom = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            next.Add(-1);
+            MeshDrawItem item = items[i];
+            DrawShape shape = spheres ? ShapeOf(item) : DrawShape.Mesh;
+            bool mayMove = shape == DrawShape.Sphere && CoversWhole(item);
+            // Nothing moves into another render queue.
+            if (i > 0 && items[i - 1].Material.RenderQueue != item.Material.RenderQueue) openFrom = building.Count;
+            int joined = -1;
+            if (building.Count > 0 && (shape == DrawShape.Sphere || instanceMeshes))
+            {
+                // The run just begun keeps the order; earlier ones only take a sphere that may move.
+                for (int r = mayMove ? Math.Min(openFrom, building.Count - 1) : building.Count - 1; r < building.Count && joined < 0; r++)
+                    if (Fits(items, r, item, shape, spheres, maxRun)) joined = r;
+            }
+            if (joined < 0) building.Add((i, i, 1));
+            else
+            {
+                var (first, last, count) = building[joined];
+                next[last] = i;
+                building[joined] = (first, i, count + 1);
+            }
+            if (!CoversWhole(item)) openFrom = building.Count;
+        }
+        foreach (var (first, _, count) in building)
+        {
+            DrawShape shape = spheres ? ShapeOf(items[first]) : DrawShape.Mesh;
+            runs.Add(new DrawRun(shape, order.Count, count));
+            for (int i = first; i >= 0; i = next[i]) order.Add(i);
+        }
+    }
+
+    bool Fits(IReadOnlyList<MeshDrawItem> items, int run, in MeshDrawItem item, DrawShape shape, bool spheres, int maxRun)
+    {
+        var (first, _, count) = building[run];
+        MeshDrawItem head = items[first];
+        return count < maxRun && (spheres ? ShapeOf(head) : DrawShape.Mesh) == shape && DrawAlike(head, item, shape);
+    }
+
+    static bool CoversWhole(in MeshDrawItem item) =>
+        !item.Material.IsTransparent && item.Material.MainTexture == null && item.Mesh.Colors.Length == 0;
+}
