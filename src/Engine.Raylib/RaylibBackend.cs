@@ -63,6 +63,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         open = true;
+        StartupClock.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Screen.MinimumWidth, Screen.MinimumHeight);
         vsync = false;
@@ -74,7 +75,9 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         SystemInfo.GraphicsDeviceName = $"OpenGL {Rlgl.GetVersion()}";
         scene.Load();
         effects.Load();
+        StartupClock.Mark("shaders");
         font.Load(Path.Combine(Application.ContentRoot, options.FontFile));
+        StartupClock.Mark("font");
         // Labels lay out with the metrics of the font that draws them.
         measurerBefore = TextMeasure.Current;
         TextMeasure.Current = font;
