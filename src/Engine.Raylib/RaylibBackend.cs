@@ -27,6 +27,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     string? screenshotRequest;
     Duskwalk.Engine.Camera? blurCamera;
     long lastPresented = Stopwatch.GetTimestamp();
+    Task<RaylibSoundDevice?>? soundDevice;
+    bool decodeAtLoadBefore;
 
     public RaylibBackend(WindowOptions options)
     {
@@ -58,6 +60,11 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (open) return;
         // Before the GL driver makes its first large buffers.
         NativeHeap.KeepLargeBlocks();
+        // The sound device is found and started beside the window (it can take a while), and the
+        // sounds the game reads are decoded on workers from now on, so they are ready when played.
+        soundDevice = Task.Run(RaylibSoundDevice.Open);
+        decodeAtLoadBefore = AudioClip.DecodeAtLoad;
+        AudioClip.DecodeAtLoad = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -303,12 +310,26 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         }
     }
 
-    public ISoundDevice? CreateSoundDevice() => RaylibSoundDevice.Open();
+    public ISoundDevice? CreateSoundDevice()
+    {
+        Task<RaylibSoundDevice?>? opening = soundDevice;
+        soundDevice = null;
+        return opening != null ? opening.GetAwaiter().GetResult() : RaylibSoundDevice.Open();
+    }
 
     public void Dispose()
     {
         if (!open) return;
         if (measurerBefore != null && TextMeasure.Current == font) TextMeasure.Current = measurerBefore;
+        AudioClip.DecodeAtLoad = decodeAtLoadBefore;
+        // A device opened beside the window but never asked for is closed with it.
+        Task<RaylibSoundDevice?>? unused = soundDevice;
+        soundDevice = null;
+        if (unused != null)
+        {
+            try { unused.GetAwaiter().GetResult()?.Dispose(); }
+            catch (Exception e) { Debug.LogWarning($"The sound device did not close: {e.Message}"); }
+        }
         scene.Dispose();
         effects.Dispose();
         resources.Dispose();
