@@ -65,6 +65,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         soundDevice = Task.Run(RaylibSoundDevice.Open);
         decodeAtLoadBefore = AudioClip.DecodeAtLoad;
         AudioClip.DecodeAtLoad = true;
+        // The font's glyphs are drawn while the window opens; only their upload needs it.
+        Task<TextFont.Glyphs> glyphs = TextFont.Prepare(Path.Combine(Application.ContentRoot, options.FontFile));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -83,7 +85,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         scene.Load();
         effects.Load();
         StartupClock.Mark("shaders");
-        font.Load(Path.Combine(Application.ContentRoot, options.FontFile));
+        font.Load(glyphs);
         StartupClock.Mark("font");
         // Labels lay out with the metrics of the font that draws them.
         measurerBefore = TextMeasure.Current;
