@@ -12,47 +12,56 @@ namespace Duskwalk.Bench;
 /// starts from them. Prints each run's lines and the medians; the time seen from here (from
 /// asking for the process to reading its line) is given beside the game's own figure.
 /// Run on a screen (a virtual one will do) as
-/// <c>Duskwalk.Bench startup PROGRAM [runs]</c>, with PROGRAM the published <c>Duskwalk</c>.
+/// <c>Duskwalk.Bench startup PROGRAM [PROGRAM…] [runs]</c>, with PROGRAM a published <c>Duskwalk</c>;
+/// several programs are run in turn, so that they meet the same load of the machine.
 /// </summary>
 public static partial class StartupBenchmark
 {
     public static int Run(string[] args)
     {
-        if (args.Length < 2 || !File.Exists(args[1]))
+        int runs = 5;
+        var programs = new List<string>();
+        foreach (string arg in args.Skip(1))
         {
-            Console.Error.WriteLine("usage: Duskwalk.Bench startup PROGRAM [runs]   (PROGRAM: the published Duskwalk)");
+            if (int.TryParse(arg, out int r) && r > 0) runs = r;
+            else programs.Add(Path.GetFullPath(arg));
+        }
+        if (programs.Count == 0 || programs.Any(p => !File.Exists(p)))
+        {
+            Console.Error.WriteLine("usage: Duskwalk.Bench startup PROGRAM [PROGRAM…] [runs]   (PROGRAM: a published Duskwalk; several are run in turn)");
             return 2;
         }
-        string program = Path.GetFullPath(args[1]);
-        int runs = args.Length > 2 && int.TryParse(args[2], out int r) && r > 0 ? r : 5;
         string scratch = Path.Combine(Path.GetTempPath(), "duskwalk-startup-" + Environment.ProcessId);
         Directory.CreateDirectory(scratch);
         string skip = Path.Combine(scratch, "skip-logo.txt");
         File.WriteAllText(skip, "2 key down Escape\n3 key up Escape\n");
 
-        var first = new List<double>();
-        var seen = new List<double>();
-        var menu = new List<double>();
+        var first = programs.Select(_ => new List<double>()).ToArray();
+        var seen = programs.Select(_ => new List<double>()).ToArray();
+        var menu = programs.Select(_ => new List<double>()).ToArray();
         try
         {
             string data = Path.Combine(scratch, "data");
             string perf = Path.Combine(scratch, "frames.csv");
-            Once(program, data, skip, perf);
+            foreach (string program in programs) Once(program, data, skip, perf);
+            // In turn, so that programs compared meet the same load of the machine.
             for (int run = 0; run < runs; run++)
-            {
-                var (firstAt, seenAt, menuAt) = Once(program, data, skip, perf);
-                if (firstAt is double f) first.Add(f);
-                if (seenAt is double s) seen.Add(s);
-                if (menuAt is double m) menu.Add(m);
-            }
+                for (int p = 0; p < programs.Count; p++)
+                {
+                    var (firstAt, seenAt, menuAt) = Once(programs[p], data, skip, perf);
+                    if (firstAt is double f) first[p].Add(f);
+                    if (seenAt is double s) seen[p].Add(s);
+                    if (menuAt is double m) menu[p].Add(m);
+                }
         }
         finally
         {
             try { Directory.Delete(scratch, true); } catch (IOException) { }
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"median of {runs}: first frame {Median(first):0} ms (seen from here {Median(seen):0} ms), start menu {Median(menu):0} ms"));
-        return first.Count == runs ? 0 : 1;
+        for (int p = 0; p < programs.Count; p++)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{programs[p]}: median of {runs}: first frame {Median(first[p]):0} ms (seen from here {Median(seen[p]):0} ms), start menu {Median(menu[p]):0} ms"));
+        return first.All(f => f.Count == runs) ? 0 : 1;
     }
 
     static (double? First, double? Seen, double? Menu) Once(string program, string data, string skip, string perf)
@@ -75,17 +84,20 @@ public static partial class StartupBenchmark
             {
                 seen = clock.Elapsed.TotalMilliseconds;
                 first = double.Parse(f.Groups[1].Value, CultureInfo.InvariantCulture);
-                Console.WriteLine(line);
+                if (Verbose) Console.WriteLine(line);
             }
             else if (StartMenuLine().Match(line) is { Success: true } m)
             {
                 menu = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-                Console.WriteLine(line);
+                if (Verbose) Console.WriteLine(line);
             }
         }
         process.WaitForExit();
         return (first, seen, menu);
     }
+
+    /// <summary>Each run's lines too (DUSKWALK_BENCH_VERBOSE=1).</summary>
+    static readonly bool Verbose = Environment.GetEnvironmentVariable("DUSKWALK_BENCH_VERBOSE") == "1";
 
     static double Median(List<double> values)
     {
