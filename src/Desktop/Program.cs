@@ -16,4 +16,5 @@ if (options.Help) return GameHost.Run(options, Console.Out, Console.Error);
 using StartupChecks? checks = StartupChecks.Run(options, Console.Error, out int refused);
 if (checks == null) return refused;
 StartupClock.Mark("checks");
+if (!options.Headless && options.CheckLevel == null) StartupProfile.Begin(Application.PersistentDataPath);
 return GameHost.Run(options, Console.Out, Console.Error);
