@@ -27,7 +27,6 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     string? screenshotRequest;
     Duskwalk.Engine.Camera? blurCamera;
     long lastPresented = Stopwatch.GetTimestamp();
-    Task<RaylibSoundDevice?>? soundDevice;
     bool decodeAtLoadBefore;
 
     public RaylibBackend(WindowOptions options)
@@ -60,9 +59,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (open) return;
         // Before the GL driver makes its first large buffers.
         NativeHeap.KeepLargeBlocks();
-        // The sound device is found and started beside the window (it can take a while), and the
-        // sounds the game reads are decoded on workers from now on, so they are ready when played.
-        soundDevice = Task.Run(RaylibSoundDevice.Open);
+        // The sounds the game reads are decoded on workers from now on, so they are ready when played.
         decodeAtLoadBefore = AudioClip.DecodeAtLoad;
         AudioClip.DecodeAtLoad = true;
         // The font's glyphs are drawn while the window opens; only their upload needs it.
@@ -312,26 +309,13 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         }
     }
 
-    public ISoundDevice? CreateSoundDevice()
-    {
-        Task<RaylibSoundDevice?>? opening = soundDevice;
-        soundDevice = null;
-        return opening != null ? opening.GetAwaiter().GetResult() : RaylibSoundDevice.Open();
-    }
+    public ISoundDevice? CreateSoundDevice() => RaylibSoundDevice.Open();
 
     public void Dispose()
     {
         if (!open) return;
         if (measurerBefore != null && TextMeasure.Current == font) TextMeasure.Current = measurerBefore;
         AudioClip.DecodeAtLoad = decodeAtLoadBefore;
-        // A device opened beside the window but never asked for is closed with it.
-        Task<RaylibSoundDevice?>? unused = soundDevice;
-        soundDevice = null;
-        if (unused != null)
-        {
-            try { unused.GetAwaiter().GetResult()?.Dispose(); }
-            catch (Exception e) { Debug.LogWarning($"The sound device did not close: {e.Message}"); }
-        }
         scene.Dispose();
         effects.Dispose();
         resources.Dispose();

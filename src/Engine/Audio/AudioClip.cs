@@ -3,9 +3,10 @@ namespace Duskwalk.Engine;
 /// <summary>
 /// A decoded sound: interleaved samples in −1…1. <see cref="Samples"/> counts frames (one sample
 /// per channel), so the length in seconds is Samples / Frequency.
-/// A clip read from an Ogg file knows its length from the file at once and decodes its samples
-/// on a worker thread, when they are first wanted or (with <see cref="DecodeAtLoad"/>) as soon
-/// as it is read, so loading a level or the start menu never waits for music to decode.
+/// In the window (<see cref="DecodeAtLoad"/>) a clip read from an Ogg file knows its length from
+/// the file at once and decodes its samples on a worker as soon as it is read, so loading a level
+/// or the start menu never waits for music to decode; elsewhere (headless runs, the tests) a
+/// sound is decoded whole as it is read, so a damaged one reads as missing there and then.
 /// </summary>
 public sealed class AudioClip
 {
@@ -51,9 +52,8 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// Whether clips read from now on start decoding at once, on a worker. The window turns it on,
-    /// since its sounds are heard; without it (headless runs, the tests) a clip decodes only
-    /// when its samples are asked for.
+    /// Whether Ogg sounds read from now on are decoded on a worker, their length known at once (the
+    /// window turns it on, since its sounds are heard); without it they are decoded whole as they are read.
     /// </summary>
     public static bool DecodeAtLoad { get; set; }
 
@@ -125,7 +125,9 @@ public sealed class AudioClip
 
     float[] Silent(string why)
     {
-        Debug.LogError($"Sound '{Name}'{(source != null ? $" ({source})" : "")} could not be decoded and plays as silence: {why}");
+        // Said from the worker as often as not: a log that fails must not take the game down with it.
+        try { Debug.LogError($"Sound '{Name}'{(source != null ? $" ({source})" : "")} could not be decoded and plays as silence: {why}"); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { }
         return new float[Samples * Channels];
     }
 
@@ -133,7 +135,7 @@ public sealed class AudioClip
     public static AudioClip Silence(string name, float seconds, int frequency = 22050, int channels = 1) =>
         new(name, channels, frequency, new float[Math.Max(0, (int)MathF.Round(seconds * frequency)) * channels]);
 
-    /// <summary>Reads a clip from a file by its ending (.wav or .ogg); an Ogg file's samples are decoded later (see the class).</summary>
+    /// <summary>Reads a clip from a file by its ending (.wav or .ogg); with <see cref="DecodeAtLoad"/> an Ogg file's samples are decoded on a worker.</summary>
     public static AudioClip Load(string file, string name)
     {
         using FileStream stream = File.OpenRead(file);
@@ -141,7 +143,7 @@ public sealed class AudioClip
         return Path.GetExtension(file).ToLowerInvariant() switch
         {
             ".wav" => WavReader.Read(stream, name),
-            ".ogg" => OggReader.Open(stream, name, Path.GetFileName(file)),
+            ".ogg" => DecodeAtLoad ? OggReader.Open(stream, name, Path.GetFileName(file)) : OggReader.Read(stream, name),
             _ => throw new InvalidDataException($"'{file}' is not a sound file this game reads (WAV or OGG)"),
         };
     }
