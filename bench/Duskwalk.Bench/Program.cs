@@ -7,5 +7,6 @@ if (args.Length > 0 && args[0] is "heavy" or "heavy-headless") return HeavyLevel
 if (args.Length > 0 && args[0] == "trace") return StateTrace.Run(args);
 if (args.Length > 0 && args[0] == "heavy-loop") return HeavyLoopBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "window") return WindowFrameBenchmark.Run(args);
+if (args.Length > 0 && args[0] == "startup") return StartupBenchmark.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -44,7 +44,7 @@ public static class GameHost
         }
         using (perf)
         {
-            int code = options.Headless ? RunHeadless(options, script, aligned, perf, errors) : RunWindowed(options, script, aligned, perf, errors);
+            int code = options.Headless ? RunHeadless(options, script, aligned, perf, errors) : RunWindowed(options, script, aligned, perf, output, errors);
             if (perf != null) output.WriteLine(perf.Summary());
             return code;
         }
@@ -104,7 +104,7 @@ public static class GameHost
         if (check != null && check.AfterFrame(runtime)) errors.WriteLine(check.Describe());
     }
 
-    static int RunWindowed(LaunchOptions options, InputScript? script, StandAlignedReplay? aligned, PerfLog? perf, TextWriter errors)
+    static int RunWindowed(LaunchOptions options, InputScript? script, StandAlignedReplay? aligned, PerfLog? perf, TextWriter output, TextWriter errors)
     {
         int? limit = FrameLimit(options);
         using var backend = new RaylibBackend(new WindowOptions
@@ -131,8 +131,10 @@ public static class GameHost
             runtime.InputRead += frame => recorder.Record(Time.FrameCount, frame);
         }
         runtime.Boot(options.Scene ?? RootScene);
+        StartupClock.Mark("boot");
 
         ReplayCheck? check = CheckOf(script);
+        StartupReport? startup = perf != null ? new StartupReport(output) : null;
         // The picture is taken of the last frame: the one before the limit, or the one in which the window closes.
         Play(runtime, limit, lastFrame: () => backend.CloseRequested,
             beforeLastFrame: options.Screenshot != null || options.DumpFrame != null ? () =>
@@ -142,6 +144,7 @@ public static class GameHost
             } : null,
             afterFrame: () =>
             {
+                startup?.AfterFrame();
                 perf?.Add(Time.FrameCount, runtime.LastFrameTiming, backend.LastRenderTiming);
                 Check(check, runtime, errors);
                 aligned?.AfterFrame();

@@ -1,6 +1,9 @@
 using Duskwalk.Desktop;
+using Duskwalk.Engine;
 
+StartupClock.Begin();
 GameComposition.Compose();
+StartupClock.Mark("type registry");
 
 LaunchOptions? options = LaunchOptions.Parse(args, out string? error);
 if (options == null)
@@ -12,4 +15,6 @@ if (options == null)
 if (options.Help) return GameHost.Run(options, Console.Out, Console.Error);
 using StartupChecks? checks = StartupChecks.Run(options, Console.Error, out int refused);
 if (checks == null) return refused;
+StartupClock.Mark("checks");
+if (!options.Headless && options.CheckLevel == null) StartupProfile.Begin(Application.PersistentDataPath);
 return GameHost.Run(options, Console.Out, Console.Error);

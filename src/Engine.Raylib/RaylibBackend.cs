@@ -27,6 +27,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     string? screenshotRequest;
     Duskwalk.Engine.Camera? blurCamera;
     long lastPresented = Stopwatch.GetTimestamp();
+    bool decodeAtLoadBefore;
 
     public RaylibBackend(WindowOptions options)
     {
@@ -58,11 +59,17 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (open) return;
         // Before the GL driver makes its first large buffers.
         NativeHeap.KeepLargeBlocks();
+        // The sounds the game reads are decoded on workers from now on, so they are ready when played.
+        decodeAtLoadBefore = AudioClip.DecodeAtLoad;
+        AudioClip.DecodeAtLoad = true;
+        // The font's glyphs are drawn while the window opens; only their upload needs it.
+        Task<TextFont.Glyphs> glyphs = TextFont.Prepare(Path.Combine(Application.ContentRoot, options.FontFile));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         open = true;
+        StartupClock.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Screen.MinimumWidth, Screen.MinimumHeight);
         vsync = false;
@@ -74,7 +81,9 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         SystemInfo.GraphicsDeviceName = $"OpenGL {Rlgl.GetVersion()}";
         scene.Load();
         effects.Load();
-        font.Load(Path.Combine(Application.ContentRoot, options.FontFile));
+        StartupClock.Mark("shaders");
+        font.Load(glyphs);
+        StartupClock.Mark("font");
         // Labels lay out with the metrics of the font that draws them.
         measurerBefore = TextMeasure.Current;
         TextMeasure.Current = font;
@@ -306,6 +315,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     {
         if (!open) return;
         if (measurerBefore != null && TextMeasure.Current == font) TextMeasure.Current = measurerBefore;
+        AudioClip.DecodeAtLoad = decodeAtLoadBefore;
         scene.Dispose();
         effects.Dispose();
         resources.Dispose();

@@ -5,6 +5,8 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// <summary>
 /// Plays the engine's voices through the library's sound. Each clip is uploaded once; every voice
 /// plays an alias of it, or its own copy from a later point when it starts part-way through.
+/// A voice of a clip still decoding waits, and starts at the time it has reached once the
+/// samples are there.
 /// </summary>
 internal sealed unsafe class RaylibSoundDevice : ISoundDevice
 {
@@ -12,6 +14,8 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
     {
         public required AudioClip Clip;
         public Sound Sound;
+        /// <summary>Whether the voice sounds yet: false while its clip is still decoding.</summary>
+        public bool Started;
         public bool OwnsSound;
         public bool Loop;
         public bool Paused;
@@ -41,6 +45,16 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
     public int StartVoice(AudioClip clip, float time, bool loop)
     {
         var voice = new Voice { Clip = clip, Loop = loop };
+        if (clip.IsDecoded) Begin(voice, time);
+        else clip.BeginDecoding();
+        int id = nextVoice++;
+        voices[id] = voice;
+        return id;
+    }
+
+    void Begin(Voice voice, float time)
+    {
+        AudioClip clip = voice.Clip;
         int startFrame = (int)(time * clip.Frequency);
         if (startFrame > 0 && startFrame < clip.Samples)
         {
@@ -48,15 +62,18 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
             voice.OwnsSound = true;
         }
         else voice.Sound = Raylib.LoadSoundAlias(Base(clip));
+        voice.Started = true;
         Raylib.PlaySound(voice.Sound);
-        int id = nextVoice++;
-        voices[id] = voice;
-        return id;
     }
 
     public void UpdateVoice(int voice, float time, float pitch, float volume, bool paused)
     {
         if (!voices.TryGetValue(voice, out Voice? v)) return;
+        if (!v.Started)
+        {
+            if (!v.Clip.IsDecoded) return;
+            Begin(v, time);
+        }
         Raylib.SetSoundPitch(v.Sound, Math.Max(0.01f, pitch));
         Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
         if (paused != v.Paused)
@@ -78,7 +95,7 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
 
     public void StopVoice(int voice)
     {
-        if (!voices.Remove(voice, out Voice? v)) return;
+        if (!voices.Remove(voice, out Voice? v) || !v.Started) return;
         Raylib.StopSound(v.Sound);
         Release(v);
     }
@@ -117,6 +134,7 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
     {
         foreach (Voice v in voices.Values)
         {
+            if (!v.Started) continue;
             Raylib.StopSound(v.Sound);
             Release(v);
         }

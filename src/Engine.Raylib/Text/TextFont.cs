@@ -6,11 +6,15 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// <summary>
 /// The interface font, loaded with every glyph the file has into one atlas at a base size and
 /// scaled from there. Measures and draws text in screen pixels (origin top-left for drawing).
+/// The glyphs are drawn and packed into the atlas on a worker (<see cref="Prepare"/>) while the
+/// window opens; only the atlas's upload waits for the window (<see cref="Load(Task{Glyphs})"/>).
 /// </summary>
 internal sealed unsafe class TextFont : ITextMeasurer, IDisposable
 {
     public const string DefaultFile = "Fonts/WenQuanYiMicroHei.ttf";
     const int BaseSize = 48;
+    /// <summary>Room around each glyph in the atlas, as the library's own font loading leaves.</summary>
+    const int GlyphPadding = 4;
 
     Font font;
     readonly HashSet<int> characters = new();
@@ -19,27 +23,75 @@ internal sealed unsafe class TextFont : ITextMeasurer, IDisposable
     public bool Loaded { get; private set; }
     public int GlyphCount => font.GlyphCount;
 
-    /// <summary>Loads the font at <paramref name="file"/>; falls back to the library's own font with a warning.</summary>
-    public void Load(string file)
+    /// <summary>A font file's glyphs and their atlas in memory, ready to be uploaded; or why they could not be made.</summary>
+    internal sealed class Glyphs
     {
+        public required string File;
+        public int[] Codepoints = Array.Empty<int>();
+        public float LineSpacing = 1.2f;
+        public GlyphInfo* Info;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public string? Failure;
+    }
+
+    /// <summary>Starts drawing the glyphs of <paramref name="file"/> on a worker; nothing of it needs the window.</summary>
+    public static Task<Glyphs> Prepare(string file) => Task.Run(() => Draw(file));
+
+    static Glyphs Draw(string file)
+    {
+        var glyphs = new Glyphs { File = file };
         try
         {
             byte[] bytes = File.ReadAllBytes(file);
-            SortedSet<int> points = FontCharacters.Read(bytes);
-            lineSpacing = FontCharacters.LineSpacing(bytes);
-            int[] codepoints = points.ToArray();
-            font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
-            if (font.GlyphCount == 0) throw new InvalidDataException("no glyphs loaded");
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            characters.UnionWith(points);
-            Loaded = true;
-            Debug.Log($"Interface font: {font.GlyphCount} glyphs");
+            glyphs.Codepoints = FontCharacters.Read(bytes).ToArray();
+            glyphs.LineSpacing = FontCharacters.LineSpacing(bytes);
+            fixed (byte* data = bytes)
+            fixed (int* codepoints = glyphs.Codepoints)
+                glyphs.Info = Raylib.LoadFontData(data, bytes.Length, BaseSize, codepoints, glyphs.Codepoints.Length, FontType.Default);
+            if (glyphs.Info == null) throw new InvalidDataException("no glyphs loaded");
+            Rectangle* recs = null;
+            glyphs.Atlas = Raylib.GenImageFontAtlas(glyphs.Info, &recs, glyphs.Codepoints.Length, BaseSize, GlyphPadding, 0);
+            glyphs.Recs = recs;
+            // Each glyph keeps its own picture cut from the atlas, as the library's own font loading leaves it.
+            for (int i = 0; i < glyphs.Codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs.Info[i].Image);
+                glyphs.Info[i].Image = Raylib.ImageFromImage(glyphs.Atlas, recs[i]);
+            }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {
-            Debug.LogWarning($"Cannot load the interface font '{file}' ({e.Message}); text is drawn with the built-in font");
-            font = Raylib.GetFontDefault();
+            glyphs.Failure = e.Message;
         }
+        return glyphs;
+    }
+
+    /// <summary>Uploads the atlas <paramref name="preparing"/> makes (waiting for it); falls back to the library's own font with a warning.</summary>
+    public void Load(Task<Glyphs> preparing)
+    {
+        Glyphs glyphs = preparing.GetAwaiter().GetResult();
+        if (glyphs.Failure != null)
+        {
+            Debug.LogWarning($"Cannot load the interface font '{glyphs.File}' ({glyphs.Failure}); text is drawn with the built-in font");
+            font = Raylib.GetFontDefault();
+            return;
+        }
+        font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = glyphs.Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs.Info,
+            Recs = glyphs.Recs,
+            Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+        };
+        Raylib.UnloadImage(glyphs.Atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        lineSpacing = glyphs.LineSpacing;
+        characters.UnionWith(glyphs.Codepoints);
+        Loaded = true;
+        Debug.Log($"Interface font: {font.GlyphCount} glyphs");
     }
 
     public bool Has(int codepoint) => characters.Contains(codepoint);

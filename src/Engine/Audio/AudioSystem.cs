@@ -22,6 +22,7 @@ public sealed class AudioSystem : EngineSystem
                 try { offered = (Runtime.Current?.Backend as ISoundBackend)?.CreateSoundDevice(); }
                 catch (Exception e) { Debug.LogWarning($"No sound device, playing silently: {e.Message}"); }
                 device = offered ?? new SilentSoundDevice();
+                StartupClock.Mark("sound device");
                 device.SetListenerVolume(AudioListener.Volume);
             }
             return device;

@@ -23,18 +23,11 @@ public static class OggReader
     const int MaxChannels = 8;
     const int MaxSampleRate = 192000;
 
+    /// <summary>Checks the file and decodes it whole before it returns.</summary>
     public static AudioClip Read(Stream stream, string name)
     {
-        byte[] bytes;
-        if (stream is MemoryStream ms && ms.TryGetBuffer(out ArraySegment<byte> segment) && ms.Position == 0) bytes = segment.ToArray();
-        else
-        {
-            if (stream.CanSeek && stream.Length - stream.Position > ContentFile.MaxBytes) throw Bad(name, "the file is larger than a sound file may be");
-            var copy = new MemoryStream();
-            stream.CopyTo(copy);
-            bytes = copy.ToArray();
-        }
-        int headerRate = CheckHeaders(bytes, name);
+        byte[] bytes = Bytes(stream, name);
+        (int headerRate, _) = CheckHeaders(bytes, name);
         CheckPages(bytes, (long)MaxSeconds * headerRate, name);
 
         // The decoder runs on a worker of its own: should a stream still trap it in a loop that
@@ -51,6 +44,30 @@ public static class OggReader
         if (failure is InvalidDataException or OutOfMemoryException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
         if (failure != null) throw Bad(name, $"not a readable Ogg Vorbis stream ({failure.Message})");
         return clip!;
+    }
+
+    /// <summary>
+    /// Checks the file and gives a clip whose length is the one the file declares (the sample
+    /// position of its last page); its samples are decoded later, on a worker (see <see cref="AudioClip"/>),
+    /// within the same limits as <see cref="Read"/>.
+    /// </summary>
+    /// <param name="source">The file, named when the decoding fails.</param>
+    public static AudioClip Open(Stream stream, string name, string? source = null)
+    {
+        byte[] bytes = Bytes(stream, name);
+        (int rate, int channels) = CheckHeaders(bytes, name);
+        long frames = CheckPages(bytes, (long)MaxSeconds * rate, name);
+        if (frames <= 0) throw Bad(name, "it holds no sound");
+        return new AudioClip(name, channels, rate, (int)frames, () => Decode(bytes, name).Data, source);
+    }
+
+    static byte[] Bytes(Stream stream, string name)
+    {
+        if (stream is MemoryStream ms && ms.TryGetBuffer(out ArraySegment<byte> segment) && ms.Position == 0) return segment.ToArray();
+        if (stream.CanSeek && stream.Length - stream.Position > ContentFile.MaxBytes) throw Bad(name, "the file is larger than a sound file may be");
+        var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
     }
 
     static AudioClip Decode(byte[] bytes, string name)
@@ -85,7 +102,7 @@ public static class OggReader
     /// Walks the pages that hold the three header packets and checks that they are what they
     /// say, and that every length in the comment header stays inside its packet.
     /// </summary>
-    static int CheckHeaders(byte[] data, string name)
+    static (int Rate, int Channels) CheckHeaders(byte[] data, string name)
     {
         var packets = new List<byte[]>();
         var current = new MemoryStream();
@@ -139,7 +156,7 @@ public static class OggReader
             p += length;
         }
         if (!IsHeader(setup, 5)) throw Bad(name, "no setup header");
-        return (int)rate;
+        return ((int)rate, channels);
     }
 
     /// <summary>Vorbis blocks are at most 8192 samples long, so no packet adds more frames than that.</summary>
@@ -148,9 +165,9 @@ public static class OggReader
     /// <summary>
     /// Walks every page (skipping over damage to the next page start, as the decoder does) and
     /// checks the sample positions they declare: never past the cap, and never further ahead
-    /// than the packets of the page can bring the sound.
+    /// than the packets of the page can bring the sound. Gives the furthest position: the sound's length in frames.
     /// </summary>
-    static void CheckPages(byte[] data, long maxFrames, string name)
+    static long CheckPages(byte[] data, long maxFrames, string name)
     {
         long last = 0;
         int at = 0;
@@ -183,6 +200,7 @@ public static class OggReader
             }
             at += size;
         }
+        return last;
     }
 
     static bool IsHeader(byte[] packet, byte type) => packet.Length >= 7 && packet[0] == type && packet.AsSpan(1, 6).SequenceEqual("vorbis"u8);

@@ -35,8 +35,8 @@ public static class Preferences
         {
             onDisk = null;
             if (!File.Exists(file)) return new();
-            Dictionary<string, string> read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) ?? new();
-            onDisk = JsonSerializer.Serialize(read);
+            Dictionary<string, string> read = JsonSerializer.Deserialize(File.ReadAllText(file), PreferencesJson.Default.DictionaryStringString) ?? new();
+            onDisk = JsonSerializer.Serialize(read, PreferencesJson.Default.DictionaryStringString);
             return read;
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
@@ -70,7 +70,7 @@ public static class Preferences
     {
         if (Application.DataReadOnly) return;
         string file = Path.Combine(Application.PersistentDataPath, FileName);
-        string text = JsonSerializer.Serialize(Values);
+        string text = JsonSerializer.Serialize(Values, PreferencesJson.Default.DictionaryStringString);
         if (text == onDisk && File.Exists(file)) return;
         string temp = file + ".tmp";
         try

@@ -12,6 +12,7 @@ public sealed class Runtime : IDisposable
     readonly InputFrame inputFrame = new();
     EngineSystem[] systemSnapshot = Array.Empty<EngineSystem>();
     bool quitSent;
+    bool firstFrameDone;
 
     public Runtime(IBackend? backend = null)
     {
@@ -100,6 +101,9 @@ public sealed class Runtime : IDisposable
     /// <summary>How many fixed-length frames (<see cref="HeadlessBackend.FrameTime"/>) make up <paramref name="seconds"/>, rounded up.</summary>
     public static int FramesFor(float seconds) => (int)MathF.Ceiling(seconds / HeadlessBackend.FrameTime - 1e-4f);
 
+    /// <summary>The step of the <see cref="StartupClock"/> that ends when the first frame has been drawn and shown.</summary>
+    public const string FirstFrameStep = "first frame";
+
     /// <summary>Where the last frame's time went.</summary>
     public FrameTiming LastFrameTiming { get; private set; }
 
@@ -112,6 +116,7 @@ public sealed class Runtime : IDisposable
         InputRead?.Invoke(inputFrame);
 
         Scenes.ProcessPending();
+        if (!firstFrameDone) StartupClock.Mark("first scene");
         RunStarts();
 
         int steps = 0;
@@ -132,8 +137,11 @@ public sealed class Runtime : IDisposable
         foreach (EngineSystem s in systemSnapshot) Guard(s, "late update", static (x, _) => x.AfterLateUpdate());
 
         long updated = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!firstFrameDone) StartupClock.Mark("first update");
         try { Backend.Render(this); }
         catch (Exception e) { Debug.LogException(e, "drawing"); }
+        if (!firstFrameDone) StartupClock.Mark(FirstFrameStep);
+        firstFrameDone = true;
         long rendered = System.Diagnostics.Stopwatch.GetTimestamp();
 
         RunList(BehaviourList.PostRenderList, static b => b.OnPostRender(), "OnPostRender");

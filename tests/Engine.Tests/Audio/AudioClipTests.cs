@@ -52,6 +52,46 @@ public class AudioClipTests
     }
 
     [Fact]
+    public void An_ogg_file_opened_for_later_decoding_knows_its_length_at_once_and_decodes_to_the_same_samples()
+    {
+        byte[] bytes = File.ReadAllBytes(Fixture("tone.ogg"));
+        AudioClip whole = OggReader.Read(new MemoryStream(bytes), "tone");
+
+        AudioClip later = OggReader.Open(new MemoryStream(bytes), "tone", "tone.ogg");
+
+        Assert.False(later.IsDecoded);
+        Assert.Equal((whole.Channels, whole.Frequency, whole.Samples), (later.Channels, later.Frequency, later.Samples));
+        Assert.Equal(whole.Data, later.Data);
+        Assert.True(later.IsDecoded);
+    }
+
+    public static IEnumerable<object[]> Decodings() => new[]
+    {
+        new object[] { "exact", new float[] { 0.5f, 0.5f, 0.5f, 0.5f }, new float[] { 0.5f, 0.5f, 0.5f, 0.5f } },
+        new object[] { "short", new float[] { 0.5f, 0.5f }, new float[] { 0.5f, 0.5f, 0f, 0f } },
+        new object[] { "long", new float[] { 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f }, new float[] { 0.5f, 0.5f, 0.5f, 0.5f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Decodings))]
+    public void Samples_decoded_later_are_fitted_to_the_declared_length(string what, float[] decoded, float[] expected)
+    {
+        var clip = new AudioClip(what, 2, 8000, 2, () => decoded);
+        Assert.Equal(expected, clip.Data);
+    }
+
+    [Fact]
+    public void A_sound_that_fails_to_decode_later_plays_as_silence_of_its_length_and_the_log_names_the_file()
+    {
+        using var log = new LogCapture();
+        var clip = new AudioClip("hum", 1, 8000, 400, () => throw new InvalidDataException("the stream stops short"), "hum.ogg");
+
+        Assert.Equal(new float[400], clip.Data);
+        Assert.Equal(0.05f, clip.Length, 4);
+        Assert.Contains(log.Errors, e => e.Contains("hum.ogg") && e.Contains("the stream stops short"));
+    }
+
+    [Fact]
     public void Sounds_load_through_the_resource_store_and_bad_files_only_log()
     {
         using var content = new TempContent();

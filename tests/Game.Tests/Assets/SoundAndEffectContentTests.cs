@@ -67,6 +67,22 @@ public sealed class SoundAndEffectContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_shipped_ogg_sound_lasts_exactly_as_long_as_its_file_declares()
+    {
+        // The game reads a sound's length from its file and decodes the samples later: the two must agree.
+        string[] files = Directory.GetFiles(Path.Combine(Resources.Root, "Audio"), "*.ogg", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (string file in files)
+        {
+            byte[] bytes = File.ReadAllBytes(file);
+            AudioClip declared = OggReader.Open(new MemoryStream(bytes), Path.GetFileName(file));
+            AudioClip decoded = OggReader.Read(new MemoryStream(bytes), Path.GetFileName(file));
+            Assert.True(decoded.Samples == declared.Samples, $"{file}: declares {declared.Samples} frames, decodes to {decoded.Samples}");
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void The_push_scrape_loops_without_a_click()
     {
         AudioClip clip = Resources.Load<AudioClip>("Audio/" + SoundType.GetEffect("tuixiangzi"))!;
