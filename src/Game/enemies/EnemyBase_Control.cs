@@ -195,6 +195,12 @@ public abstract class EnemyBase_Control : SIIControlBase
 
     // ---- states -----------------------------------------------------------------------------
 
+    [NonSerialized] WaitForSeconds? searchWait;
+
+    /// <summary>The wait between looks, kept while the interval stays: a routine reads the seconds when it yields the wait.</summary>
+    protected WaitForSeconds SearchWait =>
+        searchWait != null && searchWait.Seconds == searchInterval ? searchWait : searchWait = new WaitForSeconds(searchInterval);
+
     /// <summary>The patrol: walk home, turn to the birth direction, patrol and look out.</summary>
     protected IEnumerator Searching()
     {
@@ -203,7 +209,7 @@ public abstract class EnemyBase_Control : SIIControlBase
         {
             navMeshAgent.Speed = WalkSpeed;
             if (!navMeshAgent.SetDestination(bornPos)) break;
-            yield return new WaitForSeconds(searchInterval);
+            yield return SearchWait;
         }
         StopAgent();
         yield return StartCoroutine(RotateTo(bornEuler));
@@ -216,7 +222,7 @@ public abstract class EnemyBase_Control : SIIControlBase
                 ChangeState(EnemyState.FollowTarget, girl);
                 yield break;
             }
-            yield return new WaitForSeconds(searchInterval);
+            yield return SearchWait;
         }
     }
 
@@ -247,7 +253,7 @@ public abstract class EnemyBase_Control : SIIControlBase
             curTween?.Kill();
             curTween = null;
             RunAfter(target.Position, RunSpeed);
-            yield return new WaitForSeconds(searchInterval);
+            yield return SearchWait;
         }
     }
 
@@ -266,7 +272,7 @@ public abstract class EnemyBase_Control : SIIControlBase
                 ChangeState(EnemyState.FollowTarget, girl);
                 yield break;
             }
-            yield return new WaitForSeconds(searchInterval);
+            yield return SearchWait;
         }
     }
 

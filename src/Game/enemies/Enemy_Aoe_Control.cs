@@ -71,7 +71,7 @@ public class Enemy_Aoe_Control : EnemyBase_Control
             curTween?.Kill();
             curTween = null;
             RunAfter(target.Position, s.aoeEnemyRunSpeed);
-            yield return new WaitForSeconds(searchInterval);
+            yield return SearchWait;
         }
     }
 
