@@ -5,7 +5,9 @@ public sealed class AnimationSystem : EngineSystem
 {
     readonly List<ClipAnimation> animations = new();
     readonly List<Animator> animators = new();
+    // The lists as the pass began (a step may add or remove some), in arrays kept between frames.
     ClipAnimation[] snapshot = new ClipAnimation[32];
+    Animator[] animatorSnapshot = new Animator[8];
 
     public override int Order => 0;
 
@@ -28,8 +30,13 @@ public sealed class AnimationSystem : EngineSystem
             try { a.Step(dt, realDt); }
             catch (Exception e) { Debug.LogException(e, $"animation of '{a.GameObject.Name}'"); }
         }
-        foreach (Animator a in animators.ToArray())
+        count = animators.Count;
+        if (animatorSnapshot.Length < count) animatorSnapshot = new Animator[Math.Max(count, animatorSnapshot.Length * 2)];
+        animators.CopyTo(animatorSnapshot);
+        for (int i = 0; i < count; i++)
         {
+            Animator a = animatorSnapshot[i];
+            animatorSnapshot[i] = null!;
             if (a == null || !a.IsActiveAndEnabled) continue;
             try { a.Step(dt, realDt); }
             catch (Exception e) { Debug.LogException(e, $"animator of '{a.GameObject.Name}'"); }

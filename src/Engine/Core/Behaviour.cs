@@ -55,6 +55,9 @@ public abstract class Behaviour : Component
 
     public Routine StartCoroutine(IEnumerator routine) => Runtime.Require().Routines.Start(this, routine, null);
 
+    /// <summary>Starts a routine under a name, as starting it by the name of its method would, without looking the method up.</summary>
+    public Routine StartCoroutine(IEnumerator routine, string name) => Runtime.Require().Routines.Start(this, routine, name);
+
     /// <summary>Starts a routine by the name of a method returning <see cref="IEnumerator"/> (with at most one argument).</summary>
     public Routine StartCoroutine(string methodName, object? argument = null)
     {

@@ -19,6 +19,12 @@ public static class Debug
 
     public static event Action<LogLevel, string>? Logged;
 
+    /// <summary>
+    /// Whether an entry would reach anyone: a listener, or the output. A caller that builds its
+    /// line often (every change of an enemy's state) asks first, and builds nothing for no one.
+    /// </summary>
+    public static bool IsHeard => Logged != null || OutputEnabled || AlwaysWrite;
+
     public static void Log(object? message) => Write(LogLevel.Message, message?.ToString() ?? "Null");
     public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
     public static void LogError(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");

@@ -10,7 +10,7 @@ namespace palumet.levelmaker;
 /// What every enemy shares: a small state machine with one routine per state (all of them
 /// stopped on a change of state and at <see cref="End"/>), sight by a fan of rays, the patrol,
 /// the chase on the navigation mesh, the look-around for a lost girl, the head marks and the
-/// turn and run motions. The kinds add their own routines by the state's name.
+/// turn and run motions. The kinds add their own routines for the states they act in.
 /// </summary>
 public abstract class EnemyBase_Control : SIIControlBase
 {
@@ -134,27 +134,29 @@ public abstract class EnemyBase_Control : SIIControlBase
         lastState = state;
         state = newState;
         StopAllCoroutines();
-        if (HasRoutine(newState.ToString())) StartCoroutine(newState.ToString(), target);
+        IEnumerator? routine = RoutineOf(newState, target);
+        if (routine != null) StartCoroutine(routine, StateNames[(int)newState]);
         ShowMood();
-        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Enemy ChangeState From:{0}, To:{1}", lastState, state));
+        if (Debug.IsHeard) Debug.Log(string.Format(CultureInfo.InvariantCulture, "Enemy ChangeState From:{0}, To:{1}", lastState, state));
     }
 
     public void ChangeState(EnemyState newState) => ChangeState(newState, null);
 
-    // Which kinds have a routine of which name: enemies that hear the girl through a wall change
-    // state often, and looking through the kind's methods each time made garbage every frame.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> routines = new();
+    /// <summary>Each state's name, which is also the name its routine runs under.</summary>
+    static readonly string[] StateNames = Enum.GetValues<EnemyState>().Select(s => s.ToString()).ToArray();
 
-    /// <summary>A kind that has no routine for a state simply does nothing more in it.</summary>
-    bool HasRoutine(string name) => routines.GetOrAdd((GetType(), name), static key => FindRoutine(key.Item1, key.Item2));
-
-    static bool FindRoutine(Type kind, string name)
+    /// <summary>
+    /// The routine a state runs, made with its target; null for a state the kind does nothing
+    /// more in. Enemies that hear the girl through a wall change state every frame, so this is a
+    /// plain call, not a look through the kind's methods.
+    /// </summary>
+    protected virtual IEnumerator? RoutineOf(EnemyState next, Transform? target) => next switch
     {
-        for (Type? t = kind; t != null && t != typeof(SIIControlBase); t = t.BaseType)
-            foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
-                if (m.Name == name && typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) return true;
-        return false;
-    }
+        EnemyState.Searching => Searching(),
+        EnemyState.FollowTarget => FollowTarget(target),
+        EnemyState.FindTarget => FindTarget(),
+        _ => null,
+    };
 
     // ---- sight ------------------------------------------------------------------------------
 
@@ -193,6 +195,12 @@ public abstract class EnemyBase_Control : SIIControlBase
 
     // ---- states -----------------------------------------------------------------------------
 
+    [NonSerialized] WaitForSeconds? searchWait;
+
+    /// <summary>The wait between looks, kept while the interval stays: a routine reads the seconds when it yields the wait.</summary>
+    protected WaitForSeconds SearchWait =>
+        searchWait != null && searchWait.Seconds == searchInterval ? searchWait : searchWait = new WaitForSeconds(searchInterval);
+
     /// <summary>The patrol: walk home, turn to the birth direction, patrol and look out.</summary>
     protected IEnumerator Searching()
     {
@@ -201,7 +209,7 @@ public abstract class EnemyBase_Control : SIIControlBase
         {
             navMeshAgent.Speed = WalkSpeed;
             if (!navMeshAgent.SetDestination(bornPos)) break;
-            yield return new WaitForSeconds(searchInterval);
+            yield return SearchWait;
         }
         StopAgent();
         yield return StartCoroutine(RotateTo(bornEuler));
@@ -214,7 +222,7 @@ public abstract class EnemyBase_Control : SIIControlBase
                 ChangeState(EnemyState.FollowTarget, girl);
                 yield break;
             }
-            yield return new WaitForSeconds(searchInterval);
+            yield return SearchWait;
         }
     }
 
@@ -245,7 +253,7 @@ public abstract class EnemyBase_Control : SIIControlBase
             curTween?.Kill();
             curTween = null;
             RunAfter(target.Position, RunSpeed);
-            yield return new WaitForSeconds(searchInterval);
+            yield return SearchWait;
         }
     }
 
@@ -264,7 +272,7 @@ public abstract class EnemyBase_Control : SIIControlBase
                 ChangeState(EnemyState.FollowTarget, girl);
                 yield break;
             }
-            yield return new WaitForSeconds(searchInterval);
+            yield return SearchWait;
         }
     }
 

@@ -71,9 +71,12 @@ public class Enemy_Aoe_Control : EnemyBase_Control
             curTween?.Kill();
             curTween = null;
             RunAfter(target.Position, s.aoeEnemyRunSpeed);
-            yield return new WaitForSeconds(searchInterval);
+            yield return SearchWait;
         }
     }
+
+    protected override IEnumerator? RoutineOf(EnemyState next, Transform? target) =>
+        next == EnemyState.AttackTarget ? AttackTarget(target) : base.RoutineOf(next, target);
 
     /// <summary>Crouch, charge, strike, blast: whatever is in range while the blast lasts dies.</summary>
     protected IEnumerator AttackTarget(Transform? target)

@@ -52,6 +52,13 @@ public class Enemy_Control : EnemyBase_Control
         ChangeState(EnemyState.FollowTarget, ub.Transform);
     }
 
+    protected override IEnumerator? RoutineOf(EnemyState next, Transform? target) => next switch
+    {
+        EnemyState.EatTarget => EatTarget(target),
+        EnemyState.Die => Die(),
+        _ => base.RoutineOf(next, target),
+    };
+
     protected IEnumerator EatTarget(Transform? target)
     {
         curTween?.Kill();

@@ -62,7 +62,7 @@ public class Enemy_Liquid_Control : EnemyBase_Control
         base.ChangeState(newState, target);
         if (state == EnemyState.Die) return;
         StopCoroutine(nameof(OnCheckPlayer));
-        StartCoroutine(nameof(OnCheckPlayer));
+        StartCoroutine(OnCheckPlayer(), nameof(OnCheckPlayer));
     }
 
     /// <summary>True when <paramref name="trans"/> stands behind the enemy, no deeper than <paramref name="offsetZ"/> and within half a unit to each side.</summary>
@@ -163,6 +163,13 @@ public class Enemy_Liquid_Control : EnemyBase_Control
                 hub.SetTimer(ControlBack, () => { if (girl != null) girl.enableControl = true; }, false);
             });
     }
+
+    protected override IEnumerator? RoutineOf(EnemyState next, Transform? target) => next switch
+    {
+        EnemyState.EatTarget => EatTarget(target),
+        EnemyState.Die => Die(),
+        _ => base.RoutineOf(next, target),
+    };
 
     protected IEnumerator EatTarget(Transform? target)
     {

@@ -134,6 +134,32 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_started_under_a_name_is_stopped_by_that_name_only()
+    {
+        Host h = NewHost();
+        h.StartCoroutine(Steps(h, null, "a"), "Chase");
+        h.StartCoroutine(Steps(h, null, "b"), "Search");
+        h.StopCoroutine("Chase");
+        runtime.Frame();
+        Assert.DoesNotContain("a-after@1", h.Log);
+        Assert.Contains("b-after@1", h.Log);
+    }
+
+    [Fact]
+    public void One_wait_yielded_by_routines_at_different_times_counts_from_each_yield()
+    {
+        Host h = NewHost();
+        var wait = new WaitForSeconds(0.1f);
+        h.StartCoroutine(Steps(h, wait, "early"));
+        runtime.RunFrames(3);
+        h.StartCoroutine(Steps(h, wait, "late"));
+        int Resumed(string name) => h.Log.Where(l => l.StartsWith(name + "-after@")).Select(l => int.Parse(l[(l.IndexOf('@') + 1)..])).SingleOrDefault();
+        runtime.RunSeconds(0.5f);
+        Assert.True(Resumed("early") > 0 && Resumed("late") > 0);
+        Assert.Equal(3, Resumed("late") - Resumed("early"));
+    }
+
+    [Fact]
     public void Routines_end_when_their_object_is_deactivated_or_destroyed()
     {
         Host h = NewHost();
