@@ -188,15 +188,15 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         resources.BeginFrame();
         if (dumpRequest != null) scene.BeginCapture();
         IReadOnlyList<ImageEffect> afterInterface = Duskwalk.Engine.Camera.AfterInterfaceEffects.Where(e => !e.IsIdentity).ToArray();
-        if (AnyEffect() || afterInterface.Count > 0)
+        if (AnyPictureEffect() || afterInterface.Any(EffectRenderer.NeedsPicture))
         {
-            // The world goes through a render texture so the cameras' effects can work on it.
+            // The world goes through a render texture so the cameras' effects can work on a copy of it.
             effects.Prepare(width, height);
             Raylib.BeginTextureMode(effects.Target);
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             scene.Draw(runtime, width, height, camera =>
             {
-                ImageEffect[] list = camera.ImageEffects.Where(e => !e.AfterInterface).ToArray();
+                ImageEffect[] list = CameraEffects(camera);
                 if (list.Length == 0) return;
                 Raylib.EndTextureMode();
                 // While time stands still a blur of the same picture need not be worked again.
@@ -222,8 +222,15 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         }
         else
         {
-            scene.Draw(runtime, width, height);
+            // Only colour work, which is done on the screen where the picture lies.
+            scene.Draw(runtime, width, height, camera =>
+            {
+                foreach (ImageEffect effect in CameraEffects(camera))
+                    if (effect is PostProcessEffect post) EffectRenderer.Negative(post.AntiColor, width, height);
+            });
             ui.Draw(runtime);
+            foreach (ImageEffect effect in afterInterface)
+                if (effect is PostProcessEffect post) EffectRenderer.Negative(post.AntiColor, width, height);
         }
         overlay.Draw(font, LastRenderTiming.DrawCalls);
         // What is still batched must reach the picture before it is read back.
@@ -240,6 +247,10 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         lastPresented = presented;
     }
 
+    /// <summary>The camera's own effects (not those on the finished picture) that change something, in order.</summary>
+    static ImageEffect[] CameraEffects(Duskwalk.Engine.Camera camera) =>
+        camera.ImageEffects.Where(e => !e.AfterInterface && !e.IsIdentity).ToArray();
+
     /// <summary>
     /// The camera whose box blur holds the world's picture for this frame, so that the cameras
     /// up to it need not draw: time still stands still, nothing drawn has changed, and the blur
@@ -255,10 +266,10 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
 
     static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
-    static bool AnyEffect()
+    static bool AnyPictureEffect()
     {
         foreach (Duskwalk.Engine.Camera camera in Duskwalk.Engine.Camera.AllCameras)
-            if (camera.IsActiveAndEnabled && camera.ImageEffects.Any(e => !e.IsIdentity && !e.AfterInterface)) return true;
+            if (camera.IsActiveAndEnabled && camera.ImageEffects.Any(e => !e.AfterInterface && EffectRenderer.NeedsPicture(e))) return true;
         return false;
     }
 

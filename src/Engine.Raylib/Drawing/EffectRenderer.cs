@@ -98,11 +98,31 @@ internal sealed class EffectRenderer : IDisposable
                     MovieBlur(movie);
                     break;
                 case PostProcessEffect post:
-                    Pass(current.Texture, spare, width, height, color, () => SetColor(1f, post.AntiColor));
-                    (current, spare) = (spare, current);
+                    Raylib.BeginTextureMode(current);
+                    Negative(post.AntiColor, width, height);
+                    Raylib.EndTextureMode();
                     break;
             }
         }
+    }
+
+    /// <summary>True for the effects that work on a copy of the picture, so the world must be drawn into a texture first.</summary>
+    public static bool NeedsPicture(ImageEffect effect) => !effect.IsIdentity && effect is BoxBlurEffect or MovieBlurEffect;
+
+    /// <summary>
+    /// Turns the picture in the current target towards its negative by <paramref name="amount"/>
+    /// where it lies, without a copy: one quad of grey <c>a</c> blended as a·(1 − dst) + dst·(1 − a),
+    /// which is the post-process's mix of the picture and its negative; alpha becomes opaque.
+    /// </summary>
+    public static void Negative(float amount, int w, int h)
+    {
+        byte a = GpuMesh.ToByte(Math.Clamp(amount, 0f, 1f));
+        if (a == 0) return;
+        const int GlZero = 0, GlOne = 1, GlOneMinusSrcColor = 0x0301, GlOneMinusDstColor = 0x0307, GlFuncAdd = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(GlOneMinusDstColor, GlOneMinusSrcColor, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(a, a, a, (byte)255));
+        Raylib.EndBlendMode();
     }
 
     void MovieBlur(MovieBlurEffect movie)
