@@ -8,9 +8,9 @@ namespace Duskwalk.Bench;
 
 /// <summary>
 /// The screens drawn over a blurred picture, in the real window at 1280 × 720, uncapped: the
-/// level map of the White chapters and of the Dark ones (negative), and the pause menu over
-/// Level-1-5 and over the heavy test level. Each is timed once its blur has come up (median and
-/// 99th percentile of the frame).
+/// level map of the White chapters and of the Dark ones (negative), its blurred change from the
+/// one set of chapters to the other, and the pause menu over Level-1-5 and over the heavy test
+/// level. Each is timed once its blur has come up (median and 99th percentile of the frame).
 /// Run as <c>Duskwalk.Bench blurred [frames] [folder-for-pictures]</c> on a screen (a virtual one will do).
 /// </summary>
 public static class BlurredScreenBenchmark
@@ -45,8 +45,24 @@ public static class BlurredScreenBenchmark
         SaveDataHelper.SetBool(SaveDataKeys.OneWeekComplete, true);
         SaveDataHelper.SetInt(SaveDataKeys.CurrentChapter, 7);
         SaveDataHelper.SetInt(SaveDataKeys.CurrentLevel, 1);
-        Screens.ShowUI<UI_LevelMap>();
+        UI_LevelMap map = Screens.ShowUI<UI_LevelMap>()!;
         Measure(window, runtime, "level map, Dark", frames, Picture(pictures, "level-map-dark.png"));
+
+        // Going from the Dark chapters to the White ones and back blurs the page out and in again.
+        var times = new List<double>();
+        var clock = new Stopwatch();
+        while (times.Count < frames)
+        {
+            map.chapterMode = map.chapterMode == ChapterType.White ? ChapterType.Dark : ChapterType.White;
+            map.UpdateChapter(true);
+            while (map.isUpdateBlurBox)
+            {
+                clock.Restart();
+                runtime.Frame();
+                times.Add(clock.Elapsed.TotalMilliseconds);
+            }
+        }
+        HeavyLevelBenchmark.Report("level map, changing chapters (blurred)", times.ToArray());
     }
 
     static void PauseMenu(RaylibBackend window, InputScript live, string level, int frames, string? pictures)
