@@ -16,6 +16,8 @@ namespace Duskwalk.Bench;
 public static class BlurredScreenBenchmark
 {
     const int Settle = 90;
+    // Frames of the level map's blur from nothing to its strongest (0.15 s).
+    const int BlurFrames = 9;
 
     public static int Run(string[] args)
     {
@@ -55,8 +57,10 @@ public static class BlurredScreenBenchmark
         {
             map.chapterMode = map.chapterMode == ChapterType.White ? ChapterType.Dark : ChapterType.White;
             map.UpdateChapter(true);
-            while (map.isUpdateBlurBox)
+            for (int i = 0; map.isUpdateBlurBox; i++)
             {
+                // The page at its most blurred, once.
+                if (times.Count == i && i == BlurFrames && Picture(pictures, "level-map-change.png") is string shot) window.RequestScreenshot(shot);
                 clock.Restart();
                 runtime.Frame();
                 times.Add(clock.Elapsed.TotalMilliseconds);
@@ -74,6 +78,9 @@ public static class BlurredScreenBenchmark
         live.Add(new InputScript.Event(Time.FrameCount + 1, "key", "down", KeyCode.P, default));
         live.Add(new InputScript.Event(Time.FrameCount + 3, "key", "up", KeyCode.P, default));
         if (!runtime.RunUntil(() => Screens.IsShowing("UI_PauseMenu"), 60)) throw new InvalidOperationException("no pause menu in " + level);
+        // The blur coming up, lightly.
+        if (Picture(pictures, "pause-in-" + level + ".png") is string shot) window.RequestScreenshot(shot);
+        runtime.Frame();
         Measure(window, runtime, "pause menu over " + level, frames, Picture(pictures, "pause-" + level + ".png"));
     }
 

@@ -7,8 +7,8 @@ namespace Duskwalk.Engine.RaylibBackend;
 
 /// <summary>
 /// Draws the toolkit's flat list of quads and text lines on top of the world, in list order.
-/// What lies under an opaque quad over the whole screen (a page's background over the page
-/// beneath it) cannot show, so the drawing starts at the last such quad.
+/// What lies under an opaque quad over the whole screen (a page's background over the page and
+/// the world beneath it) cannot show, so the drawing starts at the last such quad.
 /// </summary>
 internal sealed class InterfaceRenderer
 {
@@ -31,13 +31,24 @@ internal sealed class InterfaceRenderer
 
     public int DrawnLastFrame { get; private set; }
 
-    public void Draw(Runtime runtime)
+    /// <summary>
+    /// The index of the last item that hides everything drawn before it (the world too): an opaque
+    /// quad over the whole screen; -1 when the world shows through.
+    /// </summary>
+    public int Covering(Runtime runtime)
+    {
+        UIDrawList? list = runtime.FindSystem<UISystem>()?.DrawList;
+        return list == null ? -1 : Covering(list.Items, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Draws the interface from item <paramref name="first"/> on (the ones before it are hidden).</summary>
+    public void Draw(Runtime runtime, int first = 0)
     {
         DrawnLastFrame = 0;
         UIDrawList? list = runtime.FindSystem<UISystem>()?.DrawList;
         if (list == null) return;
         IReadOnlyList<UIDrawItem> items = list.Items;
-        for (int i = FirstShown(items, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); i < items.Count; i++)
+        for (int i = Math.Max(0, first); i < items.Count; i++)
         {
             UIDrawItem item = items[i];
             Raylib_cs.Color tint = ToColor(item.Color);
@@ -58,10 +69,9 @@ internal sealed class InterfaceRenderer
         }
     }
 
-    /// <summary>The index of the last item that hides everything before it: an opaque quad over the whole screen; 0 without one.</summary>
-    internal int FirstShown(IReadOnlyList<UIDrawItem> items, int screenWidth, int screenHeight)
+    internal int Covering(IReadOnlyList<UIDrawItem> items, int screenWidth, int screenHeight)
     {
-        for (int i = items.Count - 1; i > 0; i--)
+        for (int i = items.Count - 1; i >= 0; i--)
         {
             UIDrawItem item = items[i];
             if (item.Kind != UIDrawKind.Quad || ToColor(item.Color).A != 255) continue;
@@ -69,7 +79,7 @@ internal sealed class InterfaceRenderer
             if (r.X > 0 || r.Y > 0 || r.X + r.Width < screenWidth || r.Y + r.Height < screenHeight) continue;
             if (item.Texture == null || IsOpaque(item.Texture)) return i;
         }
-        return 0;
+        return -1;
     }
 
     bool IsOpaque(Engine.Texture2D texture)
