@@ -148,10 +148,20 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (windowed && position is (int x, int y)) Raylib.SetWindowPosition(x, y);
         if (windowed)
         {
-            Vector2 at = Raylib.GetWindowPosition();
-            Screen.ReportWindow((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Asking where the window is waits for the display server: twice a second is enough to
+            // remember it, and at once after it was placed.
+            if (position != null || --positionCountdown <= 0)
+            {
+                windowAt = Raylib.GetWindowPosition();
+                positionCountdown = PositionInterval;
+            }
+            Screen.ReportWindow((int)windowAt.X, (int)windowAt.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
     }
+
+    const int PositionInterval = 30;
+    int positionCountdown;
+    Vector2 windowAt;
 
     void ApplyVSync()
     {
