@@ -49,9 +49,8 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>
     /// What <paramref name="camera"/> draws now. The list is reused: it holds until the next
-    /// call. Opaque meshes of a queue go from near to far, so that what lies behind them fails
-    /// the depth test before it is shaded; ties keep the order in which the renderers were
-    /// enabled, so a frame always draws the same way.
+    /// call. Ties keep the order in which the renderers were enabled, so a frame always draws
+    /// the same way.
     /// </summary>
     public SceneDrawList Build(Camera camera)
     {
@@ -82,8 +81,7 @@ public sealed class RenderSystem : EngineSystem
             foreach (Material m in r.SharedMaterials)
             {
                 if (m == null) continue;
-                bool seeThrough = m.IsTransparent;
-                keys.Add(DrawOrder.Of(m.RenderQueue, seeThrough, seeThrough ? distance : Vector3.Distance(eye, bounds.Center), collected.Count));
+                keys.Add(DrawOrder.Of(m.RenderQueue, m.IsTransparent, distance, collected.Count));
                 collected.Add(new MeshDrawItem(r, m, mesh, world, distance));
             }
         }
@@ -110,8 +108,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>
     /// Where an item goes in the drawing order, worked out once instead of at every comparison:
     /// by render queue (the see-through queues come after the opaque ones); within a see-through
-    /// queue the farthest first (by the renderer's origin), within an opaque queue the nearest first
-    /// (by the middle of its bounds); then in the order the renderers were enabled.
+    /// queue the farthest first; then in the order the renderers were enabled.
     /// </summary>
     readonly struct DrawOrder
     {
@@ -129,7 +126,7 @@ public sealed class RenderSystem : EngineSystem
         public static DrawOrder Of(int queue, bool seeThrough, float distance, int index)
         {
             ulong rank = (ulong)(uint)(queue ^ int.MinValue) << 32;
-            rank |= seeThrough ? ~Ascending(distance) : Ascending(distance);
+            if (seeThrough) rank |= ~Ascending(distance);
             return new DrawOrder(rank, index, seeThrough);
         }
 

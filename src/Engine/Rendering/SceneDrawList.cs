@@ -2,8 +2,8 @@ namespace Duskwalk.Engine;
 
 /// <summary>
 /// What one camera draws of the world this frame, in drawing order, as
-/// <see cref="RenderSystem.Build"/> decided it: the opaque meshes by render queue and from near
-/// to far, then the see-through ones by render queue and from far to near, then particles and trails. Only what
+/// <see cref="RenderSystem.Build"/> decided it: the opaque meshes by render queue, then the
+/// see-through ones by render queue and from far to near, then particles and trails. Only what
 /// the camera's culling mask lets through is here. A backend draws the lists as they stand:
 /// <code>
 /// SceneDrawList list = runtime.GetSystem&lt;RenderSystem&gt;().Build(camera);

@@ -89,7 +89,7 @@ public class DrawListTests : IDisposable
         Box("mid glass", z: 2, color: new Color(1, 1, 1, 0.5f));
 
         SceneDrawList list = Rendering.Build(camera);
-        // Within a queue the nearest first.
+        // Equal queues keep the order the renderers were enabled in.
         Assert.Equal(new[] { "first", "second", "late" }, Names(list.Opaque));
         Assert.Equal(new[] { "far glass", "mid glass", "near glass", "overlay glass" }, Names(list.Transparent));
         Assert.Equal(5f, list.Transparent[2].Distance, 3);
@@ -99,17 +99,6 @@ public class DrawListTests : IDisposable
         camera.Transform.Position = new Vector3(0, 0, 30);
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         Assert.Equal(new[] { "near glass", "mid glass", "far glass" }, Names(Rendering.Build(camera).Transparent));
-    }
-
-    [Fact]
-    public void Opaque_meshes_of_a_queue_go_from_near_to_far_and_ties_keep_the_enabling_order()
-    {
-        Box("far", z: 30f);
-        Box("tie a", z: 5f);
-        Box("near", z: -8f);
-        Box("tie b", z: 5f);
-        Box("later queue near", z: -8f, queue: 2100);
-        Assert.Equal(new[] { "near", "tie a", "tie b", "far", "later queue near" }, Names(Rendering.Build(camera).Opaque));
     }
 
     [Fact]

@@ -59,9 +59,8 @@ public class StaticBatchingTests : IDisposable
         }
         Assert.Equal(cube.Triangles[0] + cube.VertexCount, merged.Triangles[cube.Triangles.Length]);
 
-        // The batch is drawn in place of its members (in the order of distance, nearest first).
         SceneDrawList list = Rendering.Build(camera);
-        Assert.Equal(new Renderer[] { other, batch }.OrderBy(r => r.GameObject.Name), list.Opaque.Select(i => i.Renderer).OrderBy(r => r.GameObject.Name));
+        Assert.Equal(new Renderer[] { other, batch }, list.Opaque.Select(i => i.Renderer).ToArray());
     }
 
     [Fact]
