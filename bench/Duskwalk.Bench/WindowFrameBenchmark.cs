@@ -188,8 +188,7 @@ public static class WindowFrameBenchmark
             if (withBlur)
             {
                 Raylib.EndTextureMode();
-                blur.Apply(new ImageEffect[] { effect });
-                blur.Present();
+                blur.Apply(new ImageEffect[] { effect }, null, toScreen: true);
             }
             for (int i = 0; i < Widgets; i++)
             {

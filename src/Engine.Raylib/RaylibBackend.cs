@@ -40,7 +40,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     public bool CloseRequested => open && Raylib.WindowShouldClose();
 
     /// <summary>Meshes drawn in the last frame, summed over cameras.</summary>
-    public int MeshesDrawn => scene.DrawnLastFrame;
+    public int MeshesDrawn { get; private set; }
 
     /// <summary>Interface quads and text lines drawn in the last frame.</summary>
     public int InterfaceItemsDrawn => ui.DrawnLastFrame;
@@ -157,10 +157,20 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (windowed && position is (int x, int y)) Raylib.SetWindowPosition(x, y);
         if (windowed)
         {
-            Vector2 at = Raylib.GetWindowPosition();
-            Screen.ReportWindow((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Asking where the window is waits for the display server: twice a second is enough to
+            // remember it, and at once after it was placed.
+            if (position != null || --positionCountdown <= 0)
+            {
+                windowAt = Raylib.GetWindowPosition();
+                positionCountdown = PositionInterval;
+            }
+            Screen.ReportWindow((int)windowAt.X, (int)windowAt.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
     }
+
+    const int PositionInterval = 30;
+    int positionCountdown;
+    Vector2 windowAt;
 
     void ApplyVSync()
     {
@@ -197,42 +207,56 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         resources.BeginFrame();
         if (dumpRequest != null) scene.BeginCapture();
         IReadOnlyList<ImageEffect> afterInterface = Duskwalk.Engine.Camera.AfterInterfaceEffects.Where(e => !e.IsIdentity).ToArray();
-        if (AnyEffect() || afterInterface.Count > 0)
+        bool pictureAfterInterface = afterInterface.Any(EffectRenderer.NeedsPicture);
+        // A page whose opaque background covers the screen hides the world (unless it is to be written down).
+        int covering = ui.Covering(runtime);
+        bool world = covering < 0 || dumpRequest != null;
+        Duskwalk.Engine.Camera? lastPicture = world ? LastPictureCamera() : null;
+        // Into the render texture while an effect still has to work on a copy of the picture.
+        bool intoPicture = lastPicture != null || pictureAfterInterface;
+        if (intoPicture)
         {
-            // The world goes through a render texture so the cameras' effects can work on it.
             effects.Prepare(width, height);
             Raylib.BeginTextureMode(effects.Target);
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        if (world)
+        {
             scene.Draw(runtime, width, height, camera =>
             {
-                ImageEffect[] list = camera.ImageEffects.Where(e => !e.AfterInterface).ToArray();
+                ImageEffect[] list = CameraEffects(camera);
                 if (list.Length == 0) return;
+                if (!intoPicture)
+                {
+                    // Only colour work, done where the picture lies.
+                    foreach (ImageEffect effect in list)
+                        if (effect is PostProcessEffect post) EffectRenderer.Negative(post.AntiColor, width, height);
+                    return;
+                }
                 Raylib.EndTextureMode();
+                // The last camera with such an effect puts the picture on the screen; the rest is drawn there.
+                bool toScreen = camera == lastPicture && !pictureAfterInterface;
                 // While time stands still a blur of the same picture need not be worked again.
                 bool still = Time.TimeScale == 0f;
-                effects.Apply(list, still ? scene.DrawnSoFar : null);
+                effects.Apply(list, still ? scene.DrawnSoFar : null, toScreen);
                 blurCamera = still && list.OfType<BoxBlurEffect>().Any() ? camera : null;
-                Raylib.BeginTextureMode(effects.Target);
-            }, HeldBlurCamera(runtime, width, height));
-            if (afterInterface.Count > 0)
-            {
-                // The interface is part of the picture these effects work on.
-                ui.Draw(runtime);
-                Raylib.EndTextureMode();
-                effects.Apply(afterInterface);
-                effects.Present();
-            }
-            else
-            {
-                Raylib.EndTextureMode();
-                effects.Present();
-                ui.Draw(runtime);
-            }
+                if (toScreen) intoPicture = false;
+                else Raylib.BeginTextureMode(effects.Target);
+            }, lastPicture != null ? HeldBlurCamera(runtime, width, height) : null);
+        }
+        else blurCamera = null;
+        // The interface is part of the picture the effects after it work on.
+        ui.Draw(runtime, covering);
+        if (intoPicture)
+        {
+            Raylib.EndTextureMode();
+            if (afterInterface.Count > 0) effects.Apply(afterInterface, null, toScreen: true);
+            else effects.Present();
         }
         else
         {
-            scene.Draw(runtime, width, height);
-            ui.Draw(runtime);
+            foreach (ImageEffect effect in afterInterface)
+                if (effect is PostProcessEffect post) EffectRenderer.Negative(post.AntiColor, width, height);
         }
         overlay.Draw(font, LastRenderTiming.DrawCalls);
         // What is still batched must reach the picture before it is read back.
@@ -242,11 +266,25 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long presented = Stopwatch.GetTimestamp();
-        double collect = scene.CollectedLastFrame;
+        double collect = world ? scene.CollectedLastFrame : 0;
+        MeshesDrawn = world ? scene.DrawnLastFrame : 0;
         LastRenderTiming = new RenderTiming(collect, Math.Max(0, Milliseconds(started, drawn) - collect), Milliseconds(drawn, presented),
-            scene.CallsLastFrame + ui.DrawnLastFrame);
+            (world ? scene.CallsLastFrame : 0) + ui.DrawnLastFrame);
         overlay.Count(Raylib.GetFrameTime(), Milliseconds(lastPresented, presented));
         lastPresented = presented;
+    }
+
+    /// <summary>The camera's own effects (not those on the finished picture) that change something, in order.</summary>
+    static ImageEffect[] CameraEffects(Duskwalk.Engine.Camera camera) =>
+        camera.ImageEffects.Where(e => !e.AfterInterface && !e.IsIdentity).ToArray();
+
+    /// <summary>The last camera in drawing order with an effect that works on a copy of the picture; null when none has.</summary>
+    static Duskwalk.Engine.Camera? LastPictureCamera()
+    {
+        Duskwalk.Engine.Camera? last = null;
+        foreach (Duskwalk.Engine.Camera camera in RenderSystem.Cameras())
+            if (camera.ImageEffects.Any(e => !e.AfterInterface && EffectRenderer.NeedsPicture(e))) last = camera;
+        return last;
     }
 
     /// <summary>
@@ -263,13 +301,6 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     }
 
     static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
-
-    static bool AnyEffect()
-    {
-        foreach (Duskwalk.Engine.Camera camera in Duskwalk.Engine.Camera.AllCameras)
-            if (camera.IsActiveAndEnabled && camera.ImageEffects.Any(e => !e.IsIdentity && !e.AfterInterface)) return true;
-        return false;
-    }
 
     void WriteFrameDump(string file, DrawnFrame? frame)
     {

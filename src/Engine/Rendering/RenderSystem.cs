@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Duskwalk.Engine;
 
@@ -14,8 +15,12 @@ public sealed class RenderSystem : EngineSystem
     readonly List<Renderer> renderers = new();
     readonly List<ParticleSystem> particleSystems = new();
     readonly List<TrailRenderer> trails = new();
-    readonly List<(MeshDrawItem item, int order)> sorting = new();
+    readonly List<MeshDrawItem> collected = new();
+    readonly List<DrawOrder> keys = new();
     readonly SceneDrawList list = new();
+    // The coarser round primitives by shape and segment count (CoarseSteps, then the full count).
+    static readonly int[] CoarseSteps = { 8, 12, 16, PrimitiveBuilder.FullSlices };
+    readonly Mesh?[] coarse = new Mesh?[(PrimitiveType.Quad + 1 - PrimitiveType.Cube) * CoarseSteps.Length];
 
     /// <summary>Enabled renderers (trails among them), in the order they were enabled.</summary>
     public IReadOnlyList<Renderer> Renderers => renderers;
@@ -55,7 +60,8 @@ public sealed class RenderSystem : EngineSystem
         Vector3 eye = camera.Transform.Position;
         var view = new ViewVolume(camera);
 
-        sorting.Clear();
+        collected.Clear();
+        keys.Clear();
         foreach (Renderer r in renderers)
         {
             if (!r.Visible || !Sees(mask, r.GameObject)) continue;
@@ -66,38 +72,80 @@ public sealed class RenderSystem : EngineSystem
                 _ => null,
             };
             if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length < 3) continue;
-            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
-            Bounds bounds = mesh.Bounds.Transformed(world);
+            // A mesh renderer keeps its world bounds while nothing moves; the view test comes before the matrix.
+            Bounds bounds = r is MeshRenderer still ? still.Bounds : mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
             if (!view.MayContain(bounds)) continue;
-            if (mesh.RoundPrimitive is PrimitiveType round) mesh = Mesh.Coarser(round, view.SlicesFor(bounds));
+            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+            if (mesh.RoundPrimitive is PrimitiveType round) mesh = Coarser(round, view.SlicesFor(bounds));
             float distance = Vector3.Distance(eye, world.Translation);
             foreach (Material m in r.SharedMaterials)
             {
                 if (m == null) continue;
-                sorting.Add((new MeshDrawItem(r, m, mesh, world, distance), sorting.Count));
+                keys.Add(DrawOrder.Of(m.RenderQueue, m.IsTransparent, distance, collected.Count));
+                collected.Add(new MeshDrawItem(r, m, mesh, world, distance));
             }
         }
-        sorting.Sort(static (a, b) =>
-        {
-            bool seeThrough = a.item.Material.IsTransparent;
-            if (seeThrough != b.item.Material.IsTransparent) return seeThrough ? 1 : -1;
-            int q = a.item.Material.RenderQueue.CompareTo(b.item.Material.RenderQueue);
-            if (q != 0) return q;
-            // See-through surfaces blend over what lies behind them: the farthest first.
-            if (seeThrough)
-            {
-                int d = b.item.Distance.CompareTo(a.item.Distance);
-                if (d != 0) return d;
-            }
-            return a.order.CompareTo(b.order);
-        });
-        foreach (var (item, _) in sorting) (item.Material.IsTransparent ? list.transparent : list.opaque).Add(item);
+        Span<DrawOrder> order = CollectionsMarshal.AsSpan(keys);
+        order.Sort(default(DrawOrder.Comparer));
+        foreach (DrawOrder key in order) (key.SeeThrough ? list.transparent : list.opaque).Add(collected[key.Index]);
 
         foreach (ParticleSystem ps in particleSystems)
             if (ps.ParticleCount > 0 && Sees(mask, ps.GameObject)) list.particles.Add(ps);
         foreach (TrailRenderer trail in trails)
             if (trail.Visible && trail.PositionCount >= 2 && Sees(mask, trail.GameObject)) list.trails.Add(trail);
         return list;
+    }
+
+    /// <summary>The shared round primitive of that many segments, kept here so that a frame does not ask the shared table for each renderer.</summary>
+    Mesh Coarser(PrimitiveType type, int slices)
+    {
+        int step = Array.IndexOf(CoarseSteps, slices);
+        if (step < 0) return Mesh.Coarser(type, slices);
+        int index = (int)type * CoarseSteps.Length + step;
+        return coarse[index] ??= Mesh.Coarser(type, slices);
+    }
+
+    /// <summary>
+    /// Where an item goes in the drawing order, worked out once instead of at every comparison:
+    /// by render queue (the see-through queues come after the opaque ones); within a see-through
+    /// queue the farthest first; then in the order the renderers were enabled.
+    /// </summary>
+    readonly struct DrawOrder
+    {
+        readonly ulong rank;
+        public readonly int Index;
+        public readonly bool SeeThrough;
+
+        DrawOrder(ulong rank, int index, bool seeThrough)
+        {
+            this.rank = rank;
+            Index = index;
+            SeeThrough = seeThrough;
+        }
+
+        public static DrawOrder Of(int queue, bool seeThrough, float distance, int index)
+        {
+            ulong rank = (ulong)(uint)(queue ^ int.MinValue) << 32;
+            if (seeThrough) rank |= ~Ascending(distance);
+            return new DrawOrder(rank, index, seeThrough);
+        }
+
+        /// <summary>The distance as a number that sorts as the distance does (what cannot be compared lowest).</summary>
+        static uint Ascending(float distance)
+        {
+            if (float.IsNaN(distance)) return 0;
+            uint bits = BitConverter.SingleToUInt32Bits(distance);
+            return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        }
+
+        public readonly struct Comparer : IComparer<DrawOrder>
+        {
+            public int Compare(DrawOrder a, DrawOrder b)
+            {
+                int c = a.rank.CompareTo(b.rank);
+                return c != 0 ? c : a.Index.CompareTo(b.Index);
+            }
+        }
     }
 
     /// <summary>Enabled cameras in drawing order (depth, then the order they were enabled).</summary>

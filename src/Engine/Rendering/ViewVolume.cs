@@ -22,9 +22,9 @@ internal readonly struct ViewVolume
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        left = c4 + c1; right = c4 - c1;
-        bottom = c4 + c2; top = c4 - c2;
-        near = c3; far = c4 - c3;
+        left = Usable(c4 + c1); right = Usable(c4 - c1);
+        bottom = Usable(c4 + c2); top = Usable(c4 - c2);
+        near = Usable(c3); far = Usable(c4 - c3);
         eye = camera.Transform.Position;
         orthographic = camera.Orthographic;
         float half = camera.Orthographic ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * Mathf.Deg2Rad * 0.5f);
@@ -35,10 +35,12 @@ internal readonly struct ViewVolume
     public bool MayContain(in Bounds box) =>
         !Outside(left, box) && !Outside(right, box) && !Outside(bottom, box) && !Outside(top, box) && !Outside(near, box) && !Outside(far, box);
 
+    // A plane that cannot be worked out (a degenerate camera) leaves nothing out: every point lies inside it.
+    static Vector4 Usable(Vector4 plane) => float.IsFinite(plane.X + plane.Y + plane.Z + plane.W) ? plane : Vector4.UnitW;
+
     static bool Outside(Vector4 plane, in Bounds box)
     {
         var n = new Vector3(plane.X, plane.Y, plane.Z);
-        if (!float.IsFinite(n.X + n.Y + n.Z + plane.W)) return false;
         // The box's corner farthest along the plane's inner side.
         float reach = MathF.Abs(n.X) * box.Extents.X + MathF.Abs(n.Y) * box.Extents.Y + MathF.Abs(n.Z) * box.Extents.Z;
         return Vector3.Dot(n, box.Center) + plane.W + reach < 0f;

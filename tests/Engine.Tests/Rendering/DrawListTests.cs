@@ -102,6 +102,24 @@ public class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void See_through_meshes_sort_by_distance_over_its_whole_range_and_ties_keep_the_enabling_order()
+    {
+        var glass = new Color(1, 1, 1, 0.5f);
+        // Distances from the camera (at z = −10): a hair, under one, equal pairs, and far out.
+        Box("tie a", z: -7f, color: glass);
+        Box("far", z: 590f, color: glass);
+        Box("hair", z: -9.5f, color: glass);
+        Box("tie b", z: -7f, color: glass);
+        Box("under one", z: -9.25f, color: glass);
+        Box("mid", z: 40f, color: glass);
+        Box("high queue near", z: -9f, color: glass, queue: 3500);
+        Box("high queue far", z: 100f, color: glass, queue: 3500);
+
+        Assert.Equal(new[] { "far", "mid", "tie a", "tie b", "under one", "hair", "high queue far", "high queue near" },
+            Names(Rendering.Build(camera).Transparent));
+    }
+
+    [Fact]
     public void Each_material_is_one_item_and_hidden_or_empty_renderers_and_idle_effects_are_left_out()
     {
         MeshRenderer two = Box("two");
