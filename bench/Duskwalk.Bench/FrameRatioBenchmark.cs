@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Duskwalk.Engine;
 using Duskwalk.Engine.RaylibBackend;
 using Raylib_cs;
@@ -102,8 +101,8 @@ public static class FrameRatioBenchmark
         var surface = new SurfaceProgram(frame.FogMode);
         var spheres = new SphereRenderer();
         if (!spheres.Use(frame.FogMode)) throw new InvalidOperationException("the sphere program does not build here");
-        spheres.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
-        if (frame.FogMode != 0) spheres.SetFog(frame.FogColor, frame.FogParams);
+        spheres.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
+        if (frame.FogMode != 0) spheres.Lit.SetFog(frame.FogColor, frame.FogParams);
         // The unit quad an orthographic camera's spheres are drawn in, as the engine's own.
         Raylib_cs.Mesh quad = Upload(new DrawnFrame.MeshData
         {
@@ -115,18 +114,12 @@ public static class FrameRatioBenchmark
         });
         var copies = new MeshInstanceRenderer();
         if (!copies.Use(frame.FogMode)) throw new InvalidOperationException("the instanced surface program does not build here");
-        copies.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
-        if (frame.FogMode != 0) copies.SetFog(frame.FogColor, frame.FogParams);
+        copies.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
+        if (frame.FogMode != 0) copies.Lit.SetFog(frame.FogColor, frame.FogParams);
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         material.Shader = surface.Shader;
-        SetVec3(surface, surface.LightDirection, frame.LightDirection);
-        SetVec3(surface, surface.LightColor, frame.LightColor);
-        SetVec3(surface, surface.Ambient, frame.Ambient);
-        if (frame.FogMode != 0)
-        {
-            SetVec3(surface, surface.FogColor, frame.FogColor);
-            SetVec3(surface, surface.FogParams, frame.FogParams);
-        }
+        surface.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
+        if (frame.FogMode != 0) surface.Lit.SetFog(frame.FogColor, frame.FogParams);
 
         var clock = new Stopwatch();
         var times = new double[frames];
@@ -150,7 +143,7 @@ public static class FrameRatioBenchmark
                 Rlgl.LoadIdentity();
                 Rlgl.MultMatrixf(pass.View);
                 Rlgl.EnableDepthTest();
-                SetVec3(surface, surface.CameraPosition, pass.Eye);
+                surface.Lit.SetCamera(pass.Eye);
                 spheres.BeginCamera(pass.Projection, pass.View, pass.Eye);
                 copies.BeginCamera(pass.Projection, pass.View, pass.Eye);
                 DrawAll(pass.Opaque);
@@ -216,8 +209,8 @@ public static class FrameRatioBenchmark
             uint c = item.Colour;
             material.Maps[0].Color = new Raylib_cs.Color((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
             material.Maps[0].Texture = item.Texture >= 0 ? textures[item.Texture] : blank;
-            Raylib.SetShaderValue(surface.Shader, surface.TexTransform, item.TexTransform, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(surface.Shader, surface.Unlit, item.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(surface.Shader, surface.Lit.TexTransform, item.TexTransform, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(surface.Shader, surface.Lit.Unlit, item.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.DrawMesh(meshes[item.Mesh], material, item.Model);
         }
     }
@@ -257,8 +250,6 @@ public static class FrameRatioBenchmark
         }
         Rlgl.DisableScissorTest();
     }
-
-    static void SetVec3(SurfaceProgram p, int location, Vector3 value) => Raylib.SetShaderValue(p.Shader, location, value, ShaderUniformDataType.Vec3);
 
     static unsafe Raylib_cs.Mesh Upload(DrawnFrame.MeshData data)
     {

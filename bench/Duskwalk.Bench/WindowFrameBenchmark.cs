@@ -159,11 +159,11 @@ public static class WindowFrameBenchmark
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         material.Shader = surface.Shader;
         var sunForward = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromYawPitchRoll(-30 * MathF.PI / 180, 50 * MathF.PI / 180, 0));
-        Raylib.SetShaderValue(surface.Shader, surface.LightDirection, Vector3.Normalize(new Vector3(-sunForward.X, -sunForward.Y, sunForward.Z)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(surface.Shader, surface.LightColor, Vector3.One, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(surface.Shader, surface.Ambient, new Vector3(0.4f, 0.4f, 0.45f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(surface.Shader, surface.Unlit, 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(surface.Shader, surface.TexTransform, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(surface.Shader, surface.Lit.LightDirection, Vector3.Normalize(new Vector3(-sunForward.X, -sunForward.Y, sunForward.Z)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(surface.Shader, surface.Lit.LightColor, Vector3.One, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(surface.Shader, surface.Lit.Ambient, new Vector3(0.4f, 0.4f, 0.45f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(surface.Shader, surface.Lit.Unlit, 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(surface.Shader, surface.Lit.TexTransform, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
         var items = Enumerable.Range(0, PrimitiveCount).Select(Layout).ToArray();
         var blur = new EffectRenderer();
         blur.Load();

@@ -8,17 +8,17 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// in one instanced call of the surface shader, each copy with its own matrix and colour. Copies
 /// are gathered with <see cref="Add"/> and drawn with <see cref="Draw"/>.
 /// </summary>
-internal sealed unsafe class MeshInstanceRenderer : IDisposable
+internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
 {
     sealed class Program
     {
         public Shader Shader;
-        public int ViewProjection, Instances, TexTransform, Unlit, LightDirection, LightColor, Ambient, FogColor, FogParams, CameraPosition;
+        public required LitUniforms Lit;
+        public int ViewProjection, Instances;
     }
 
     const int ColorAttribute = 3;
-    readonly Program?[] programs = new Program?[4];
-    readonly bool[] failed = new bool[4];
+    readonly FogVariants<Program> programs = new(Build);
     Program? program;
     readonly float[] data = new float[Shaders.SphereBatch * Shaders.SphereStride * 4];
     Matrix4x4 viewProjection;
@@ -30,14 +30,12 @@ internal sealed unsafe class MeshInstanceRenderer : IDisposable
     /// <summary>Takes the program of <paramref name="fogMode"/>; false when it cannot be built here (draw one call a mesh then).</summary>
     public bool Use(int fogMode)
     {
-        program = programs[fogMode];
-        if (program == null && !failed[fogMode])
-        {
-            program = programs[fogMode] = Build(fogMode);
-            failed[fogMode] = program == null;
-        }
+        program = programs.Get(fogMode);
         return program != null;
     }
+
+    /// <summary>The lit uniforms of the program taken by <see cref="Use"/>.</summary>
+    public LitUniforms Lit => program!.Lit;
 
     static Program? Build(int fogMode)
     {
@@ -48,37 +46,17 @@ internal sealed unsafe class MeshInstanceRenderer : IDisposable
         return new Program
         {
             Shader = shader,
+            Lit = new LitUniforms(shader),
             ViewProjection = Raylib.GetShaderLocation(shader, "viewProjection"),
             Instances = Raylib.GetShaderLocation(shader, "instances"),
-            TexTransform = Raylib.GetShaderLocation(shader, "texTransform"),
-            Unlit = Raylib.GetShaderLocation(shader, "unlit"),
-            LightDirection = Raylib.GetShaderLocation(shader, "lightDirection"),
-            LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
-            Ambient = Raylib.GetShaderLocation(shader, "ambientColor"),
-            FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
-            FogParams = Raylib.GetShaderLocation(shader, "fogParams"),
-            CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition"),
         };
-    }
-
-    public void SetLight(Vector3 toLight, Vector3 color, Vector3 ambient)
-    {
-        SetVec3(program!.LightDirection, toLight);
-        SetVec3(program.LightColor, color);
-        SetVec3(program.Ambient, ambient);
-    }
-
-    public void SetFog(Vector3 color, Vector3 parameters)
-    {
-        SetVec3(program!.FogColor, color);
-        SetVec3(program.FogParams, parameters);
     }
 
     /// <summary>The camera the next copies are seen by: the library's projection and view matrices (its column layout) and its eye.</summary>
     public void BeginCamera(Matrix4x4 projection, Matrix4x4 view, Vector3 cameraPosition)
     {
         viewProjection = projection * view;
-        SetVec3(program!.CameraPosition, cameraPosition);
+        program!.Lit.SetCamera(cameraPosition);
     }
 
     /// <summary>Gathers a copy of the library's model matrix <paramref name="model"/>; false when the matrix flattens it (draw it alone then).</summary>
@@ -96,9 +74,9 @@ internal sealed unsafe class MeshInstanceRenderer : IDisposable
         Rlgl.EnableShader(program.Shader.Id);
         Rlgl.SetUniformMatrix(program.ViewProjection, viewProjection);
         fixed (float* p = data) Rlgl.SetUniform(program.Instances, p, (int)ShaderUniformDataType.Vec4, Count * Shaders.SphereStride);
-        Rlgl.SetUniform(program.TexTransform, &texTransform, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(program.Lit.TexTransform, &texTransform, (int)ShaderUniformDataType.Vec4, 1);
         float u = unlit ? 1f : 0f;
-        Rlgl.SetUniform(program.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(program.Lit.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
         Rlgl.EnableVertexArray(mesh.VaoId);
@@ -113,14 +91,5 @@ internal sealed unsafe class MeshInstanceRenderer : IDisposable
         Count = 0;
     }
 
-    void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(program!.Shader, location, value, ShaderUniformDataType.Vec3);
-
-    public void Dispose()
-    {
-        for (int i = 0; i < programs.Length; i++)
-        {
-            if (programs[i] is { } p) Raylib.UnloadShader(p.Shader);
-            programs[i] = null;
-        }
-    }
+    public void Dispose() => programs.Clear(static p => Raylib.UnloadShader(p.Shader));
 }

@@ -144,35 +144,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         program = programs[fogMode] ??= new SurfaceProgram(fogMode);
         material.Shader = program.Shader;
-        SetVec3(program.LightDirection, VectorMath.SafeNormalize(toLight));
-        SetVec3(program.LightColor, lightColor);
-        SetVec3(program.Ambient, Rgb(RenderSettings.AmbientLight));
-        var fogColor = Rgb(RenderSettings.FogColor);
+        toLight = VectorMath.SafeNormalize(toLight);
+        Vector3 ambient = Rgb(RenderSettings.AmbientLight);
+        Vector3 fogColor = Rgb(RenderSettings.FogColor);
         var fogParams = new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity);
+        Shine(program.Lit);
         spheresReady = spheres.Use(fogMode);
-        if (spheresReady)
-        {
-            spheres.SetLight(VectorMath.SafeNormalize(toLight), lightColor, Rgb(RenderSettings.AmbientLight));
-            if (fogMode != 0) spheres.SetFog(fogColor, fogParams);
-        }
+        if (spheresReady) Shine(spheres.Lit);
         instancesReady = instances.Use(fogMode);
-        if (instancesReady)
-        {
-            instances.SetLight(VectorMath.SafeNormalize(toLight), lightColor, Rgb(RenderSettings.AmbientLight));
-            if (fogMode != 0) instances.SetFog(fogColor, fogParams);
-        }
+        if (instancesReady) Shine(instances.Lit);
         if (capture != null)
         {
             capture.FogMode = fogMode;
-            capture.LightDirection = VectorMath.SafeNormalize(toLight);
+            capture.LightDirection = toLight;
             capture.LightColor = lightColor;
-            capture.Ambient = Rgb(RenderSettings.AmbientLight);
-            capture.FogColor = Rgb(RenderSettings.FogColor);
-            capture.FogParams = new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity);
+            capture.Ambient = ambient;
+            capture.FogColor = fogColor;
+            capture.FogParams = fogParams;
         }
-        if (fogMode == 0) return;
-        SetVec3(program.FogColor, Rgb(RenderSettings.FogColor));
-        SetVec3(program.FogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity));
+
+        void Shine(LitUniforms lit)
+        {
+            lit.SetLight(toLight, lightColor, ambient);
+            if (fogMode != 0) lit.SetFog(fogColor, fogParams);
+        }
     }
 
     void DrawCamera(SceneDrawList list, int width, int height)
@@ -199,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 view = Raymath.MatrixLookAt(eye, eye + Handedness.Point(camera.Transform.Forward), Handedness.Point(camera.Transform.Up));
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
-        SetVec3(program.CameraPosition, eye);
+        program.Lit.SetCamera(eye);
         if (spheresReady) spheres.BeginCamera(projection, view, eye);
         if (instancesReady) instances.BeginCamera(projection, view, eye);
         DrawnFrame.CameraPass? pass = capture == null ? null : CapturePass(camera, x, y, w, h, projection, view, eye);
@@ -273,35 +268,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A run of alike copies of one mesh in one call; one the matrix flattens goes alone after it.</summary>
     void DrawCopies(IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run)
     {
-        MeshDrawItem head = items[order[run.Start]];
-        GpuMesh gpu = resources.Mesh(head.Mesh);
+        GpuMesh gpu = resources.Mesh(items[order[run.Start]].Mesh);
         if (gpu.Empty) return;
-        EngineMaterial m = head.Material;
+        EngineMaterial m = items[order[run.Start]].Material;
         Engine.Texture2D? texture = m.MainTexture;
         uint textureId = texture != null ? resources.Texture(texture).Id : Rlgl.GetTextureIdDefault();
-        Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
-        var texTransform = new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y);
-        int? capturedMesh = captureList != null ? CapturedMesh(gpu) : null;
-        int? capturedTexture = captureList != null && texture != null ? CapturedTexture(texture) : null;
-        List<int>? flattened = null;
-        bool first = true;
-        for (int i = run.Start; i < run.Start + run.Count; i++)
-        {
-            MeshDrawItem item = items[order[i]];
-            Matrix4x4 model = Handedness.Model(item.World);
-            uint colour = Rgba(item.Material.Color);
-            if (!instances.Add(model, colour))
-            {
-                (flattened ??= new List<int>()).Add(order[i]);
-                continue;
-            }
-            DrawnLastFrame++;
-            captureList?.Add(new DrawnFrame.Item(capturedMesh!.Value, capturedTexture ?? -1, model, colour, texTransform, m.IsUnlit, DrawShape.Mesh, !first));
-            first = false;
-        }
+        List<int>? flattened = Gather(instances, items, order, run, gpu, DrawShape.Mesh);
         if (instances.Count > 0)
         {
-            instances.Draw(gpu.Handle, textureId, texTransform, m.IsUnlit);
+            instances.Draw(gpu.Handle, textureId, TexTransform(m), m.IsUnlit);
             CallsLastFrame++;
         }
         if (flattened != null)
@@ -314,10 +289,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EngineMaterial m = items[order[run.Start]].Material;
         Engine.Texture2D? texture = m.MainTexture;
         uint textureId = texture != null ? resources.Texture(texture).Id : 0;
-        Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
-        var texTransform = new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y);
         GpuMesh box = resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Cube));
-        int? capturedBox = captureList != null ? CapturedMesh(box) : null;
+        List<int>? flattened = Gather(spheres, items, order, run, box, DrawShape.Sphere);
+        if (spheres.Count > 0)
+        {
+            spheres.Draw(box.Handle, resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Quad)).Handle, textureId, TexTransform(m), m.IsUnlit);
+            CallsLastFrame++;
+        }
+        if (flattened != null)
+            foreach (int i in flattened) DrawItem(items[i]);
+    }
+
+    /// <summary>
+    /// Hands a run's copies to <paramref name="batch"/> (and to the frame being written down, as
+    /// <paramref name="drawn"/> of <paramref name="shape"/>); gives back those whose matrix
+    /// flattens them, to be drawn alone.
+    /// </summary>
+    List<int>? Gather(IInstanceBatch batch, IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run, GpuMesh drawn, DrawShape shape)
+    {
+        EngineMaterial m = items[order[run.Start]].Material;
+        Engine.Texture2D? texture = m.MainTexture;
+        Vector4 texTransform = TexTransform(m);
+        int? capturedMesh = captureList != null ? CapturedMesh(drawn) : null;
         int? capturedTexture = captureList != null && texture != null ? CapturedTexture(texture) : null;
         List<int>? flattened = null;
         bool first = true;
@@ -326,22 +319,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MeshDrawItem item = items[order[i]];
             Matrix4x4 model = Handedness.Model(item.World);
             uint colour = Rgba(item.Material.Color);
-            if (!spheres.Add(model, colour))
+            if (!batch.Add(model, colour))
             {
                 (flattened ??= new List<int>()).Add(order[i]);
                 continue;
             }
             DrawnLastFrame++;
-            captureList?.Add(new DrawnFrame.Item(capturedBox!.Value, capturedTexture ?? -1, model, colour, texTransform, m.IsUnlit, DrawShape.Sphere, !first));
+            captureList?.Add(new DrawnFrame.Item(capturedMesh!.Value, capturedTexture ?? -1, model, colour, texTransform, m.IsUnlit, shape, !first));
             first = false;
         }
-        if (spheres.Count > 0)
-        {
-            spheres.Draw(box.Handle, resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Quad)).Handle, textureId, texTransform, m.IsUnlit);
-            CallsLastFrame++;
-        }
-        if (flattened != null)
-            foreach (int i in flattened) DrawItem(items[i]);
+        return flattened;
+    }
+
+    /// <summary>
+    /// The material's texture scale and offset as the shaders take them: v was flipped on upload
+    /// (t = 1 − v), so the scaled and offset v is 1 − (v·s + o).
+    /// </summary>
+    static Vector4 TexTransform(EngineMaterial m)
+    {
+        Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
+        return new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y);
     }
 
     void DrawItem(in MeshDrawItem item)
@@ -353,16 +350,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[0].Color = new Raylib_cs.Color(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
         Engine.Texture2D? texture = m.MainTexture;
         material.Maps[0].Texture = texture != null ? resources.Texture(texture) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
-        // v was flipped on upload (t = 1 − v), so the scaled and offset v is 1 − (v·s + o).
-        Raylib.SetShaderValue(program.Shader, program.TexTransform, new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(program.Shader, program.Unlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Vector4 texTransform = TexTransform(m);
+        Raylib.SetShaderValue(program.Shader, program.Lit.TexTransform, texTransform, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(program.Shader, program.Lit.Unlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
         Matrix4x4 model = Handedness.Model(item.World);
         Raylib.DrawMesh(gpu.Handle, material, model);
         DrawnLastFrame++;
         CallsLastFrame++;
         captureList?.Add(new DrawnFrame.Item(CapturedMesh(gpu), texture != null ? CapturedTexture(texture) : -1, model,
-            Rgba(c), new Vector4(scale.X, scale.Y, offset.X, 1 - scale.Y - offset.Y), m.IsUnlit));
+            Rgba(c), texTransform, m.IsUnlit));
     }
 
     DrawnFrame.CameraPass CapturePass(EngineCamera camera, int x, int y, int w, int h, Matrix4x4 projection, Matrix4x4 view, Vector3 eye)
@@ -417,7 +413,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return capturedTextures[texture] = capture.Textures.Count - 1;
     }
 
-    void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(program.Shader, location, value, ShaderUniformDataType.Vec3);
 
     static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 

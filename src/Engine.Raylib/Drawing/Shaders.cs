@@ -22,7 +22,30 @@ internal static class Shaders
         "#version 330\n#define FOG_MODE " + fogMode + "\n#define INSTANCED\n#define BATCH " + SphereBatch + "\n" + SurfaceVertexBody;
 
     /// <inheritdoc cref="SurfaceVertex"/>
-    public static string SurfaceFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + SurfaceFragmentBody;
+    public static string SurfaceFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + SurfaceFragmentBody;
+
+    /// <summary>
+    /// The fog both lit programs' pixels share: <c>Fogged(rgb, distance)</c> blends towards the fog
+    /// colour by the distance from the eye (fog parameters: start, end, density).
+    /// </summary>
+    const string FogFunction = """
+        #if FOG_MODE > 0
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        vec3 Fogged(vec3 rgb, float distance)
+        {
+        #if FOG_MODE == 1
+            float f = (fogParams.y - distance) / max(fogParams.y - fogParams.x, 0.0001);
+        #elif FOG_MODE == 2
+            float f = exp(-fogParams.z * distance);
+        #else
+            float f = exp(-pow(fogParams.z * distance, 2.0));
+        #endif
+            return mix(fogColor, rgb, clamp(f, 0.0, 1.0));
+        }
+        #endif
+
+        """;
 
     const string SurfaceVertexBody = """
         in vec3 vertexPosition;
@@ -79,8 +102,6 @@ internal static class Shaders
         in vec4 fragTint;
         #if FOG_MODE > 0
         in float fragDistance;
-        uniform vec3 fogColor;
-        uniform vec3 fogParams;
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -89,15 +110,8 @@ internal static class Shaders
         {
             vec4 c = texture(texture0, fragUv) * colDiffuse * fragTint;
             vec3 rgb = c.rgb * fragLight;
-        #if FOG_MODE == 1
-            float f = (fogParams.y - fragDistance) / max(fogParams.y - fogParams.x, 0.0001);
-        #elif FOG_MODE == 2
-            float f = exp(-fogParams.z * fragDistance);
-        #elif FOG_MODE == 3
-            float f = exp(-pow(fogParams.z * fragDistance, 2.0));
-        #endif
         #if FOG_MODE > 0
-            rgb = mix(fogColor, rgb, clamp(f, 0.0, 1.0));
+            rgb = Fogged(rgb, fragDistance);
         #endif
             finalColor = vec4(rgb, c.a);
         }
@@ -125,7 +139,7 @@ internal static class Shaders
         "#version 330\n#define FOG_MODE " + fogMode + "\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
 
     /// <inheritdoc cref="SphereVertex"/>
-    public static string SphereFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + SphereFragmentBody;
+    public static string SphereFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + SphereFragmentBody;
 
     const string SphereVertexBody = """
         in vec3 vertexPosition;
@@ -192,8 +206,6 @@ internal static class Shaders
         flat in vec4 tint;
         #if FOG_MODE > 0
         flat in vec4 modelRows[3];
-        uniform vec3 fogColor;
-        uniform vec3 fogParams;
         uniform vec3 cameraPosition;
         #endif
         uniform sampler2D texture0;
@@ -230,16 +242,7 @@ internal static class Shaders
         #if FOG_MODE > 0
             vec4 hit = vec4(h, 1.0);
             float away = length(vec3(dot(modelRows[0], hit), dot(modelRows[1], hit), dot(modelRows[2], hit)) - cameraPosition);
-        #endif
-        #if FOG_MODE == 1
-            float f = (fogParams.y - away) / max(fogParams.y - fogParams.x, 0.0001);
-        #elif FOG_MODE == 2
-            float f = exp(-fogParams.z * away);
-        #elif FOG_MODE == 3
-            float f = exp(-pow(fogParams.z * away, 2.0));
-        #endif
-        #if FOG_MODE > 0
-            rgb = mix(fogColor, rgb, clamp(f, 0.0, 1.0));
+            rgb = Fogged(rgb, away);
         #endif
             finalColor = vec4(rgb, col.a);
         }

@@ -8,16 +8,16 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// <see cref="Shaders.SphereBatch"/> spheres of one texture and lighting in one instanced call of
 /// the unit box. Spheres are gathered with <see cref="Add"/> and drawn with <see cref="Draw"/>.
 /// </summary>
-internal sealed unsafe class SphereRenderer : IDisposable
+internal sealed unsafe class SphereRenderer : IInstanceBatch, IDisposable
 {
     sealed class Program
     {
         public Shader Shader;
-        public int ViewProjection, Spheres, Outline, ViewRight, ViewUp, ViewDepth, MiddleDepth, TexTransform, Textured, Unlit, LightDirection, LightColor, Ambient, FogColor, FogParams, CameraPosition;
+        public required LitUniforms Lit;
+        public int ViewProjection, Spheres, Outline, ViewRight, ViewUp, ViewDepth, MiddleDepth, Textured;
     }
 
-    readonly Program?[] programs = new Program?[4];
-    readonly bool[] failed = new bool[4];
+    readonly FogVariants<Program> programs = new(Build);
     Program? program;
     // The spheres by how their matrices turn the box's faces: kept as they are, or mirrored.
     readonly float[][] data = { new float[Shaders.SphereBatch * Shaders.SphereStride * 4], new float[Shaders.SphereBatch * Shaders.SphereStride * 4] };
@@ -42,14 +42,12 @@ internal sealed unsafe class SphereRenderer : IDisposable
     /// <summary>Takes the program of <paramref name="fogMode"/>; false when it cannot be built here (draw the meshes then).</summary>
     public bool Use(int fogMode)
     {
-        program = programs[fogMode];
-        if (program == null && !failed[fogMode])
-        {
-            program = programs[fogMode] = Build(fogMode);
-            failed[fogMode] = program == null;
-        }
+        program = programs.Get(fogMode);
         return program != null;
     }
+
+    /// <summary>The lit uniforms of the program taken by <see cref="Use"/>.</summary>
+    public LitUniforms Lit => program!.Lit;
 
     static Program? Build(int fogMode)
     {
@@ -59,6 +57,7 @@ internal sealed unsafe class SphereRenderer : IDisposable
         return new Program
         {
             Shader = shader,
+            Lit = new LitUniforms(shader),
             ViewProjection = Raylib.GetShaderLocation(shader, "viewProjection"),
             Spheres = Raylib.GetShaderLocation(shader, "spheres"),
             Outline = Raylib.GetShaderLocation(shader, "outline"),
@@ -66,29 +65,8 @@ internal sealed unsafe class SphereRenderer : IDisposable
             ViewUp = Raylib.GetShaderLocation(shader, "viewUp"),
             ViewDepth = Raylib.GetShaderLocation(shader, "viewDepth"),
             MiddleDepth = Raylib.GetShaderLocation(shader, "middleDepth"),
-            TexTransform = Raylib.GetShaderLocation(shader, "texTransform"),
             Textured = Raylib.GetShaderLocation(shader, "textured"),
-            Unlit = Raylib.GetShaderLocation(shader, "unlit"),
-            LightDirection = Raylib.GetShaderLocation(shader, "lightDirection"),
-            LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
-            Ambient = Raylib.GetShaderLocation(shader, "ambientColor"),
-            FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
-            FogParams = Raylib.GetShaderLocation(shader, "fogParams"),
-            CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition"),
         };
-    }
-
-    public void SetLight(Vector3 toLight, Vector3 color, Vector3 ambient)
-    {
-        SetVec3(program!.LightDirection, toLight);
-        SetVec3(program.LightColor, color);
-        SetVec3(program.Ambient, ambient);
-    }
-
-    public void SetFog(Vector3 color, Vector3 parameters)
-    {
-        SetVec3(program!.FogColor, color);
-        SetVec3(program.FogParams, parameters);
     }
 
     /// <summary>The camera the next spheres are seen by: the library's projection and view matrices (its column layout) and its eye.</summary>
@@ -105,7 +83,7 @@ internal sealed unsafe class SphereRenderer : IDisposable
         eye = orthographic
             ? new Vector4(toWorld.M13, toWorld.M23, toWorld.M33, 0f)
             : new Vector4(cameraPosition, 1f);
-        SetVec3(program!.CameraPosition, cameraPosition);
+        program!.Lit.SetCamera(cameraPosition);
     }
 
     /// <summary>Gathers a sphere of the library's model matrix <paramref name="model"/>; false when the matrix flattens it (draw its mesh then).</summary>
@@ -165,9 +143,9 @@ internal sealed unsafe class SphereRenderer : IDisposable
             Rlgl.SetUniform(program.MiddleDepth, &middle, (int)ShaderUniformDataType.Float, 1);
             box = quad;
         }
-        Rlgl.SetUniform(program.TexTransform, &texTransform, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(program.Lit.TexTransform, &texTransform, (int)ShaderUniformDataType.Vec4, 1);
         float u = unlit ? 1f : 0f, t = texture != 0 ? 1f : 0f;
-        Rlgl.SetUniform(program.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(program.Lit.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
         Rlgl.SetUniform(program.Textured, &t, (int)ShaderUniformDataType.Float, 1);
         if (texture == 0) texture = Rlgl.GetTextureIdDefault();
         Rlgl.ActiveTextureSlot(0);
@@ -191,14 +169,5 @@ internal sealed unsafe class SphereRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
-    void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(program!.Shader, location, value, ShaderUniformDataType.Vec3);
-
-    public void Dispose()
-    {
-        for (int i = 0; i < programs.Length; i++)
-        {
-            if (programs[i] is { } p) Raylib.UnloadShader(p.Shader);
-            programs[i] = null;
-        }
-    }
+    public void Dispose() => programs.Clear(static p => Raylib.UnloadShader(p.Shader));
 }
