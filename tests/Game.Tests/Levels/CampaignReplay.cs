@@ -51,6 +51,27 @@ public sealed class CampaignReplay
         return levels;
     }
 
+    /// <summary>
+    /// What the save must hold once <paramref name="level"/> is done with <paramref name="nuclei"/>
+    /// taken before it: both of its nuclei, the running total, and progress at least as far as
+    /// <paramref name="next"/> (the next level, or the first of a chapter the nuclei unlocked).
+    /// Gives the new total.
+    /// </summary>
+    public static int CheckSaveAfter(string level, string? next, int nuclei)
+    {
+        nuclei += LevelManager.GetLevelDarkNucleus(level);
+        Assert.Equal(LevelManager.GetLevelDarkNucleus(level), LevelManager.GetObtainLevelDarkNucleus(level));
+        Assert.Equal(nuclei, LevelManager.SumDarkNucleus());
+        if (next != null)
+        {
+            (int chapter, int number) = LevelManager.ParseLevel(next);
+            (int savedChapter, int savedLevel) = (SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1), SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1));
+            Assert.True(savedChapter > chapter || savedChapter == chapter && savedLevel >= number,
+                $"after {level} the save goes on at chapter {savedChapter} level {savedLevel}, before {next}");
+        }
+        return nuclei;
+    }
+
     /// <summary>Boots into the first level and plays them all; a level that does not start or is not finished fails the test.</summary>
     public void Play(IReadOnlyList<string> levels)
     {

@@ -19,17 +19,7 @@ public sealed class WhiteCampaignTests
         int nuclei = 0;
         campaign.LevelDone += (level, next) =>
         {
-            nuclei += LevelManager.GetLevelDarkNucleus(level);
-            Assert.Equal(LevelManager.GetLevelDarkNucleus(level), LevelManager.GetObtainLevelDarkNucleus(level));
-            Assert.Equal(nuclei, LevelManager.SumDarkNucleus());
-            if (next != null)
-            {
-                (int chapter, int number) = LevelManager.ParseLevel(next);
-                // The furthest level open: the next one, or the first of a chapter the nuclei unlocked.
-                (int savedChapter, int savedLevel) = (SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1), SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1));
-                Assert.True(savedChapter > chapter || savedChapter == chapter && savedLevel >= number,
-                    $"after {level} the save goes on at chapter {savedChapter} level {savedLevel}, before {next}");
-            }
+            nuclei = CampaignReplay.CheckSaveAfter(level, next, nuclei);
             string story = level.Replace("Level", "Story", StringComparison.Ordinal);
             if (Resources.Exists("Story/" + story)) Assert.True(SaveDataHelper.GetBool(story, false), story + " is not marked as played");
         };

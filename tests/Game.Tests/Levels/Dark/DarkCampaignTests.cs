@@ -25,16 +25,7 @@ public sealed class DarkCampaignTests
         campaign.LevelDone += (level, next) =>
         {
             Assert.Equal(ChapterType.Dark, play.Flow.GamingChapter);
-            nuclei += LevelManager.GetLevelDarkNucleus(level);
-            Assert.Equal(LevelManager.GetLevelDarkNucleus(level), LevelManager.GetObtainLevelDarkNucleus(level));
-            Assert.Equal(nuclei, LevelManager.SumDarkNucleus());
-            if (next != null)
-            {
-                (int chapter, int number) = LevelManager.ParseLevel(next);
-                (int savedChapter, int savedLevel) = (SaveDataHelper.GetInt(SaveDataKeys.CurrentChapter, 1), SaveDataHelper.GetInt(SaveDataKeys.CurrentLevel, 1));
-                Assert.True(savedChapter > chapter || savedChapter == chapter && savedLevel >= number,
-                    $"after {level} the save goes on at chapter {savedChapter} level {savedLevel}, before {next}");
-            }
+            nuclei = CampaignReplay.CheckSaveAfter(level, next, nuclei);
             // The last level's closing story plays after the finish, before the thanks card.
             string story = level.Replace("Level", "Story", StringComparison.Ordinal);
             if (next != null && Resources.Exists("Story/" + story)) Assert.True(SaveDataHelper.GetBool(story, false), story + " is not marked as played");
