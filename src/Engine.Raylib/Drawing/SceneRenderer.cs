@@ -15,7 +15,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuResources resources;
     // The surface shader by fog mode; `program` is the one this frame draws with.
-    readonly SurfaceProgram?[] programs = new SurfaceProgram?[4];
+    readonly FogVariants<SurfaceProgram> programs = new(static fogMode => new SurfaceProgram(fogMode));
     SurfaceProgram program = null!;
     Raylib_cs.Material material;
 
@@ -54,7 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Load()
     {
-        programs[0] = program = new SurfaceProgram(0);
+        program = programs.Get(0)!;
         material = Raylib.LoadMaterialDefault();
         material.Shader = program.Shader;
     }
@@ -142,7 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FogMode.Exponential => 2,
             _ => 3,
         };
-        program = programs[fogMode] ??= new SurfaceProgram(fogMode);
+        program = programs.Get(fogMode)!;
         material.Shader = program.Shader;
         toLight = VectorMath.SafeNormalize(toLight);
         Vector3 ambient = Rgb(RenderSettings.AmbientLight);
@@ -420,10 +420,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         spheres.Dispose();
         instances.Dispose();
-        for (int i = 0; i < programs.Length; i++)
-        {
-            programs[i]?.Dispose();
-            programs[i] = null;
-        }
+        programs.Clear(static p => p.Dispose());
     }
 }
