@@ -73,18 +73,18 @@ public static class FrameRatioBenchmark
         long triangles = 0, vertices = 0;
         foreach (DrawnFrame.CameraPass pass in frame.Cameras)
         {
-            // An orthographic camera's spheres go as quads, not as the boxes they name.
+            // An orthographic camera's spheres and cylinders go as quads, not as the boxes they name.
             bool orthographic = pass.Projection.M43 == 0f && pass.Projection.M44 == 1f;
             foreach (DrawnFrame.Item item in pass.Opaque.Concat(pass.Transparent))
             {
                 DrawnFrame.MeshData mesh = frame.Meshes[item.Mesh];
-                bool quad = item.Shape == DrawShape.Sphere && orthographic;
+                bool quad = item.Shape != DrawShape.Mesh && orthographic;
                 triangles += quad ? 2 : mesh.TriangleCount;
                 vertices += quad ? 4 : mesh.VertexCount;
             }
         }
-        int spheres = frame.Cameras.Sum(c => c.Opaque.Concat(c.Transparent).Count(i => i.Shape == DrawShape.Sphere));
-        return $"{frame.CallCount} draw calls for {frame.DrawCount} meshes ({spheres} spheres) of {frame.Meshes.Count}; {triangles:N0} triangles, {vertices:N0} vertices";
+        int Shapes(DrawShape shape) => frame.Cameras.Sum(c => c.Opaque.Concat(c.Transparent).Count(i => i.Shape == shape));
+        return $"{frame.CallCount} draw calls for {frame.DrawCount} meshes ({Shapes(DrawShape.Sphere)} spheres, {Shapes(DrawShape.Cylinder)} cylinders) of {frame.Meshes.Count}; {triangles:N0} triangles, {vertices:N0} vertices";
     }
 
     static double Median(double[] times) => times.Order().ElementAt(times.Length / 2);
@@ -100,9 +100,13 @@ public static class FrameRatioBenchmark
         var blank = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var surface = new SurfaceProgram(frame.FogMode);
         var spheres = new SphereRenderer();
-        if (!spheres.Use(frame.FogMode)) throw new InvalidOperationException("the sphere program does not build here");
-        spheres.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
-        if (frame.FogMode != 0) spheres.Lit.SetFog(frame.FogColor, frame.FogParams);
+        var cylinders = new CylinderRenderer();
+        foreach (RayCastRenderer shapes in new RayCastRenderer[] { spheres, cylinders })
+        {
+            if (!shapes.Use(frame.FogMode)) throw new InvalidOperationException($"the {shapes.GetType().Name} program does not build here");
+            shapes.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
+            if (frame.FogMode != 0) shapes.Lit.SetFog(frame.FogColor, frame.FogParams);
+        }
         // The unit quad an orthographic camera's spheres are drawn in, as the engine's own.
         Raylib_cs.Mesh quad = Upload(new DrawnFrame.MeshData
         {
@@ -145,6 +149,7 @@ public static class FrameRatioBenchmark
                 Rlgl.EnableDepthTest();
                 surface.Lit.SetCamera(pass.Eye);
                 spheres.BeginCamera(pass.Projection, pass.View, pass.Eye);
+                cylinders.BeginCamera(pass.Projection, pass.View, pass.Eye);
                 copies.BeginCamera(pass.Projection, pass.View, pass.Eye);
                 DrawAll(pass.Opaque);
                 Rlgl.DrawRenderBatchActive();
@@ -177,22 +182,24 @@ public static class FrameRatioBenchmark
         foreach (Raylib_cs.Texture2D t in textures) Raylib.UnloadTexture(t);
         surface.Dispose();
         spheres.Dispose();
+        cylinders.Dispose();
         copies.Dispose();
         Raylib.CloseWindow();
         return times;
 
-        // The draws as the engine made them: a sphere or a mesh and the alike ones after it that joined it in one call.
+        // The draws as the engine made them: a sphere, a cylinder or a mesh and the alike ones after it that joined it in one call.
         void DrawAll(List<DrawnFrame.Item> items)
         {
             for (int i = 0; i < items.Count; i++)
             {
                 DrawnFrame.Item item = items[i];
                 bool joined = i + 1 < items.Count && items[i + 1].JoinsPrevious;
-                if (item.Shape == DrawShape.Sphere)
+                if (item.Shape != DrawShape.Mesh)
                 {
-                    spheres.Add(item.Model, item.Colour);
-                    while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !spheres.Full) spheres.Add(items[++i].Model, items[i].Colour);
-                    spheres.Draw(meshes[item.Mesh], quad, item.Texture >= 0 ? textures[item.Texture].Id : 0, item.TexTransform, item.Unlit);
+                    RayCastRenderer shapes = item.Shape == DrawShape.Sphere ? spheres : cylinders;
+                    shapes.Add(item.Model, item.Colour);
+                    while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !shapes.Full) shapes.Add(items[++i].Model, items[i].Colour);
+                    shapes.Draw(meshes[item.Mesh], quad, item.Texture >= 0 ? textures[item.Texture].Id : 0, item.TexTransform, item.Unlit);
                 }
                 else if (joined)
                 {

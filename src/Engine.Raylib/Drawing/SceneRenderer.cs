@@ -22,10 +22,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly BillboardRenderer billboards;
     // Primitive spheres go as boxes whose pixels find the sphere, a batch of them a call.
     readonly SphereRenderer spheres = new();
+    // Primitive cylinders the same way, in the boxes round them.
+    readonly CylinderRenderer cylinders = new();
     // Alike copies of one mesh in a row of the list go in one call too.
     readonly MeshInstanceRenderer instances = new();
     readonly DrawBatches batches = new();
-    bool spheresReady, instancesReady;
+    bool spheresReady, cylindersReady, instancesReady;
     DrawnFingerprint drawn;
 
     // The frame being written down for --dump-frame, while it is drawn.
@@ -151,6 +153,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Shine(program.Lit);
         spheresReady = spheres.Use(fogMode);
         if (spheresReady) Shine(spheres.Lit);
+        cylindersReady = cylinders.Use(fogMode);
+        if (cylindersReady) Shine(cylinders.Lit);
         instancesReady = instances.Use(fogMode);
         if (instancesReady) Shine(instances.Lit);
         if (capture != null)
@@ -196,6 +200,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         program.Lit.SetCamera(eye);
         if (spheresReady) spheres.BeginCamera(projection, view, eye);
+        if (cylindersReady) cylinders.BeginCamera(projection, view, eye);
         if (instancesReady) instances.BeginCamera(projection, view, eye);
         DrawnFrame.CameraPass? pass = capture == null ? null : CapturePass(camera, x, y, w, h, projection, view, eye);
 
@@ -255,11 +260,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawItems(IReadOnlyList<MeshDrawItem> items)
     {
-        batches.Plan(items, spheresReady, instancesReady, Shaders.SphereBatch);
+        batches.Plan(items, spheresReady, instancesReady, Shaders.SphereBatch, cylindersReady);
         IReadOnlyList<int> order = batches.Order;
         foreach (DrawRun run in batches.Runs)
         {
-            if (run.Shape == DrawShape.Sphere) DrawSpheres(items, order, run);
+            if (run.Shape == DrawShape.Sphere) DrawRayCast(spheres, items, order, run);
+            else if (run.Shape == DrawShape.Cylinder) DrawRayCast(cylinders, items, order, run);
             else if (run.Count > 1) DrawCopies(items, order, run);
             else DrawItem(items[order[run.Start]]);
         }
@@ -283,17 +289,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (int i in flattened) DrawItem(items[i]);
     }
 
-    /// <summary>A run of alike spheres in one call; one the matrix flattens goes as its mesh after it.</summary>
-    void DrawSpheres(IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run)
+    /// <summary>A run of alike spheres or cylinders in one call; one the matrix flattens goes as its mesh after it.</summary>
+    void DrawRayCast(RayCastRenderer shapes, IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run)
     {
         EngineMaterial m = items[order[run.Start]].Material;
         Engine.Texture2D? texture = m.MainTexture;
         uint textureId = texture != null ? resources.Texture(texture).Id : 0;
         GpuMesh box = resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Cube));
-        List<int>? flattened = Gather(spheres, items, order, run, box, DrawShape.Sphere);
-        if (spheres.Count > 0)
+        List<int>? flattened = Gather(shapes, items, order, run, box, run.Shape);
+        if (shapes.Count > 0)
         {
-            spheres.Draw(box.Handle, resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Quad)).Handle, textureId, TexTransform(m), m.IsUnlit);
+            shapes.Draw(box.Handle, resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Quad)).Handle, textureId, TexTransform(m), m.IsUnlit);
             CallsLastFrame++;
         }
         if (flattened != null)
@@ -419,6 +425,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         spheres.Dispose();
+        cylinders.Dispose();
         instances.Dispose();
         programs.Clear(static p => p.Dispose());
     }

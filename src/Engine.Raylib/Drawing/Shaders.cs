@@ -139,7 +139,7 @@ internal static class Shaders
         "#version 330\n#define FOG_MODE " + fogMode + "\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
 
     /// <inheritdoc cref="SphereVertex"/>
-    public static string SphereFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + SphereFragmentBody;
+    public static string SphereFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + RayCastShading + SphereFragmentBody;
 
     const string SphereVertexBody = """
         in vec3 vertexPosition;
@@ -164,18 +164,36 @@ internal static class Shaders
         {
             int s = gl_InstanceID * 8;
             vec3 centre = vec3(spheres[s].w, spheres[s + 1].w, spheres[s + 2].w);
+        #ifdef CYLINDER
+            // The cylinder's box is twice as tall as the unit box.
+            vec3 p = vertexPosition * vec3(1.0, 2.0, 1.0);
+        #else
             vec3 p = vertexPosition;
+        #endif
             vec3 world;
+            vec4 corner;
             if (outline > 0.5)
             {
-                // The corner of the rectangle round the sphere's outline on the screen, halfway
-                // through the view; the ray starts there in the sphere's own space.
+                // The corner of the rectangle round the shape's outline on the screen, halfway
+                // through the view.
                 mat3 modelTransposed = mat3(spheres[s].xyz, spheres[s + 1].xyz, spheres[s + 2].xyz);
+        #ifdef CYLINDER
+                // How far the cylinder reaches along a way of the screen: its round's radius
+                // across its axis plus its half height along the axis.
+                vec3 right = modelTransposed * viewRight, up = modelTransposed * viewUp;
+                vec2 extent = 1.01 * vec2(0.5 * length(right.xz) + abs(right.y), 0.5 * length(up.xz) + abs(up.y));
+        #else
                 vec2 extent = 0.505 * vec2(length(modelTransposed * viewRight), length(modelTransposed * viewUp));
+        #endif
                 float along = middleDepth - dot(viewDepth.xyz, centre) - viewDepth.w;
-                world = centre + 2.0 * (viewRight * p.x * extent.x + viewUp * p.y * extent.y) + viewDepth.xyz * along;
-                mat3 toSphere = mat3(spheres[s + 3].xyz, spheres[s + 4].xyz, spheres[s + 5].xyz);
-                p = toSphere * (world - centre);
+                vec3 across = 2.0 * (viewRight * p.x * extent.x + viewUp * p.y * extent.y);
+                corner = viewProjection * vec4(centre + across + viewDepth.xyz * along, 1.0);
+                // The ray through the corner starts level with the centre, not halfway through
+                // the view, so that the pixels work with numbers of the shape's own size: far
+                // out, a thin shape's equation loses its outline to rounding.
+                world = centre + across;
+                mat3 toShape = mat3(spheres[s + 3].xyz, spheres[s + 4].xyz, spheres[s + 5].xyz);
+                p = toShape * across;
             }
             else world = vec3(dot(spheres[s].xyz, p), dot(spheres[s + 1].xyz, p), dot(spheres[s + 2].xyz, p)) + centre;
             vec4 eye = spheres[s + 6];
@@ -194,7 +212,7 @@ internal static class Shaders
             modelRows[1] = spheres[s + 1];
             modelRows[2] = spheres[s + 2];
         #endif
-            gl_Position = clip;
+            gl_Position = outline > 0.5 ? corner : clip;
         }
         """;
 
@@ -202,6 +220,34 @@ internal static class Shaders
         in vec3 rayStart;
         in vec3 rayDirection;
         in vec4 clipDepth;
+        void main()
+        {
+            vec3 p = rayStart, d = rayDirection;
+            float a = dot(d, d), b = dot(p, d), c = dot(p, p) - 0.25;
+            float k = b * b - a * c;
+            if (k < 0.0) discard;
+            // The nearer of the ray's two hits.
+            float t = (-b - sqrt(k)) / a;
+            vec2 clip = clipDepth.xy + t * clipDepth.zw;
+            if (abs(clip.x) > clip.y) discard;
+            gl_FragDepth = clip.x / clip.y * 0.5 + 0.5;
+            vec3 h = p + t * d;
+            vec2 uv = vec2(0.0);
+            if (textured > 0.5)
+            {
+                // The builder's u goes round from +x towards the engine's +z (the library's −z), v down from the top.
+                float u = atan(-h.z, h.x) / (2.0 * PI);
+                uv = vec2(u < 0.0 ? u + 1.0 : u, acos(clamp(h.y * 2.0, -1.0, 1.0)) / PI);
+            }
+            finalColor = Shade(h, h, uv);
+        }
+        """;
+
+    /// <summary>
+    /// What the ray-cast shapes' pixels share: the colour of the hit <c>h</c> (in the shape's own
+    /// space) of own-space normal <c>n</c> and texture coordinates <c>uv</c>, lit as a mesh is.
+    /// </summary>
+    const string RayCastShading = """
         flat in mat3 normalMatrix;
         flat in vec4 tint;
         #if FOG_MODE > 0
@@ -217,34 +263,84 @@ internal static class Shaders
         uniform float unlit;
         out vec4 finalColor;
         const float PI = 3.14159265;
-        void main()
+        vec4 Shade(vec3 h, vec3 n, vec2 uv)
         {
-            vec3 p = rayStart, d = rayDirection;
-            float a = dot(d, d), b = dot(p, d), c = dot(p, p) - 0.25;
-            float k = b * b - a * c;
-            if (k < 0.0) discard;
-            // The nearer of the ray's two hits.
-            float t = (-b - sqrt(k)) / a;
-            vec2 clip = clipDepth.xy + t * clipDepth.zw;
-            if (abs(clip.x) > clip.y) discard;
-            gl_FragDepth = clip.x / clip.y * 0.5 + 0.5;
-            vec3 h = p + t * d;
             vec4 col = tint;
-            if (textured > 0.5)
-            {
-                // The builder's u goes round from +x towards the engine's +z (the library's −z), v down from the top.
-                float u = atan(-h.z, h.x) / (2.0 * PI);
-                vec2 uv = vec2(u < 0.0 ? u + 1.0 : u, acos(clamp(h.y * 2.0, -1.0, 1.0)) / PI);
-                col *= texture(texture0, uv * texTransform.xy + texTransform.zw);
-            }
+            if (textured > 0.5) col *= texture(texture0, uv * texTransform.xy + texTransform.zw);
             vec3 rgb = col.rgb;
-            if (unlit < 0.5) rgb *= ambientColor + lightColor * max(dot(normalize(normalMatrix * h), lightDirection), 0.0);
+            if (unlit < 0.5) rgb *= ambientColor + lightColor * max(dot(normalize(normalMatrix * n), lightDirection), 0.0);
         #if FOG_MODE > 0
             vec4 hit = vec4(h, 1.0);
             float away = length(vec3(dot(modelRows[0], hit), dot(modelRows[1], hit), dot(modelRows[2], hit)) - cameraPosition);
             rgb = Fogged(rgb, away);
         #endif
-            finalColor = vec4(rgb, col.a);
+            return vec4(rgb, col.a);
+        }
+
+        """;
+
+    /// <summary>
+    /// Primitive cylinders, drawn as <see cref="SphereVertex"/> draws spheres, in the box round
+    /// each (twice as tall as the unit box; for an orthographic camera the rectangle round the
+    /// box's outline on the screen): each pixel follows its ray through the capped cylinder of
+    /// its own space (the side x² + z² ≤ 0.25 with |y| ≤ 1, the caps at y = ±1), keeps the nearer
+    /// hit, and is lit there with the side's radial normal or the cap's ±y one, and textured as
+    /// the builder lays the mesh out (u round the side from +x, v from the bottom up; the caps
+    /// planar, the disc on the unit square).
+    /// </summary>
+    public static string CylinderVertex(int fogMode) =>
+        "#version 330\n#define FOG_MODE " + fogMode + "\n#define CYLINDER\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
+
+    /// <inheritdoc cref="CylinderVertex"/>
+    public static string CylinderFragment(int fogMode) =>
+        "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + RayCastShading + CylinderFragmentBody;
+
+    const string CylinderFragmentBody = """
+        in vec3 rayStart;
+        in vec3 rayDirection;
+        in vec4 clipDepth;
+        const float Far = 1e30;
+        void main()
+        {
+            vec3 p = rayStart, d = rayDirection;
+            // Where the ray is within the side's round, and where between the caps' planes.
+            float roundIn = -Far, roundOut = Far;
+            float a = dot(d.xz, d.xz), b = dot(p.xz, d.xz), c = dot(p.xz, p.xz) - 0.25;
+            if (a > 0.0)
+            {
+                float k = b * b - a * c;
+                if (k < 0.0) discard;
+                float r = sqrt(k);
+                roundIn = (-b - r) / a;
+                roundOut = (-b + r) / a;
+            }
+            else if (c > 0.0) discard;
+            float capsIn = -Far, capsOut = Far;
+            if (d.y != 0.0)
+            {
+                float t0 = (-1.0 - p.y) / d.y, t1 = (1.0 - p.y) / d.y;
+                capsIn = min(t0, t1);
+                capsOut = max(t0, t1);
+            }
+            else if (abs(p.y) > 1.0) discard;
+            // The nearer hit is where the ray is first inside both.
+            float t = max(roundIn, capsIn);
+            if (t > min(roundOut, capsOut)) discard;
+            vec2 clip = clipDepth.xy + t * clipDepth.zw;
+            if (abs(clip.x) > clip.y) discard;
+            gl_FragDepth = clip.x / clip.y * 0.5 + 0.5;
+            vec3 h = p + t * d;
+            bool onCap = capsIn > roundIn;
+            vec3 n = onCap ? vec3(0.0, sign(h.y), 0.0) : vec3(h.x, 0.0, h.z);
+            vec2 uv = vec2(0.0);
+            if (textured > 0.5)
+            {
+                // As the builder lays them out: u round from +x towards the engine's +z (the
+                // library's −z), v down from the top; a cap's x and z on the unit square.
+                float u = atan(-h.z, h.x) / (2.0 * PI);
+                uv = onCap ? vec2(0.5 + h.x, 0.5 + h.z) : vec2(u < 0.0 ? u + 1.0 : u, 0.5 - 0.5 * h.y);
+            }
+            finalColor = Shade(h, n, uv);
         }
         """;
 

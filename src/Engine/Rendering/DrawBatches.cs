@@ -11,6 +11,9 @@ public enum DrawShape : byte
     /// pixels each find the sphere along their ray, so a dozen triangles stand for hundreds.
     /// </summary>
     Sphere,
+
+    /// <summary>A primitive cylinder under any affine matrix, drawn as a sphere is: its pixels find the capped cylinder along their rays.</summary>
+    Cylinder,
 }
 
 /// <summary>
@@ -23,10 +26,10 @@ public readonly record struct DrawRun(DrawShape Shape, int Start, int Count);
 /// <summary>
 /// Splits a draw list's items into runs a backend draws with one call each. Items only join a
 /// run with the item just before them, so the order of the list holds (the see-through surfaces'
-/// far-to-near order above all), with one exception: an opaque untextured sphere may be drawn
-/// earlier, with an earlier run of alike spheres, when everything that lies between is of the same
-/// render queue, opaque, untextured and without vertex colours. Such surfaces cover what they
-/// cover whole and write their depth, so the order among them does not show (a sphere and
+/// far-to-near order above all), with one exception: an opaque untextured sphere (or cylinder) may
+/// be drawn earlier, with an earlier run of alike ones, when everything that lies between is of the
+/// same render queue, opaque, untextured and without vertex colours. Such surfaces cover what they
+/// cover whole and write their depth, so the order among them does not show (a round shape and
 /// another surface never meet at exactly the same depth over an area).
 /// </summary>
 public sealed class DrawBatches
@@ -43,9 +46,21 @@ public sealed class DrawBatches
     /// <summary>The draw calls, in order, as slices of <see cref="Order"/>.</summary>
     public IReadOnlyList<DrawRun> Runs => runs;
 
-    /// <summary>Whether the item is a sphere as the primitive builder lays it out, of any detail.</summary>
-    public static DrawShape ShapeOf(in MeshDrawItem item) =>
-        item.Mesh.RoundPrimitive == PrimitiveType.Sphere ? DrawShape.Sphere : DrawShape.Mesh;
+    /// <summary>Whether the item is a sphere or a cylinder as the primitive builder lays it out, of any detail.</summary>
+    public static DrawShape ShapeOf(in MeshDrawItem item) => item.Mesh.RoundPrimitive switch
+    {
+        PrimitiveType.Sphere => DrawShape.Sphere,
+        PrimitiveType.Cylinder => DrawShape.Cylinder,
+        _ => DrawShape.Mesh,
+    };
+
+    /// <summary>The item's shape where that shape's program is at hand, its mesh otherwise.</summary>
+    static DrawShape Drawn(in MeshDrawItem item, bool spheres, bool cylinders) => ShapeOf(item) switch
+    {
+        DrawShape.Sphere when spheres => DrawShape.Sphere,
+        DrawShape.Cylinder when cylinders => DrawShape.Cylinder,
+        _ => DrawShape.Mesh,
+    };
 
     /// <summary>Whether two items of one shape may go in one call: they differ at most in colour and matrix.</summary>
     public static bool DrawAlike(in MeshDrawItem a, in MeshDrawItem b, DrawShape shape)
@@ -61,7 +76,8 @@ public sealed class DrawBatches
     /// <param name="spheres">Whether spheres are drawn as <see cref="DrawShape.Sphere"/> (false: as their meshes).</param>
     /// <param name="instanceMeshes">Whether alike mesh items in a row share a call (false: one call each).</param>
     /// <param name="maxRun">The most items one call takes.</param>
-    public void Plan(IReadOnlyList<MeshDrawItem> items, bool spheres, bool instanceMeshes, int maxRun)
+    /// <param name="cylinders">Whether cylinders are drawn as <see cref="DrawShape.Cylinder"/> (false: as their meshes).</param>
+    public void Plan(IReadOnlyList<MeshDrawItem> items, bool spheres, bool instanceMeshes, int maxRun, bool cylinders = false)
     {
         order.Clear();
         runs.Clear();
@@ -75,16 +91,16 @@ public sealed class DrawBatches
         {
             next.Add(-1);
             MeshDrawItem item = items[i];
-            DrawShape shape = spheres ? ShapeOf(item) : DrawShape.Mesh;
-            bool mayMove = shape == DrawShape.Sphere && CoversWhole(item);
+            DrawShape shape = Drawn(item, spheres, cylinders);
+            bool mayMove = shape != DrawShape.Mesh && CoversWhole(item);
             // Nothing moves into another render queue.
             if (i > 0 && items[i - 1].Material.RenderQueue != item.Material.RenderQueue) openFrom = building.Count;
             int joined = -1;
-            if (building.Count > 0 && (shape == DrawShape.Sphere || instanceMeshes))
+            if (building.Count > 0 && (shape != DrawShape.Mesh || instanceMeshes))
             {
                 // The run just begun keeps the order; earlier ones only take a sphere that may move.
                 for (int r = mayMove ? Math.Min(openFrom, building.Count - 1) : building.Count - 1; r < building.Count && joined < 0; r++)
-                    if (Fits(items, r, item, shape, spheres, maxRun)) joined = r;
+                    if (Fits(items, r, item, shape, spheres, cylinders, maxRun)) joined = r;
             }
             if (joined < 0) building.Add((i, i, 1));
             else
@@ -97,17 +113,17 @@ public sealed class DrawBatches
         }
         foreach (var (first, _, count) in building)
         {
-            DrawShape shape = spheres ? ShapeOf(items[first]) : DrawShape.Mesh;
+            DrawShape shape = Drawn(items[first], spheres, cylinders);
             runs.Add(new DrawRun(shape, order.Count, count));
             for (int i = first; i >= 0; i = next[i]) order.Add(i);
         }
     }
 
-    bool Fits(IReadOnlyList<MeshDrawItem> items, int run, in MeshDrawItem item, DrawShape shape, bool spheres, int maxRun)
+    bool Fits(IReadOnlyList<MeshDrawItem> items, int run, in MeshDrawItem item, DrawShape shape, bool spheres, bool cylinders, int maxRun)
     {
         var (first, _, count) = building[run];
         MeshDrawItem head = items[first];
-        return count < maxRun && (spheres ? ShapeOf(head) : DrawShape.Mesh) == shape && DrawAlike(head, item, shape);
+        return count < maxRun && Drawn(head, spheres, cylinders) == shape && DrawAlike(head, item, shape);
     }
 
     static bool CoversWhole(in MeshDrawItem item) =>

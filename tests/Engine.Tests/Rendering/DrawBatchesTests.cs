@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Duskwalk.Engine.Tests.Rendering;
 
 /// <summary>
-/// Which items of a draw list a backend may draw as ray-cast spheres, and how alike items share
+/// Which items of a draw list a backend may draw as ray-cast spheres and cylinders, and how alike items share
 /// calls while the order that shows is kept.
 /// </summary>
 public class DrawBatchesTests : IDisposable
@@ -25,7 +25,8 @@ public class DrawBatchesTests : IDisposable
 
     /// <summary>
     /// Items by letter: S an opaque sphere of its own colour, T a textured sphere, t a see-through
-    /// sphere, M an opaque cube, C a cube with vertex colours, Q a sphere of a later render queue.
+    /// sphere, M an opaque cube, C a cube with vertex colours, Q a sphere of a later render queue,
+    /// Y an opaque cylinder of its own colour, y a see-through cylinder.
     /// </summary>
     List<MeshDrawItem> Items(string letters)
     {
@@ -45,6 +46,8 @@ public class DrawBatchesTests : IDisposable
                 't' => Item(name, Mesh.Primitive(PrimitiveType.Sphere), glass),
                 'Q' => Item(name, Mesh.Primitive(PrimitiveType.Sphere), new Material(own) { RenderQueue = 2100 }),
                 'C' => Item(name, painted, own),
+                'Y' => Item(name, Mesh.Primitive(PrimitiveType.Cylinder), own),
+                'y' => Item(name, Mesh.Coarser(PrimitiveType.Cylinder, 8), glass),
                 _ => Item(name, cube, own),
             });
         }
@@ -57,17 +60,49 @@ public class DrawBatchesTests : IDisposable
             Enumerable.Range(run.Start, run.Count).Select(i => items[plan.Order[i]].Renderer.GameObject.Name)) + "]"));
 
     [Fact]
-    public void Spheres_of_every_detail_and_any_matrix_are_ray_cast_and_nothing_else_is()
+    public void Spheres_and_cylinders_of_every_detail_and_any_matrix_are_ray_cast_and_nothing_else_is()
     {
         var squashed = Matrix4x4.CreateScale(2f, 0.3f, -1f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(4, 1, 2);
         var material = new Material();
-        var imported = new Mesh("Sphere") { Triangles = Mesh.Primitive(PrimitiveType.Sphere).Triangles, Normals = Mesh.Primitive(PrimitiveType.Sphere).Normals };
-        imported.Vertices = Mesh.Primitive(PrimitiveType.Sphere).Vertices;
+        Mesh Imported(PrimitiveType type)
+        {
+            Mesh shape = Mesh.Primitive(type);
+            var imported = new Mesh(type.ToString()) { Triangles = shape.Triangles, Normals = shape.Normals };
+            imported.Vertices = shape.Vertices;
+            return imported;
+        }
         Assert.Equal(DrawShape.Sphere, DrawBatches.ShapeOf(Item("full", Mesh.Primitive(PrimitiveType.Sphere), material, squashed)));
         Assert.Equal(DrawShape.Sphere, DrawBatches.ShapeOf(Item("coarse", Mesh.Coarser(PrimitiveType.Sphere, 8), material)));
-        Assert.Equal(DrawShape.Mesh, DrawBatches.ShapeOf(Item("cylinder", Mesh.Primitive(PrimitiveType.Cylinder), material)));
+        Assert.Equal(DrawShape.Cylinder, DrawBatches.ShapeOf(Item("cylinder", Mesh.Primitive(PrimitiveType.Cylinder), material, squashed)));
+        Assert.Equal(DrawShape.Cylinder, DrawBatches.ShapeOf(Item("coarse cylinder", Mesh.Coarser(PrimitiveType.Cylinder, 12), material)));
         Assert.Equal(DrawShape.Mesh, DrawBatches.ShapeOf(Item("capsule", Mesh.Coarser(PrimitiveType.Capsule, 8), material)));
-        Assert.Equal(DrawShape.Mesh, DrawBatches.ShapeOf(Item("imported", imported, material)));
+        Assert.Equal(DrawShape.Mesh, DrawBatches.ShapeOf(Item("imported", Imported(PrimitiveType.Sphere), material)));
+        Assert.Equal(DrawShape.Mesh, DrawBatches.ShapeOf(Item("imported cylinder", Imported(PrimitiveType.Cylinder), material)));
+    }
+
+    [Theory]
+    // Alike cylinders share a call as spheres do, and move past opaque untextured things as they do;
+    // spheres and cylinders never share one.
+    [InlineData("YYY", true, "[Y0 Y1 Y2]")]
+    [InlineData("SYSY", true, "[S0 S2] [Y1 Y3]")]
+    [InlineData("YMYCY", true, "[Y0 Y2] [M1] [C3] [Y4]")]
+    // See-through cylinders keep their order.
+    [InlineData("yyty", true, "[y0 y1] [t2] [y3]")]
+    // Without the cylinder program each cylinder is its own mesh call, in its place.
+    [InlineData("SYSY", false, "[S0 S2] [Y1] [Y3]")]
+    public void Cylinders_share_calls_as_spheres_do_when_their_program_is_at_hand(string letters, bool cylinders, string calls)
+    {
+        List<MeshDrawItem> items = Items(letters);
+        var plan = new DrawBatches();
+        plan.Plan(items, spheres: true, instanceMeshes: false, maxRun: 64, cylinders: cylinders);
+        Assert.Equal(calls, Calls(plan, items));
+        Assert.Equal(Enumerable.Range(0, items.Count), plan.Order.Order());
+        foreach (DrawRun run in plan.Runs)
+        {
+            char kind = items[plan.Order[run.Start]].Renderer.GameObject.Name[0];
+            DrawShape expected = kind is 'S' or 't' ? DrawShape.Sphere : kind is 'Y' or 'y' && cylinders ? DrawShape.Cylinder : DrawShape.Mesh;
+            Assert.Equal(expected, run.Shape);
+        }
     }
 
     [Theory]
