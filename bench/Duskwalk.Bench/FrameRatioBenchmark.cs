@@ -73,7 +73,7 @@ public static class FrameRatioBenchmark
         long triangles = 0, vertices = 0;
         foreach (DrawnFrame.CameraPass pass in frame.Cameras)
         {
-            // An orthographic camera's spheres and cylinders go as quads, not as the boxes they name.
+            // An orthographic camera's ray-cast shapes go as quads, not as the boxes they name.
             bool orthographic = pass.Projection.M43 == 0f && pass.Projection.M44 == 1f;
             foreach (DrawnFrame.Item item in pass.Opaque.Concat(pass.Transparent))
             {
@@ -84,7 +84,7 @@ public static class FrameRatioBenchmark
             }
         }
         int Shapes(DrawShape shape) => frame.Cameras.Sum(c => c.Opaque.Concat(c.Transparent).Count(i => i.Shape == shape));
-        return $"{frame.CallCount} draw calls for {frame.DrawCount} meshes ({Shapes(DrawShape.Sphere)} spheres, {Shapes(DrawShape.Cylinder)} cylinders) of {frame.Meshes.Count}; {triangles:N0} triangles, {vertices:N0} vertices";
+        return $"{frame.CallCount} draw calls for {frame.DrawCount} meshes ({Shapes(DrawShape.Sphere)} spheres, {Shapes(DrawShape.Cylinder)} cylinders, {Shapes(DrawShape.Capsule)} capsules) of {frame.Meshes.Count}; {triangles:N0} triangles, {vertices:N0} vertices";
     }
 
     static double Median(double[] times) => times.Order().ElementAt(times.Length / 2);
@@ -101,7 +101,8 @@ public static class FrameRatioBenchmark
         var surface = new SurfaceProgram(frame.FogMode);
         var spheres = new SphereRenderer();
         var cylinders = new CylinderRenderer();
-        foreach (RayCastRenderer shapes in new RayCastRenderer[] { spheres, cylinders })
+        var capsules = new CapsuleRenderer();
+        foreach (RayCastRenderer shapes in new RayCastRenderer[] { spheres, cylinders, capsules })
         {
             if (!shapes.Use(frame.FogMode)) throw new InvalidOperationException($"the {shapes.GetType().Name} program does not build here");
             shapes.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
@@ -150,6 +151,7 @@ public static class FrameRatioBenchmark
                 surface.Lit.SetCamera(pass.Eye);
                 spheres.BeginCamera(pass.Projection, pass.View, pass.Eye);
                 cylinders.BeginCamera(pass.Projection, pass.View, pass.Eye);
+                capsules.BeginCamera(pass.Projection, pass.View, pass.Eye);
                 copies.BeginCamera(pass.Projection, pass.View, pass.Eye);
                 DrawAll(pass.Opaque);
                 Rlgl.DrawRenderBatchActive();
@@ -183,11 +185,12 @@ public static class FrameRatioBenchmark
         surface.Dispose();
         spheres.Dispose();
         cylinders.Dispose();
+        capsules.Dispose();
         copies.Dispose();
         Raylib.CloseWindow();
         return times;
 
-        // The draws as the engine made them: a sphere, a cylinder or a mesh and the alike ones after it that joined it in one call.
+        // The draws as the engine made them: a ray-cast shape or a mesh and the alike ones after it that joined it in one call.
         void DrawAll(List<DrawnFrame.Item> items)
         {
             for (int i = 0; i < items.Count; i++)
@@ -196,7 +199,7 @@ public static class FrameRatioBenchmark
                 bool joined = i + 1 < items.Count && items[i + 1].JoinsPrevious;
                 if (item.Shape != DrawShape.Mesh)
                 {
-                    RayCastRenderer shapes = item.Shape == DrawShape.Sphere ? spheres : cylinders;
+                    RayCastRenderer shapes = item.Shape switch { DrawShape.Sphere => spheres, DrawShape.Cylinder => cylinders, _ => capsules };
                     shapes.Add(item.Model, item.Colour);
                     while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !shapes.Full) shapes.Add(items[++i].Model, items[i].Colour);
                     shapes.Draw(meshes[item.Mesh], quad, item.Texture >= 0 ? textures[item.Texture].Id : 0, item.TexTransform, item.Unlit);

@@ -55,8 +55,8 @@ public sealed class DrawnFrame
 
     /// <summary>
     /// One mesh drawn: the mesh and texture by index (−1: the blank texture), the library's model
-    /// matrix, RGBA colour. A <see cref="DrawShape.Sphere"/> or <see cref="DrawShape.Cylinder"/>
-    /// names the unit box it is drawn in as its mesh; <paramref name="JoinsPrevious"/> says it went in the same call as the item before.
+    /// matrix, RGBA colour. A ray-cast shape (<see cref="DrawShape.Sphere"/>, <see cref="DrawShape.Cylinder"/>,
+    /// <see cref="DrawShape.Capsule"/>) names the unit box it is drawn in as its mesh; <paramref name="JoinsPrevious"/> says it went in the same call as the item before.
     /// </summary>
     public readonly record struct Item(int Mesh, int Texture, Matrix4x4 Model, uint Colour, Vector4 TexTransform, bool Unlit,
         DrawShape Shape = DrawShape.Mesh, bool JoinsPrevious = false);
@@ -173,7 +173,7 @@ public sealed class DrawnFrame
                     if ((uint)mesh >= (uint)f.Meshes.Count || texture < -1 || texture >= f.Textures.Count) throw new InvalidDataException("a draw names a mesh or texture that is not there");
                     var item = new Item(mesh, texture, ReadMatrix(r), r.ReadUInt32(), new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), r.ReadBoolean());
                     byte shape = version == 1 ? (byte)0 : r.ReadByte();
-                    if (shape > (byte)DrawShape.Cylinder) throw new InvalidDataException("a draw's shape is unknown");
+                    if (shape > (byte)DrawShape.Capsule) throw new InvalidDataException("a draw's shape is unknown");
                     bool joins = version != 1 && r.ReadBoolean();
                     if (joins && (items.Count == 0 || items[^1].Shape != (DrawShape)shape)) throw new InvalidDataException("a draw joins one of another shape");
                     items.Add(item with { Shape = (DrawShape)shape, JoinsPrevious = joins });

@@ -22,12 +22,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly BillboardRenderer billboards;
     // Primitive spheres go as boxes whose pixels find the sphere, a batch of them a call.
     readonly SphereRenderer spheres = new();
-    // Primitive cylinders the same way, in the boxes round them.
+    // Primitive cylinders and capsules the same way, in the boxes round them.
     readonly CylinderRenderer cylinders = new();
+    readonly CapsuleRenderer capsules = new();
     // Alike copies of one mesh in a row of the list go in one call too.
     readonly MeshInstanceRenderer instances = new();
     readonly DrawBatches batches = new();
-    bool spheresReady, cylindersReady, instancesReady;
+    bool spheresReady, cylindersReady, capsulesReady, instancesReady;
     DrawnFingerprint drawn;
 
     // The frame being written down for --dump-frame, while it is drawn.
@@ -155,6 +156,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (spheresReady) Shine(spheres.Lit);
         cylindersReady = cylinders.Use(fogMode);
         if (cylindersReady) Shine(cylinders.Lit);
+        capsulesReady = capsules.Use(fogMode);
+        if (capsulesReady) Shine(capsules.Lit);
         instancesReady = instances.Use(fogMode);
         if (instancesReady) Shine(instances.Lit);
         if (capture != null)
@@ -201,6 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         program.Lit.SetCamera(eye);
         if (spheresReady) spheres.BeginCamera(projection, view, eye);
         if (cylindersReady) cylinders.BeginCamera(projection, view, eye);
+        if (capsulesReady) capsules.BeginCamera(projection, view, eye);
         if (instancesReady) instances.BeginCamera(projection, view, eye);
         DrawnFrame.CameraPass? pass = capture == null ? null : CapturePass(camera, x, y, w, h, projection, view, eye);
 
@@ -260,12 +264,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawItems(IReadOnlyList<MeshDrawItem> items)
     {
-        batches.Plan(items, spheresReady, instancesReady, Shaders.SphereBatch, cylindersReady);
+        batches.Plan(items, spheresReady, instancesReady, Shaders.SphereBatch, cylindersReady, capsulesReady);
         IReadOnlyList<int> order = batches.Order;
         foreach (DrawRun run in batches.Runs)
         {
             if (run.Shape == DrawShape.Sphere) DrawRayCast(spheres, items, order, run);
             else if (run.Shape == DrawShape.Cylinder) DrawRayCast(cylinders, items, order, run);
+            else if (run.Shape == DrawShape.Capsule) DrawRayCast(capsules, items, order, run);
             else if (run.Count > 1) DrawCopies(items, order, run);
             else DrawItem(items[order[run.Start]]);
         }
@@ -289,7 +294,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (int i in flattened) DrawItem(items[i]);
     }
 
-    /// <summary>A run of alike spheres or cylinders in one call; one the matrix flattens goes as its mesh after it.</summary>
+    /// <summary>A run of alike spheres, cylinders or capsules in one call; one the matrix flattens goes as its mesh after it.</summary>
     void DrawRayCast(RayCastRenderer shapes, IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run)
     {
         EngineMaterial m = items[order[run.Start]].Material;
@@ -426,6 +431,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         spheres.Dispose();
         cylinders.Dispose();
+        capsules.Dispose();
         instances.Dispose();
         programs.Clear(static p => p.Dispose());
     }

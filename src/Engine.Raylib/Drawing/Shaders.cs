@@ -136,7 +136,7 @@ internal static class Shaders
     /// view for an orthographic camera), and its colour.
     /// </summary>
     public static string SphereVertex(int fogMode) =>
-        "#version 330\n#define FOG_MODE " + fogMode + "\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
+        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE 0\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
 
     /// <inheritdoc cref="SphereVertex"/>
     public static string SphereFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + RayCastShading + SphereFragmentBody;
@@ -164,11 +164,11 @@ internal static class Shaders
         {
             int s = gl_InstanceID * 8;
             vec3 centre = vec3(spheres[s].w, spheres[s + 1].w, spheres[s + 2].w);
-        #ifdef CYLINDER
-            // The cylinder's box is twice as tall as the unit box.
-            vec3 p = vertexPosition * vec3(1.0, 2.0, 1.0);
-        #else
+        #if SHAPE == 0
             vec3 p = vertexPosition;
+        #else
+            // A cylinder's or a capsule's box is twice as tall as the unit box.
+            vec3 p = vertexPosition * vec3(1.0, 2.0, 1.0);
         #endif
             vec3 world;
             vec4 corner;
@@ -177,13 +177,18 @@ internal static class Shaders
                 // The corner of the rectangle round the shape's outline on the screen, halfway
                 // through the view.
                 mat3 modelTransposed = mat3(spheres[s].xyz, spheres[s + 1].xyz, spheres[s + 2].xyz);
-        #ifdef CYLINDER
+        #if SHAPE == 0
+                vec2 extent = 0.505 * vec2(length(modelTransposed * viewRight), length(modelTransposed * viewUp));
+        #else
+                vec3 right = modelTransposed * viewRight, up = modelTransposed * viewUp;
+        #if SHAPE == 1
                 // How far the cylinder reaches along a way of the screen: its round's radius
                 // across its axis plus its half height along the axis.
-                vec3 right = modelTransposed * viewRight, up = modelTransposed * viewUp;
                 vec2 extent = 1.01 * vec2(0.5 * length(right.xz) + abs(right.y), 0.5 * length(up.xz) + abs(up.y));
         #else
-                vec2 extent = 0.505 * vec2(length(modelTransposed * viewRight), length(modelTransposed * viewUp));
+                // How far the capsule reaches: its ball's radius plus half its middle's length along the axis.
+                vec2 extent = 1.01 * vec2(0.5 * length(right) + 0.5 * abs(right.y), 0.5 * length(up) + 0.5 * abs(up.y));
+        #endif
         #endif
                 float along = middleDepth - dot(viewDepth.xyz, centre) - viewDepth.w;
                 vec3 across = 2.0 * (viewRight * p.x * extent.x + viewUp * p.y * extent.y);
@@ -289,7 +294,7 @@ internal static class Shaders
     /// planar, the disc on the unit square).
     /// </summary>
     public static string CylinderVertex(int fogMode) =>
-        "#version 330\n#define FOG_MODE " + fogMode + "\n#define CYLINDER\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
+        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE 1\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
 
     /// <inheritdoc cref="CylinderVertex"/>
     public static string CylinderFragment(int fogMode) =>
@@ -339,6 +344,70 @@ internal static class Shaders
                 // library's −z), v down from the top; a cap's x and z on the unit square.
                 float u = atan(-h.z, h.x) / (2.0 * PI);
                 uv = onCap ? vec2(0.5 + h.x, 0.5 + h.z) : vec2(u < 0.0 ? u + 1.0 : u, 0.5 - 0.5 * h.y);
+            }
+            finalColor = Shade(h, n, uv);
+        }
+        """;
+
+    /// <summary>
+    /// Primitive capsules, drawn as <see cref="CylinderVertex"/> draws cylinders, in the same box:
+    /// the points within 0.5 of the axis from y = −0.5 to 0.5 of the capsule's own space, the
+    /// side's normal radial, the ends' normals out from their balls' centres; textured as the
+    /// full-detail mesh lays it out (u round from +x; v by the mesh's rows: eight for each
+    /// end and one for the straight middle).
+    /// </summary>
+    public static string CapsuleVertex(int fogMode) =>
+        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE 2\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
+
+    /// <inheritdoc cref="CapsuleVertex"/>
+    public static string CapsuleFragment(int fogMode) =>
+        "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + RayCastShading + CapsuleFragmentBody;
+
+    const string CapsuleFragmentBody = """
+        in vec3 rayStart;
+        in vec3 rayDirection;
+        in vec4 clipDepth;
+        // The full-detail mesh's rows for each end, and all its rows.
+        const float EndRows = 8.0, Rows = 17.0;
+        const float Far = 1e30;
+        void main()
+        {
+            vec3 p = rayStart, d = rayDirection;
+            // Where the ray first comes within 0.5 of the axis, along all its length.
+            float t = -Far;
+            float a = dot(d.xz, d.xz), b = dot(p.xz, d.xz), c = dot(p.xz, p.xz) - 0.25;
+            if (a > 0.0)
+            {
+                float k = b * b - a * c;
+                if (k < 0.0) discard;
+                t = (-b - sqrt(k)) / a;
+            }
+            else if (c > 0.0) discard;
+            // Past the middle the ray meets the end's ball on that side first, if anything.
+            float y = p.y + t * d.y;
+            float end = 0.0;
+            if (abs(y) > 0.5)
+            {
+                end = y > 0.0 ? 0.5 : -0.5;
+                vec3 q = p - vec3(0.0, end, 0.0);
+                float a2 = dot(d, d), b2 = dot(q, d), k2 = b2 * b2 - a2 * (dot(q, q) - 0.25);
+                if (k2 < 0.0) discard;
+                t = (-b2 - sqrt(k2)) / a2;
+            }
+            vec2 clip = clipDepth.xy + t * clipDepth.zw;
+            if (abs(clip.x) > clip.y) discard;
+            gl_FragDepth = clip.x / clip.y * 0.5 + 0.5;
+            vec3 h = p + t * d;
+            vec3 n = h - vec3(0.0, end, 0.0);
+            if (end == 0.0) n.y = 0.0;
+            vec2 uv = vec2(0.0);
+            if (textured > 0.5)
+            {
+                float u = atan(-h.z, h.x) / (2.0 * PI);
+                // v down from the top: along the upper end's rows, the middle's one row, the lower end's rows.
+                float rows = end == 0.0 ? EndRows + 0.5 - h.y
+                    : EndRows * acos(clamp(n.y * 2.0, -1.0, 1.0)) / (0.5 * PI) + (end < 0.0 ? 1.0 : 0.0);
+                uv = vec2(u < 0.0 ? u + 1.0 : u, rows / Rows);
             }
             finalColor = Shade(h, n, uv);
         }

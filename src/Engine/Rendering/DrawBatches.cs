@@ -14,6 +14,9 @@ public enum DrawShape : byte
 
     /// <summary>A primitive cylinder under any affine matrix, drawn as a sphere is: its pixels find the capped cylinder along their rays.</summary>
     Cylinder,
+
+    /// <summary>A primitive capsule under any affine matrix, drawn as a sphere is: its pixels find the points within its radius of its axis.</summary>
+    Capsule,
 }
 
 /// <summary>
@@ -26,7 +29,7 @@ public readonly record struct DrawRun(DrawShape Shape, int Start, int Count);
 /// <summary>
 /// Splits a draw list's items into runs a backend draws with one call each. Items only join a
 /// run with the item just before them, so the order of the list holds (the see-through surfaces'
-/// far-to-near order above all), with one exception: an opaque untextured sphere (or cylinder) may
+/// far-to-near order above all), with one exception: an opaque untextured sphere (or cylinder, or capsule) may
 /// be drawn earlier, with an earlier run of alike ones, when everything that lies between is of the
 /// same render queue, opaque, untextured and without vertex colours. Such surfaces cover what they
 /// cover whole and write their depth, so the order among them does not show (a round shape and
@@ -39,6 +42,8 @@ public sealed class DrawBatches
     // The runs being built: their items chained through `next`, before they are laid out in `order`.
     readonly List<(int First, int Last, int Count)> building = new();
     readonly List<int> next = new();
+    // Which round shapes the plan being made draws ray-cast.
+    bool spheres, cylinders, capsules;
 
     /// <summary>The items' indices in the order they are drawn.</summary>
     public IReadOnlyList<int> Order => order;
@@ -46,19 +51,21 @@ public sealed class DrawBatches
     /// <summary>The draw calls, in order, as slices of <see cref="Order"/>.</summary>
     public IReadOnlyList<DrawRun> Runs => runs;
 
-    /// <summary>Whether the item is a sphere or a cylinder as the primitive builder lays it out, of any detail.</summary>
+    /// <summary>Whether the item is a sphere, a cylinder or a capsule as the primitive builder lays it out, of any detail.</summary>
     public static DrawShape ShapeOf(in MeshDrawItem item) => item.Mesh.RoundPrimitive switch
     {
         PrimitiveType.Sphere => DrawShape.Sphere,
         PrimitiveType.Cylinder => DrawShape.Cylinder,
+        PrimitiveType.Capsule => DrawShape.Capsule,
         _ => DrawShape.Mesh,
     };
 
     /// <summary>The item's shape where that shape's program is at hand, its mesh otherwise.</summary>
-    static DrawShape Drawn(in MeshDrawItem item, bool spheres, bool cylinders) => ShapeOf(item) switch
+    DrawShape Drawn(in MeshDrawItem item) => ShapeOf(item) switch
     {
         DrawShape.Sphere when spheres => DrawShape.Sphere,
         DrawShape.Cylinder when cylinders => DrawShape.Cylinder,
+        DrawShape.Capsule when capsules => DrawShape.Capsule,
         _ => DrawShape.Mesh,
     };
 
@@ -77,8 +84,12 @@ public sealed class DrawBatches
     /// <param name="instanceMeshes">Whether alike mesh items in a row share a call (false: one call each).</param>
     /// <param name="maxRun">The most items one call takes.</param>
     /// <param name="cylinders">Whether cylinders are drawn as <see cref="DrawShape.Cylinder"/> (false: as their meshes).</param>
-    public void Plan(IReadOnlyList<MeshDrawItem> items, bool spheres, bool instanceMeshes, int maxRun, bool cylinders = false)
+    /// <param name="capsules">Whether capsules are drawn as <see cref="DrawShape.Capsule"/> (false: as their meshes).</param>
+    public void Plan(IReadOnlyList<MeshDrawItem> items, bool spheres, bool instanceMeshes, int maxRun, bool cylinders = false, bool capsules = false)
     {
+        this.spheres = spheres;
+        this.cylinders = cylinders;
+        this.capsules = capsules;
         order.Clear();
         runs.Clear();
         building.Clear();
@@ -91,7 +102,7 @@ public sealed class DrawBatches
         {
             next.Add(-1);
             MeshDrawItem item = items[i];
-            DrawShape shape = Drawn(item, spheres, cylinders);
+            DrawShape shape = Drawn(item);
             bool mayMove = shape != DrawShape.Mesh && CoversWhole(item);
             // Nothing moves into another render queue.
             if (i > 0 && items[i - 1].Material.RenderQueue != item.Material.RenderQueue) openFrom = building.Count;
@@ -100,7 +111,7 @@ public sealed class DrawBatches
             {
                 // The run just begun keeps the order; earlier ones only take a sphere that may move.
                 for (int r = mayMove ? Math.Min(openFrom, building.Count - 1) : building.Count - 1; r < building.Count && joined < 0; r++)
-                    if (Fits(items, r, item, shape, spheres, cylinders, maxRun)) joined = r;
+                    if (Fits(items, r, item, shape, maxRun)) joined = r;
             }
             if (joined < 0) building.Add((i, i, 1));
             else
@@ -113,17 +124,17 @@ public sealed class DrawBatches
         }
         foreach (var (first, _, count) in building)
         {
-            DrawShape shape = Drawn(items[first], spheres, cylinders);
+            DrawShape shape = Drawn(items[first]);
             runs.Add(new DrawRun(shape, order.Count, count));
             for (int i = first; i >= 0; i = next[i]) order.Add(i);
         }
     }
 
-    bool Fits(IReadOnlyList<MeshDrawItem> items, int run, in MeshDrawItem item, DrawShape shape, bool spheres, bool cylinders, int maxRun)
+    bool Fits(IReadOnlyList<MeshDrawItem> items, int run, in MeshDrawItem item, DrawShape shape, int maxRun)
     {
         var (first, _, count) = building[run];
         MeshDrawItem head = items[first];
-        return count < maxRun && Drawn(head, spheres, cylinders) == shape && DrawAlike(head, item, shape);
+        return count < maxRun && Drawn(head) == shape && DrawAlike(head, item, shape);
     }
 
     static bool CoversWhole(in MeshDrawItem item) =>

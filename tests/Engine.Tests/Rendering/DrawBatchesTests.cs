@@ -26,7 +26,7 @@ public class DrawBatchesTests : IDisposable
     /// <summary>
     /// Items by letter: S an opaque sphere of its own colour, T a textured sphere, t a see-through
     /// sphere, M an opaque cube, C a cube with vertex colours, Q a sphere of a later render queue,
-    /// Y an opaque cylinder of its own colour, y a see-through cylinder.
+    /// Y an opaque cylinder of its own colour, y a see-through cylinder, P an opaque capsule.
     /// </summary>
     List<MeshDrawItem> Items(string letters)
     {
@@ -48,6 +48,7 @@ public class DrawBatchesTests : IDisposable
                 'C' => Item(name, painted, own),
                 'Y' => Item(name, Mesh.Primitive(PrimitiveType.Cylinder), own),
                 'y' => Item(name, Mesh.Coarser(PrimitiveType.Cylinder, 8), glass),
+                'P' => Item(name, Mesh.Coarser(PrimitiveType.Capsule, 12), own),
                 _ => Item(name, cube, own),
             });
         }
@@ -60,7 +61,7 @@ public class DrawBatchesTests : IDisposable
             Enumerable.Range(run.Start, run.Count).Select(i => items[plan.Order[i]].Renderer.GameObject.Name)) + "]"));
 
     [Fact]
-    public void Spheres_and_cylinders_of_every_detail_and_any_matrix_are_ray_cast_and_nothing_else_is()
+    public void Spheres_cylinders_and_capsules_of_every_detail_and_any_matrix_are_ray_cast_and_nothing_else_is()
     {
         var squashed = Matrix4x4.CreateScale(2f, 0.3f, -1f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(4, 1, 2);
         var material = new Material();
@@ -75,32 +76,40 @@ public class DrawBatchesTests : IDisposable
         Assert.Equal(DrawShape.Sphere, DrawBatches.ShapeOf(Item("coarse", Mesh.Coarser(PrimitiveType.Sphere, 8), material)));
         Assert.Equal(DrawShape.Cylinder, DrawBatches.ShapeOf(Item("cylinder", Mesh.Primitive(PrimitiveType.Cylinder), material, squashed)));
         Assert.Equal(DrawShape.Cylinder, DrawBatches.ShapeOf(Item("coarse cylinder", Mesh.Coarser(PrimitiveType.Cylinder, 12), material)));
-        Assert.Equal(DrawShape.Mesh, DrawBatches.ShapeOf(Item("capsule", Mesh.Coarser(PrimitiveType.Capsule, 8), material)));
+        Assert.Equal(DrawShape.Capsule, DrawBatches.ShapeOf(Item("capsule", Mesh.Coarser(PrimitiveType.Capsule, 8), material, squashed)));
+        Assert.Equal(DrawShape.Mesh, DrawBatches.ShapeOf(Item("cube", Mesh.Primitive(PrimitiveType.Cube), material)));
         Assert.Equal(DrawShape.Mesh, DrawBatches.ShapeOf(Item("imported", Imported(PrimitiveType.Sphere), material)));
         Assert.Equal(DrawShape.Mesh, DrawBatches.ShapeOf(Item("imported cylinder", Imported(PrimitiveType.Cylinder), material)));
     }
 
     [Theory]
-    // Alike cylinders share a call as spheres do, and move past opaque untextured things as they do;
-    // spheres and cylinders never share one.
+    // Alike cylinders and capsules share a call as spheres do, and move past opaque untextured
+    // things as they do; shapes of two kinds never share one.
     [InlineData("YYY", true, "[Y0 Y1 Y2]")]
-    [InlineData("SYSY", true, "[S0 S2] [Y1 Y3]")]
+    [InlineData("SYSYPP", true, "[S0 S2] [Y1 Y3] [P4 P5]")]
     [InlineData("YMYCY", true, "[Y0 Y2] [M1] [C3] [Y4]")]
+    [InlineData("PMPYP", true, "[P0 P2 P4] [M1] [Y3]")]
     // See-through cylinders keep their order.
     [InlineData("yyty", true, "[y0 y1] [t2] [y3]")]
-    // Without the cylinder program each cylinder is its own mesh call, in its place.
-    [InlineData("SYSY", false, "[S0 S2] [Y1] [Y3]")]
-    public void Cylinders_share_calls_as_spheres_do_when_their_program_is_at_hand(string letters, bool cylinders, string calls)
+    // Without their programs each cylinder and capsule is its own mesh call, in its place.
+    [InlineData("SYSPY", false, "[S0 S2] [Y1] [P3] [Y4]")]
+    public void Cylinders_and_capsules_share_calls_as_spheres_do_when_their_programs_are_at_hand(string letters, bool programs, string calls)
     {
         List<MeshDrawItem> items = Items(letters);
         var plan = new DrawBatches();
-        plan.Plan(items, spheres: true, instanceMeshes: false, maxRun: 64, cylinders: cylinders);
+        plan.Plan(items, spheres: true, instanceMeshes: false, maxRun: 64, cylinders: programs, capsules: programs);
         Assert.Equal(calls, Calls(plan, items));
         Assert.Equal(Enumerable.Range(0, items.Count), plan.Order.Order());
         foreach (DrawRun run in plan.Runs)
         {
             char kind = items[plan.Order[run.Start]].Renderer.GameObject.Name[0];
-            DrawShape expected = kind is 'S' or 't' ? DrawShape.Sphere : kind is 'Y' or 'y' && cylinders ? DrawShape.Cylinder : DrawShape.Mesh;
+            DrawShape expected = kind switch
+            {
+                'S' or 't' => DrawShape.Sphere,
+                'Y' or 'y' when programs => DrawShape.Cylinder,
+                'P' when programs => DrawShape.Capsule,
+                _ => DrawShape.Mesh,
+            };
             Assert.Equal(expected, run.Shape);
         }
     }

@@ -43,6 +43,7 @@ public sealed class RayCastWindowTests : IDisposable
     [DisplayTheory]
     [InlineData(PrimitiveType.Sphere)]
     [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Capsule)]
     public void Ray_cast_shapes_look_as_their_triangles_do_in_every_view(PrimitiveType shape)
     {
         using var backend = new RaylibBackend(new WindowOptions { FixedStep = true });
@@ -91,7 +92,13 @@ public sealed class RayCastWindowTests : IDisposable
             string name = shape + "-" + view.Name;
             foreach (MeshFilter f in shapes) f.SharedMesh = Engine.Mesh.Primitive(shape);
             string cast = Shot(backend, runtime, name + "-cast");
-            foreach (MeshFilter f in shapes) f.SharedMesh = shape == PrimitiveType.Sphere ? SphereTriangles(f.Transform.LocalScale) : CylinderTriangles(f.Transform.LocalScale);
+            foreach (MeshFilter f in shapes)
+                f.SharedMesh = shape switch
+                {
+                    PrimitiveType.Sphere => SphereTriangles(f.Transform.LocalScale),
+                    PrimitiveType.Cylinder => CylinderTriangles(f.Transform.LocalScale),
+                    _ => CapsuleTriangles(f.Transform.LocalScale),
+                };
             string triangles = Shot(backend, runtime, name + "-triangles");
             foreach (MeshFilter f in shapes) f.GameObject.SetActive(false);
             string none = Shot(backend, runtime, name + "-none");
@@ -197,6 +204,54 @@ public sealed class RayCastWindowTests : IDisposable
             }
         }
         var mesh = new Engine.Mesh("cylinder triangles") { Normals = normals.ToArray(), Uv = uv.ToArray(), Triangles = triangles.ToArray() };
+        mesh.Vertices = vertices.ToArray();
+        return mesh;
+    }
+
+    /// <summary>
+    /// The capsule as fine triangles laid out as the full-detail primitive's (u round from +x; v
+    /// by its rows, eight for each end and one for the straight middle), facing out under
+    /// <paramref name="scale"/>, a mirroring one too.
+    /// </summary>
+    static Engine.Mesh CapsuleTriangles(Vector3 scale)
+    {
+        const int slices = 128, endRings = 48;
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        // Rings from the top down: the upper end's, then the lower end's; the straight middle lies between.
+        for (int ring = 0; ring <= 2 * endRings + 1; ring++)
+        {
+            bool upper = ring <= endRings;
+            int r = upper ? ring : ring - 1;
+            float phi = MathF.PI * r / (2 * endRings);
+            float rows = 8f * r / endRings + (upper ? 0 : 1);
+            for (int i = 0; i <= slices; i++)
+            {
+                float theta = 2 * MathF.PI * i / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                vertices.Add(n * 0.5f + new Vector3(0, upper ? 0.5f : -0.5f, 0));
+                normals.Add(n);
+                uv.Add(new Vector2((float)i / slices, 1 - rows / 17f));
+            }
+        }
+        bool mirrored = scale.X * scale.Y * scale.Z < 0;
+        var triangles = new List<int>();
+        void Triangle(int a, int b, int c)
+        {
+            Vector3 face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            if (face.LengthSquared() < 1e-12f) return;
+            if (Vector3.Dot(face, normals[a] + normals[b] + normals[c]) < 0 != mirrored) (b, c) = (c, b);
+            triangles.AddRange(new[] { a, b, c });
+        }
+        for (int ring = 0; ring <= 2 * endRings; ring++)
+            for (int i = 0; i < slices; i++)
+            {
+                int a = ring * (slices + 1) + i, c = a + slices + 1;
+                Triangle(a, a + 1, c + 1);
+                Triangle(a, c + 1, c);
+            }
+        var mesh = new Engine.Mesh("capsule triangles") { Normals = normals.ToArray(), Uv = uv.ToArray(), Triangles = triangles.ToArray() };
         mesh.Vertices = vertices.ToArray();
         return mesh;
     }
