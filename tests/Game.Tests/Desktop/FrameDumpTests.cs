@@ -71,7 +71,7 @@ public sealed class FrameDumpTests : IDisposable
         return stream.ToArray();
     }
 
-    public static TheoryData<string> Damage => new() { "empty", "cut short", "other file", "giant count", "index past the vertices", "draw of a missing mesh" };
+    public static TheoryData<string> Damage => new() { "empty", "cut short", "other file", "giant count", "index past the vertices", "draw of a missing mesh", "unknown shape" };
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -86,9 +86,30 @@ public sealed class FrameDumpTests : IDisposable
             case "other file": bytes = "\x89PNG not a frame at all, just some bytes"u8.ToArray(); break;
             case "giant count": BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, 84); break;
             case "index past the vertices": BitConverter.GetBytes((ushort)7).CopyTo(bytes, IndexOffset()); break;
+            // The last draw's shape, before its joining flag and the see-through count.
+            case "unknown shape": bytes[^6] = (byte)DrawShape.Capsule + 1; break;
             default: BitConverter.GetBytes(5).CopyTo(bytes, bytes.Length - ItemTail); break;
         }
         Assert.Throws<InvalidDataException>(() => DrawnFrame.Read(new MemoryStream(bytes)));
+    }
+
+    [Fact]
+    public void Every_shape_of_draw_and_its_joining_the_one_before_read_back_as_written()
+    {
+        var frame = DrawnFrame.Read(new MemoryStream(SmallFrame()));
+        DrawnFrame.Item first = frame.Cameras[0].Opaque[0];
+        frame.Cameras[0].Opaque.Clear();
+        foreach (DrawShape shape in Enum.GetValues<DrawShape>())
+        {
+            frame.Cameras[0].Opaque.Add(first with { Shape = shape });
+            frame.Cameras[0].Opaque.Add(first with { Shape = shape, JoinsPrevious = true });
+        }
+        var stream = new MemoryStream();
+        frame.Write(stream);
+        stream.Position = 0;
+        DrawnFrame again = DrawnFrame.Read(stream);
+        Assert.Equal(frame.Cameras[0].Opaque, again.Cameras[0].Opaque);
+        Assert.Equal(Enum.GetValues<DrawShape>().Length, again.CallCount);
     }
 
     // The mesh's first index: after the vertex count, three arrays (count + floats), the colour flag and the index count.
