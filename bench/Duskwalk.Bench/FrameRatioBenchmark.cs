@@ -73,14 +73,14 @@ public static class FrameRatioBenchmark
         long triangles = 0, vertices = 0;
         foreach (DrawnFrame.CameraPass pass in frame.Cameras)
         {
-            // An orthographic camera's ray-cast shapes go as quads, not as the boxes they name.
+            // An orthographic camera's ray-cast shapes go as octagons, not as the boxes they name.
             bool orthographic = pass.Projection.M43 == 0f && pass.Projection.M44 == 1f;
             foreach (DrawnFrame.Item item in pass.Opaque.Concat(pass.Transparent))
             {
                 DrawnFrame.MeshData mesh = frame.Meshes[item.Mesh];
-                bool quad = item.Shape != DrawShape.Mesh && orthographic;
-                triangles += quad ? 2 : mesh.TriangleCount;
-                vertices += quad ? 4 : mesh.VertexCount;
+                bool outline = item.Shape != DrawShape.Mesh && orthographic;
+                triangles += outline ? Shaders.OutlineCorners - 2 : mesh.TriangleCount;
+                vertices += outline ? Shaders.OutlineCorners : mesh.VertexCount;
             }
         }
         int Shapes(DrawShape shape) => frame.Cameras.Sum(c => c.Opaque.Concat(c.Transparent).Count(i => i.Shape == shape));
@@ -108,15 +108,6 @@ public static class FrameRatioBenchmark
             shapes.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
             if (frame.FogMode != 0) shapes.Lit.SetFog(frame.FogColor, frame.FogParams);
         }
-        // The unit quad an orthographic camera's spheres are drawn in, as the engine's own.
-        Raylib_cs.Mesh quad = Upload(new DrawnFrame.MeshData
-        {
-            VertexCount = 4,
-            Vertices = new float[] { -0.5f, -0.5f, 0, 0.5f, -0.5f, 0, 0.5f, 0.5f, 0, -0.5f, 0.5f, 0 },
-            Normals = new float[] { 0, 0, 1, 0, 0, 1, 0, 0, 1, 0, 0, 1 },
-            TexCoords = new float[8],
-            Indices = new ushort[] { 0, 1, 2, 0, 2, 3 },
-        });
         var copies = new MeshInstanceRenderer();
         if (!copies.Use(frame.FogMode)) throw new InvalidOperationException("the instanced surface program does not build here");
         copies.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
@@ -180,7 +171,6 @@ public static class FrameRatioBenchmark
         double cpu = ThreadCpuMilliseconds() - cpuAtStart;
         if (cpu >= 0) Console.WriteLine($"the drawing thread's own CPU time: {cpu / frames:0.00} ms a frame (steadier than the wall time on a busy machine)");
         foreach (Raylib_cs.Mesh m in meshes) Raylib.UnloadMesh(m);
-        Raylib.UnloadMesh(quad);
         foreach (Raylib_cs.Texture2D t in textures) Raylib.UnloadTexture(t);
         surface.Dispose();
         spheres.Dispose();
@@ -202,7 +192,7 @@ public static class FrameRatioBenchmark
                     RayCastRenderer shapes = item.Shape switch { DrawShape.Sphere => spheres, DrawShape.Cylinder => cylinders, _ => capsules };
                     shapes.Add(item.Model, item.Colour);
                     while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !shapes.Full) shapes.Add(items[++i].Model, items[i].Colour);
-                    shapes.Draw(meshes[item.Mesh], quad, item.Texture >= 0 ? textures[item.Texture].Id : 0, item.TexTransform, item.Unlit);
+                    shapes.Draw(meshes[item.Mesh], item.Texture >= 0 ? textures[item.Texture].Id : 0, item.TexTransform, item.Unlit);
                 }
                 else if (joined)
                 {

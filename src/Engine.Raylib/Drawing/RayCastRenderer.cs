@@ -26,12 +26,13 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     readonly int[] counts = new int[2];
     const int CullFront = 0, CullBack = 1;
     Matrix4x4 viewProjection;
-    // An orthographic camera's rays are all parallel: each copy is then drawn as the rectangle
+    // An orthographic camera's rays are all parallel: each copy is then drawn as the octagon
     // round its outline on the screen, which covers fewer pixels than its box.
     bool orthographic;
     Vector3 viewRight, viewUp;
     Vector4 viewDepth;
     float middleDepth;
+    Raylib_cs.Mesh octagon;
     // The camera as a point of the world (w 1), or for an orthographic one the way back along its view (w 0).
     Vector4 eye;
 
@@ -132,10 +133,10 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
 
     /// <summary>
     /// Draws the gathered copies with one texture (0: none) and lighting, as instances of
-    /// <paramref name="box"/> (the unit cube, uploaded with its normals), or of <paramref name="quad"/>
-    /// (the unit quad facing −Z) for an orthographic camera.
+    /// <paramref name="box"/> (the unit cube, uploaded with its normals), or of the octagon round
+    /// each one's outline for an orthographic camera.
     /// </summary>
-    public void Draw(Raylib_cs.Mesh box, Raylib_cs.Mesh quad, uint texture, Vector4 texTransform, bool unlit)
+    public void Draw(Raylib_cs.Mesh box, uint texture, Vector4 texTransform, bool unlit)
     {
         if (Count == 0 || program == null) return;
         Rlgl.EnableShader(program.Shader.Id);
@@ -151,7 +152,7 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
             Rlgl.SetUniform(program.ViewUp, &up, (int)ShaderUniformDataType.Vec3, 1);
             Rlgl.SetUniform(program.ViewDepth, &depth, (int)ShaderUniformDataType.Vec4, 1);
             Rlgl.SetUniform(program.MiddleDepth, &middle, (int)ShaderUniformDataType.Float, 1);
-            box = quad;
+            box = Octagon();
         }
         Rlgl.SetUniform(program.Lit.TexTransform, &texTransform, (int)ShaderUniformDataType.Vec4, 1);
         float u = unlit ? 1f : 0f, t = texture != 0 ? 1f : 0f;
@@ -166,7 +167,7 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
             if (counts[group] == 0) continue;
             fixed (float* p = data[group]) Rlgl.SetUniform(program.Shapes, p, (int)ShaderUniformDataType.Vec4, counts[group] * Shaders.SphereStride);
             // Only the far side of each box is drawn (the side its rays leave by, seen from outside
-            // or inside); a mirroring matrix turns which side that is. A rectangle is drawn whole.
+            // or inside); a mirroring matrix turns which side that is. An octagon is drawn whole.
             if (orthographic) Rlgl.DisableBackfaceCulling();
             else Rlgl.SetCullFace(group == 0 ? CullFront : CullBack);
             Rlgl.DrawVertexArrayElementsInstanced(0, box.TriangleCount * 3, null, counts[group]);
@@ -179,5 +180,38 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
         Rlgl.DisableShader();
     }
 
-    public void Dispose() => programs.Clear(static p => Raylib.UnloadShader(p.Shader));
+    /// <summary>
+    /// The octagon an orthographic camera's copies are drawn as: its corners on the unit circle,
+    /// each halfway between two of the eight ways the vertex program bounds the outline along.
+    /// </summary>
+    Raylib_cs.Mesh Octagon()
+    {
+        if (octagon.VaoId != 0) return octagon;
+        var mesh = new Raylib_cs.Mesh(Shaders.OutlineCorners, Shaders.OutlineCorners - 2);
+        mesh.Vertices = Raylib.New<float>(Shaders.OutlineCorners * 3);
+        mesh.Indices = Raylib.New<ushort>((Shaders.OutlineCorners - 2) * 3);
+        for (int k = 0; k < Shaders.OutlineCorners; k++)
+        {
+            double angle = (k + 0.5) * 2 * Math.PI / Shaders.OutlineCorners;
+            mesh.Vertices[k * 3] = (float)Math.Cos(angle);
+            mesh.Vertices[k * 3 + 1] = (float)Math.Sin(angle);
+            mesh.Vertices[k * 3 + 2] = 0f;
+        }
+        // A fan from the first corner.
+        for (int t = 0; t < Shaders.OutlineCorners - 2; t++)
+        {
+            mesh.Indices[t * 3] = 0;
+            mesh.Indices[t * 3 + 1] = (ushort)(t + 1);
+            mesh.Indices[t * 3 + 2] = (ushort)(t + 2);
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return octagon = mesh;
+    }
+
+    public void Dispose()
+    {
+        programs.Clear(static p => Raylib.UnloadShader(p.Shader));
+        if (octagon.VaoId != 0) Raylib.UnloadMesh(octagon);
+        octagon = default;
+    }
 }

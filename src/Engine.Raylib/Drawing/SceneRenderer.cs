@@ -304,7 +304,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         List<int>? flattened = Gather(shapes, items, order, run, box, run.Shape);
         if (shapes.Count > 0)
         {
-            shapes.Draw(box.Handle, resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Quad)).Handle, textureId, TexTransform(m), m.IsUnlit);
+            shapes.Draw(box.Handle, textureId, TexTransform(m), m.IsUnlit);
             CallsLastFrame++;
         }
         if (flattened != null)

@@ -123,6 +123,9 @@ internal static class Shaders
     /// <summary>The vec4s a sphere takes in the sphere program's <c>spheres</c> array.</summary>
     public const int SphereStride = 8;
 
+    /// <summary>The corners of the polygon an orthographic camera's ray-cast shapes are drawn as.</summary>
+    public const int OutlineCorners = 8;
+
     /// <summary>
     /// Primitive spheres, drawn as the unit box round each: every pixel of the box's far side
     /// follows its ray through the sphere (radius 0.5 in the sphere's own space, whatever the
@@ -136,7 +139,7 @@ internal static class Shaders
     /// view for an orthographic camera), and its colour.
     /// </summary>
     public static string SphereVertex(int fogMode) =>
-        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE 0\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
+        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE 0\n#define OUTLINE_CORNERS " + OutlineCorners + ".0\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
 
     /// <inheritdoc cref="SphereVertex"/>
     public static string SphereFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + RayCastShading + SphereFragmentBody;
@@ -160,6 +163,20 @@ internal static class Shaders
         #if FOG_MODE > 0
         flat out vec4 modelRows[3];
         #endif
+        // How far the shape reaches from its centre along a way of its own space (not of unit
+        // length: the world's unit way taken into the shape's space), a hundredth more to be sure.
+        float Reach(vec3 w)
+        {
+        #if SHAPE == 0
+            return 1.01 * 0.5 * length(w);
+        #elif SHAPE == 1
+            // The round's radius across the axis plus the half height along it.
+            return 1.01 * (0.5 * length(w.xz) + abs(w.y));
+        #else
+            // The ball's radius plus half the middle's length along the axis.
+            return 1.01 * (0.5 * length(w) + 0.5 * abs(w.y));
+        #endif
+        }
         void main()
         {
             int s = gl_InstanceID * 8;
@@ -174,24 +191,18 @@ internal static class Shaders
             vec4 corner;
             if (outline > 0.5)
             {
-                // The corner of the rectangle round the shape's outline on the screen, halfway
-                // through the view.
+                // A corner of the octagon round the shape's outline on the screen, halfway through
+                // the view: where the lines that bound the outline along the two ways of the
+                // screen either side of the corner meet (the ways an eighth of a turn apart).
                 mat3 modelTransposed = mat3(spheres[s].xyz, spheres[s + 1].xyz, spheres[s + 2].xyz);
-        #if SHAPE == 0
-                vec2 extent = 0.505 * vec2(length(modelTransposed * viewRight), length(modelTransposed * viewUp));
-        #else
-                vec3 right = modelTransposed * viewRight, up = modelTransposed * viewUp;
-        #if SHAPE == 1
-                // How far the cylinder reaches along a way of the screen: its round's radius
-                // across its axis plus its half height along the axis.
-                vec2 extent = 1.01 * vec2(0.5 * length(right.xz) + abs(right.y), 0.5 * length(up.xz) + abs(up.y));
-        #else
-                // How far the capsule reaches: its ball's radius plus half its middle's length along the axis.
-                vec2 extent = 1.01 * vec2(0.5 * length(right) + 0.5 * abs(right.y), 0.5 * length(up) + 0.5 * abs(up.y));
-        #endif
-        #endif
+                const float Half = 3.14159265 / OUTLINE_CORNERS;
+                float angle = atan(vertexPosition.y, vertexPosition.x);
+                vec2 n1 = vec2(cos(angle - Half), sin(angle - Half)), n2 = vec2(cos(angle + Half), sin(angle + Half));
+                float h1 = Reach(modelTransposed * (viewRight * n1.x + viewUp * n1.y));
+                float h2 = Reach(modelTransposed * (viewRight * n2.x + viewUp * n2.y));
+                vec2 at = vec2(h1 * n2.y - h2 * n1.y, h2 * n1.x - h1 * n2.x) / (n1.x * n2.y - n1.y * n2.x);
                 float along = middleDepth - dot(viewDepth.xyz, centre) - viewDepth.w;
-                vec3 across = 2.0 * (viewRight * p.x * extent.x + viewUp * p.y * extent.y);
+                vec3 across = viewRight * at.x + viewUp * at.y;
                 corner = viewProjection * vec4(centre + across + viewDepth.xyz * along, 1.0);
                 // The ray through the corner starts level with the centre, not halfway through
                 // the view, so that the pixels work with numbers of the shape's own size: far
@@ -286,15 +297,15 @@ internal static class Shaders
 
     /// <summary>
     /// Primitive cylinders, drawn as <see cref="SphereVertex"/> draws spheres, in the box round
-    /// each (twice as tall as the unit box; for an orthographic camera the rectangle round the
-    /// box's outline on the screen): each pixel follows its ray through the capped cylinder of
+    /// each (twice as tall as the unit box; for an orthographic camera the octagon round its
+    /// outline on the screen): each pixel follows its ray through the capped cylinder of
     /// its own space (the side x² + z² ≤ 0.25 with |y| ≤ 1, the caps at y = ±1), keeps the nearer
     /// hit, and is lit there with the side's radial normal or the cap's ±y one, and textured as
     /// the builder lays the mesh out (u round the side from +x, v from the bottom up; the caps
     /// planar, the disc on the unit square).
     /// </summary>
     public static string CylinderVertex(int fogMode) =>
-        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE 1\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
+        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE 1\n#define OUTLINE_CORNERS " + OutlineCorners + ".0\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
 
     /// <inheritdoc cref="CylinderVertex"/>
     public static string CylinderFragment(int fogMode) =>
@@ -357,7 +368,7 @@ internal static class Shaders
     /// end and one for the straight middle).
     /// </summary>
     public static string CapsuleVertex(int fogMode) =>
-        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE 2\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
+        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE 2\n#define OUTLINE_CORNERS " + OutlineCorners + ".0\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
 
     /// <inheritdoc cref="CapsuleVertex"/>
     public static string CapsuleFragment(int fogMode) =>
