@@ -29,11 +29,11 @@ public readonly record struct DrawRun(DrawShape Shape, int Start, int Count);
 /// <summary>
 /// Splits a draw list's items into runs a backend draws with one call each. Items only join a
 /// run with the item just before them, so the order of the list holds (the see-through surfaces'
-/// far-to-near order above all), with one exception: an opaque untextured sphere (or cylinder, or capsule) may
-/// be drawn earlier, with an earlier run of alike ones, when everything that lies between is of the
-/// same render queue, opaque, untextured and without vertex colours. Such surfaces cover what they
-/// cover whole and write their depth, so the order among them does not show (a round shape and
-/// another surface never meet at exactly the same depth over an area).
+/// far-to-near order above all), with one exception: an opaque untextured sphere, cylinder or
+/// capsule may be drawn earlier, with an earlier run of alike ones, when everything that lies
+/// between is of the same render queue, opaque, untextured and without vertex colours. Such
+/// surfaces cover what they cover whole and write their depth, so the order among them does not
+/// show (a round shape and another surface never meet at exactly the same depth over an area).
 /// </summary>
 public sealed class DrawBatches
 {
