@@ -12,9 +12,9 @@ if (options == null)
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
-if (options.Help) return GameHost.Run(options, Console.Out, Console.Error);
-using StartupChecks? checks = StartupChecks.Run(options, Console.Error, out int refused);
+if (options.Help) return GameHost.Run(options, DeferredConsoleWriter.Out, DeferredConsoleWriter.Error);
+using StartupChecks? checks = StartupChecks.Run(options, DeferredConsoleWriter.Error, out int refused);
 if (checks == null) return refused;
 StartupClock.Mark("checks");
 if (!options.Headless && options.CheckLevel == null) StartupProfile.Begin(Application.PersistentDataPath);
-return GameHost.Run(options, Console.Out, Console.Error);
+return GameHost.Run(options, DeferredConsoleWriter.Out, DeferredConsoleWriter.Error);
