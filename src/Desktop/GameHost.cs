@@ -116,6 +116,8 @@ public static class GameHost
             Script = script,
             FrameCap = options.Fps,
         });
+        // The libraries the first scene reads with are made ready on a worker while the window opens.
+        StartupWarmup.Begin();
         try { backend.Open(); }
         catch (InvalidOperationException e)
         {
