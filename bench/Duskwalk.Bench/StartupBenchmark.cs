@@ -9,7 +9,7 @@ namespace Duskwalk.Bench;
 /// <c>--perf</c> (which makes it say when its first frame was shown and when the start menu was,
 /// with the time of each step of its start), the logo skipped by a key two frames in. A first run,
 /// not counted, leaves the preferences and the save a returning player has; every run after it
-/// starts from them. Prints each run's lines and the medians; the time seen from here (from
+/// starts from them (each program has a data folder of its own). Prints each run's lines and the medians; the time seen from here (from
 /// asking for the process to reading its line) is given beside the game's own figure.
 /// Run on a screen (a virtual one will do) as
 /// <c>Duskwalk.Bench startup PROGRAM [PROGRAM…] [runs]</c>, with PROGRAM a published <c>Duskwalk</c>;
@@ -41,14 +41,15 @@ public static partial class StartupBenchmark
         var menu = programs.Select(_ => new List<double>()).ToArray();
         try
         {
-            string data = Path.Combine(scratch, "data");
+            // Each program keeps a data folder of its own: what one start notes for the next is not read by another.
+            string[] data = programs.Select((_, p) => Path.Combine(scratch, "data-" + p)).ToArray();
             string perf = Path.Combine(scratch, "frames.csv");
-            foreach (string program in programs) Once(program, data, skip, perf);
+            for (int p = 0; p < programs.Count; p++) Once(programs[p], data[p], skip, perf);
             // In turn, so that programs compared meet the same load of the machine.
             for (int run = 0; run < runs; run++)
                 for (int p = 0; p < programs.Count; p++)
                 {
-                    var (firstAt, seenAt, menuAt) = Once(programs[p], data, skip, perf);
+                    var (firstAt, seenAt, menuAt) = Once(programs[p], data[p], skip, perf);
                     if (firstAt is double f) first[p].Add(f);
                     if (seenAt is double s) seen[p].Add(s);
                     if (menuAt is double m) menu[p].Add(m);

@@ -9,7 +9,11 @@ public static class GameHost
 {
     public const string RootScene = "Main";
 
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
+    /// <param name="beforeBoot">
+    /// Asked once the window is open, before the game boots: null lets it boot, an exit code ends
+    /// the run with it (the program's checks of the data folder, run beside the opening window).
+    /// </param>
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, Func<int?>? beforeBoot = null)
     {
         if (options.Help)
         {
@@ -44,7 +48,7 @@ public static class GameHost
         }
         using (perf)
         {
-            int code = options.Headless ? RunHeadless(options, script, aligned, perf, errors) : RunWindowed(options, script, aligned, perf, output, errors);
+            int code = options.Headless ? RunHeadless(options, script, aligned, perf, errors) : RunWindowed(options, script, aligned, perf, output, errors, beforeBoot);
             if (perf != null) output.WriteLine(perf.Summary());
             return code;
         }
@@ -104,7 +108,7 @@ public static class GameHost
         if (check != null && check.AfterFrame(runtime)) errors.WriteLine(check.Describe());
     }
 
-    static int RunWindowed(LaunchOptions options, InputScript? script, StandAlignedReplay? aligned, PerfLog? perf, TextWriter output, TextWriter errors)
+    static int RunWindowed(LaunchOptions options, InputScript? script, StandAlignedReplay? aligned, PerfLog? perf, TextWriter output, TextWriter errors, Func<int?>? beforeBoot)
     {
         int? limit = FrameLimit(options);
         using var backend = new RaylibBackend(new WindowOptions
@@ -116,12 +120,15 @@ public static class GameHost
             Script = script,
             FrameCap = options.Fps,
         });
+        // The libraries the first scene reads with are made ready on a worker while the window opens.
+        StartupWarmup.Begin();
         try { backend.Open(); }
         catch (InvalidOperationException e)
         {
             errors.WriteLine($"cannot open the window: {e.Message}");
             return 1;
         }
+        if (beforeBoot?.Invoke() is int refused) return refused;
 
         using var runtime = new Runtime(backend);
         InputRecorder? recorder = null;

@@ -12,9 +12,16 @@ if (options == null)
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
-if (options.Help) return GameHost.Run(options, Console.Out, Console.Error);
-using StartupChecks? checks = StartupChecks.Run(options, Console.Error, out int refused);
-if (checks == null) return refused;
-StartupClock.Mark("checks");
-if (!options.Headless && options.CheckLevel == null) StartupProfile.Begin(Application.PersistentDataPath);
-return GameHost.Run(options, Console.Out, Console.Error);
+TextWriter output = DeferredConsoleWriter.Out, errors = DeferredConsoleWriter.Error;
+if (options.Help) return GameHost.Run(options, output, errors);
+if (options.Headless || options.CheckLevel != null)
+{
+    using StartupChecks? checks = StartupChecks.Run(options, errors, out int refused);
+    if (checks == null) return refused;
+    StartupClock.Mark("checks");
+    return GameHost.Run(options, output, errors);
+}
+// The window opens while the data folder is checked; the game boots once the checks have passed.
+if (!StartupChecks.DisplayReady(options, errors, out int noDisplay)) return noDisplay;
+using StartupGate gate = StartupGate.Begin(options, errors);
+return GameHost.Run(options, output, errors, gate.Wait);

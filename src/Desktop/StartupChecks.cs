@@ -21,7 +21,13 @@ public sealed class StartupChecks : IDisposable
     StartupChecks() { }
 
     /// <summary>Runs the checks; null (and the exit code in <paramref name="exitCode"/>) when the game must not start.</summary>
-    public static StartupChecks? Run(LaunchOptions options, TextWriter errors, out int exitCode)
+    public static StartupChecks? Run(LaunchOptions options, TextWriter errors, out int exitCode) => Run(options, errors, out exitCode, displayChecked: false);
+
+    /// <summary>
+    /// Runs the checks, those of the display only when <paramref name="displayChecked"/> is false
+    /// (the program asks <see cref="DisplayReady"/> first when it opens the window beside them).
+    /// </summary>
+    public static StartupChecks? Run(LaunchOptions options, TextWriter errors, out int exitCode, bool displayChecked)
     {
         exitCode = 0;
         var checks = new StartupChecks();
@@ -64,14 +70,22 @@ public sealed class StartupChecks : IDisposable
             RemoveStaleTemporaries(folder, errors);
         }
 
-        if (!options.Headless && options.CheckLevel == null && !DisplayAvailable(out string why))
+        if (!displayChecked && !DisplayReady(options, errors, out exitCode))
         {
             checks.Dispose();
-            errors.WriteLine($"Duskwalk: no display could be opened ({why}); run it on a desktop, or with --headless");
-            exitCode = NoDisplay;
             return null;
         }
         return checks;
+    }
+
+    /// <summary>Whether the window the run wants can be opened: true for a run without one; else the message is said and <paramref name="exitCode"/> set.</summary>
+    public static bool DisplayReady(LaunchOptions options, TextWriter errors, out int exitCode)
+    {
+        exitCode = 0;
+        if (options.Headless || options.CheckLevel != null || DisplayAvailable(out string why)) return true;
+        errors.WriteLine($"Duskwalk: no display could be opened ({why}); run it on a desktop, or with --headless");
+        exitCode = NoDisplay;
+        return false;
     }
 
     /// <summary>The folder the game will use: --data-dir, else DUSKWALK_DATA_DIR, else the user's data folder.</summary>

@@ -14,8 +14,14 @@ public static class Debug
     /// <summary>Keeps output on whatever the game switches (the program's --log option).</summary>
     public static bool AlwaysWrite { get; set; }
 
-    /// <summary>Where output goes; standard error by default.</summary>
-    public static TextWriter Writer { get; set; } = Console.Error;
+    /// <summary>Where output goes; standard error by default (opened at the first line written: setting up the console slows the start).</summary>
+    public static TextWriter Writer
+    {
+        get => writer ??= Console.Error;
+        set => writer = value;
+    }
+
+    static TextWriter? writer;
 
     public static event Action<LogLevel, string>? Logged;
 

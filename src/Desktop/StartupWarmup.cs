@@ -1,0 +1,57 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Xml;
+
+namespace Duskwalk.Desktop;
+
+/// <summary>
+/// While the window opens (a quarter of a second in which the program only waits for the
+/// window system and the GL driver), a worker makes ready the libraries the first scene reads
+/// with: the cipher of the save (the system's crypto library and its old-cipher module are
+/// loaded and started at first use), the XML reader of the interface texts and the JSON reader
+/// of scenes, templates and settings. Nothing of the game is read or changed here, so it does
+/// not matter whether the worker is done before the first scene asks for them: whatever it has
+/// not reached is made ready then, as it was before.
+/// </summary>
+public static class StartupWarmup
+{
+    /// <summary>Starts the worker; returns at once.</summary>
+    public static Task Begin() => Task.Run(Run);
+
+    static void Run()
+    {
+        Quietly(WarmCipher);
+        Quietly(WarmXml);
+        Quietly(WarmJson);
+    }
+
+    static void WarmCipher()
+    {
+        // A throw-away cipher with a key of its own: only the library is made ready.
+        using DES des = DES.Create();
+        using ICryptoTransform transform = des.CreateEncryptor();
+        transform.TransformFinalBlock(new byte[8], 0, 8);
+    }
+
+    static void WarmXml()
+    {
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
+        using var reader = XmlReader.Create(new StringReader("<texts><!-- c --><text id=\"a\">b</text></texts>"), settings);
+        while (reader.Read())
+            if (reader.NodeType == XmlNodeType.Element) _ = reader.GetAttribute("id");
+    }
+
+    static void WarmJson()
+    {
+        using JsonDocument doc = JsonDocument.Parse("{\"a\":[1,2.5,\"x\",true,null,{\"b\":{}}]}");
+        foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            foreach (JsonElement e in p.Value.EnumerateArray()) _ = e.ValueKind == JsonValueKind.Number ? e.GetDouble() : 0;
+    }
+
+    /// <summary>A library that fails here fails again where the game uses it, and is reported there.</summary>
+    static void Quietly(Action warm)
+    {
+        try { warm(); }
+        catch (Exception) { }
+    }
+}
