@@ -121,7 +121,8 @@ public sealed class SightLineSearch
         e.Version = e.Transform.Version;
         e.Mesh = mesh;
         e.MeshBounds = mesh is null ? default : mesh.Bounds;
-        e.Bounds = m.Bounds;
+        // The renderer's own bounds, worked out as it does, without its second look at what they come from.
+        e.Bounds = mesh is null ? new Bounds(e.Transform.Position, default) : e.MeshBounds.Transformed(e.Transform.LocalToWorldMatrix);
         e.Min = e.Bounds.Min;
         e.Max = e.Bounds.Max;
         Refreshed++;
