@@ -63,28 +63,35 @@ public class Eye_Control : SIIControlBase
         ReadOnlySpan<ScenceInteractItem> enemies = shared is List<ScenceInteractItem> list
             ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list) : shared.ToArray();
         if (watched.Length < enemies.Length) Array.Resize(ref watched, Math.Max(enemies.Length, 2 * watched.Length));
+        // Distances are compared squared first: one clearly no nearer than the best so far is
+        // passed over without its root, and the rest are weighed exactly as always.
+        float passOver = bestDistance * bestDistance * PassOverMargin;
         for (int i = 0; i < enemies.Length; i++)
         {
             ScenceInteractItem enemy = enemies[i];
-            if (!EngineObject.IsAlive(enemy) || !enemy.GameObject.ActiveInHierarchy) continue;
+            if (enemy is null || enemy.IsDestroyed) continue;
             ref Watched w = ref watched[i];
             if (!ReferenceEquals(w.Item, enemy))
             {
                 w.Item = enemy;
+                w.Object = enemy.GameObject;
                 w.Transform = enemy.Transform;
                 w.Known = false;
             }
+            if (!w.Object!.ActiveInHierarchy) continue;
             if (!w.Known || w.Version != w.Transform!.Version)
             {
                 w.Position = w.Transform!.Position;
                 w.Version = w.Transform.Version;
                 w.Known = true;
             }
+            if (Vector3.DistanceSquared(here, w.Position) > passOver) continue;
             float d = Vector3.Distance(here, w.Position);
             if (d < bestDistance)
             {
                 best = w.Transform;
                 bestDistance = d;
+                passOver = d * d * PassOverMargin;
             }
         }
         return best;
@@ -98,6 +105,7 @@ public class Eye_Control : SIIControlBase
     struct Watched
     {
         public ScenceInteractItem? Item;
+        public GameObject? Object;
         public Transform? Transform;
         public int Version;
         public Vector3 Position;
@@ -105,6 +113,9 @@ public class Eye_Control : SIIControlBase
     }
 
     static Watched[] watched = new Watched[32];
+
+    // Wider than the rounding of a squared distance, so no enemy nearer than the best is passed over.
+    const float PassOverMargin = 1.0001f;
 
     /// <summary>The pupil offset that looks towards <paramref name="target"/>, clamped to the eye.</summary>
     public Vector2 OffsetTowards(Vector3 target)
