@@ -66,8 +66,8 @@ public sealed class SightLineSearch
                 if (r.IsActiveAndEnabled && r.Visible && Covers(r.Bounds, ray, from, to, length, keepClear)) found.Add(r);
                 continue;
             }
-            if (e.Version != e.Transform.Version || MeshChanged(in e, m) || (e.Mesh is { } mesh && mesh.Bounds != e.MeshBounds))
-                Refresh(ref e, m);
+            if (MeshChanged(in e, m) || (e.Mesh is { } mesh && mesh.Bounds != e.MeshBounds)) Refresh(ref e, m);
+            else if (e.Version != e.Transform.Version) Place(ref e);
             // Separated from the line's box on some axis: it cannot be met. (Written so a box of not-a-number passes on to the exact test.)
             if (e.Min.X > high.X || e.Max.X < low.X || e.Min.Y > high.Y || e.Max.Y < low.Y || e.Min.Z > high.Z || e.Max.Z < low.Z) continue;
             if (r.IsActiveAndEnabled && r.Visible && Covers(e.Bounds, ray, from, to, length, keepClear)) found.Add(r);
@@ -118,11 +118,19 @@ public sealed class SightLineSearch
         if (e.Filter is null || e.Filter.IsDestroyed) e.Filter = m.GetComponent<MeshFilter>();
         // The filter read directly must be the one the renderer draws; otherwise the renderer is asked every time.
         if (e.Filter is { } f && !ReferenceEquals(f.SharedMesh, mesh)) e.Filter = null;
-        e.Version = e.Transform.Version;
         e.Mesh = mesh;
         e.MeshBounds = mesh is null ? default : mesh.Bounds;
-        // The renderer's own bounds, worked out as it does, without its second look at what they come from.
-        e.Bounds = mesh is null ? new Bounds(e.Transform.Position, default) : e.MeshBounds.Transformed(e.Transform.LocalToWorldMatrix);
+        Place(ref e);
+    }
+
+    /// <summary>
+    /// The world bounds again from the kept mesh bounds and the transform as it is now: the
+    /// renderer's own bounds, worked out as it works them out.
+    /// </summary>
+    void Place(ref Entry e)
+    {
+        e.Version = e.Transform.Version;
+        e.Bounds = e.Mesh is null ? new Bounds(e.Transform.Position, default) : e.MeshBounds.Transformed(e.Transform.LocalToWorldMatrix);
         e.Min = e.Bounds.Min;
         e.Max = e.Bounds.Max;
         Refreshed++;
