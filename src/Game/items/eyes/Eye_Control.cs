@@ -143,7 +143,10 @@ public class Eye_Control : SIIControlBase
         }
         else
         {
-            eyeMat.SetTextureOffset(EyeProperty, offset);
+            // An eye on a target that stands still keeps its offset; it is written only when it moves.
+            Vector2 now = eyeMat.GetTextureOffset(EyeProperty);
+            if (BitConverter.SingleToUInt32Bits(now.X) != BitConverter.SingleToUInt32Bits(offset.X) || BitConverter.SingleToUInt32Bits(now.Y) != BitConverter.SingleToUInt32Bits(offset.Y))
+                eyeMat.SetTextureOffset(EyeProperty, offset);
             ShowPupil();
         }
     }
