@@ -48,12 +48,13 @@ public class Eye_Control : SIIControlBase
     }
 
     /// <summary>The nearest target: the girl unless she hides, else an enemy strictly nearer; null when there is none.</summary>
-    public Transform? FindTarget()
+    public Transform? FindTarget() => FindTarget(LiveItems.GirlObject);
+
+    Transform? FindTarget(GameObject? girl)
     {
         Vector3 here = Transform.Position;
         Transform? best = null;
         float bestDistance = float.PositiveInfinity;
-        GameObject? girl = LiveItems.GirlObject;
         if (girl != null && girl.ActiveInHierarchy && !GirlHiding.IsHidden(girl))
         {
             best = girl.Transform;
@@ -129,8 +130,9 @@ public class Eye_Control : SIIControlBase
     protected override void Update()
     {
         if (inTweening || eyeMat == null) return;
-        if (LiveItems.GirlObject == null) return;
-        lookTarget = FindTarget();
+        GameObject? girl = LiveItems.GirlObject;
+        if (girl == null) return;
+        lookTarget = FindTarget(girl);
         if (lookTarget == null) return;
         Vector2 offset = OffsetTowards(lookTarget.Position);
         if (lookTarget != lastLookTarget)

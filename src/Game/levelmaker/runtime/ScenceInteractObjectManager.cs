@@ -20,6 +20,8 @@ public class ScenceInteractObjectManager : MBSingleton<ScenceInteractObjectManag
     // Counts the changes to the live items (placed, sent back, or of another kind), so the shared lists know when to be made again.
     [NonSerialized] int placedVersion;
     [NonSerialized] readonly Dictionary<InteractItemType[], SharedItems> shared = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] InteractItemType[]? lastTypes;
+    [NonSerialized] SharedItems? lastShared;
 
     sealed class SharedItems
     {
@@ -149,7 +151,11 @@ public class ScenceInteractObjectManager : MBSingleton<ScenceInteractObjectManag
     /// </summary>
     public IReadOnlyList<ScenceInteractItem> ItemsByTypeThisFrame(InteractItemType[] types)
     {
-        if (!shared.TryGetValue(types, out SharedItems? entry)) shared[types] = entry = new SharedItems();
+        // Callers come in runs with the same kinds (every eye in turn), so the last list asked for is kept at hand.
+        SharedItems? entry = ReferenceEquals(types, lastTypes) ? lastShared : null;
+        if (entry == null && !shared.TryGetValue(types, out entry)) shared[types] = entry = new SharedItems();
+        lastTypes = types;
+        lastShared = entry;
         if (entry.version != placedVersion)
         {
             entry.items.Clear();
