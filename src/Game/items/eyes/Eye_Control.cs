@@ -65,7 +65,7 @@ public class Eye_Control : SIIControlBase
             ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list) : shared.ToArray();
         if (watched.Length < enemies.Length) Array.Resize(ref watched, Math.Max(enemies.Length, 2 * watched.Length));
         // Distances are compared squared first: one clearly no nearer than the best so far is
-        // passed over without its root, and the rest are weighed exactly as always.
+        // passed over without taking its square root, and the rest are weighed exactly as always.
         float passOver = bestDistance * bestDistance * PassOverMargin;
         for (int i = 0; i < enemies.Length; i++)
         {
