@@ -234,7 +234,7 @@ public sealed class ItemPlacementTests : IDisposable
     }
 
     [Fact]
-    public void The_shared_list_of_a_frame_follows_items_placed_created_and_cleared_in_that_frame()
+    public void The_shared_list_by_kind_follows_items_placed_created_and_cleared()
     {
         InteractItemType[] enemies = { InteractItemType.Enemy, InteractItemType.Enemy_Aoe };
         manager.AddObject(new InteractItem { type = InteractItemType.Enemy });

@@ -48,12 +48,13 @@ public class Eye_Control : SIIControlBase
     }
 
     /// <summary>The nearest target: the girl unless she hides, else an enemy strictly nearer; null when there is none.</summary>
-    public Transform? FindTarget()
+    public Transform? FindTarget() => FindTarget(LiveItems.GirlObject);
+
+    Transform? FindTarget(GameObject? girl)
     {
         Vector3 here = Transform.Position;
         Transform? best = null;
         float bestDistance = float.PositiveInfinity;
-        GameObject? girl = LiveItems.GirlObject;
         if (girl != null && girl.ActiveInHierarchy && !GirlHiding.IsHidden(girl))
         {
             best = girl.Transform;
@@ -63,28 +64,35 @@ public class Eye_Control : SIIControlBase
         ReadOnlySpan<ScenceInteractItem> enemies = shared is List<ScenceInteractItem> list
             ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list) : shared.ToArray();
         if (watched.Length < enemies.Length) Array.Resize(ref watched, Math.Max(enemies.Length, 2 * watched.Length));
+        // Distances are compared squared first: one clearly no nearer than the best so far is
+        // passed over without taking its square root, and the rest are weighed exactly as always.
+        float passOver = bestDistance * bestDistance * PassOverMargin;
         for (int i = 0; i < enemies.Length; i++)
         {
             ScenceInteractItem enemy = enemies[i];
-            if (!EngineObject.IsAlive(enemy) || !enemy.GameObject.ActiveInHierarchy) continue;
+            if (enemy is null || enemy.IsDestroyed) continue;
             ref Watched w = ref watched[i];
             if (!ReferenceEquals(w.Item, enemy))
             {
                 w.Item = enemy;
+                w.Object = enemy.GameObject;
                 w.Transform = enemy.Transform;
                 w.Known = false;
             }
+            if (!w.Object!.ActiveInHierarchy) continue;
             if (!w.Known || w.Version != w.Transform!.Version)
             {
                 w.Position = w.Transform!.Position;
                 w.Version = w.Transform.Version;
                 w.Known = true;
             }
+            if (Vector3.DistanceSquared(here, w.Position) > passOver) continue;
             float d = Vector3.Distance(here, w.Position);
             if (d < bestDistance)
             {
                 best = w.Transform;
                 bestDistance = d;
+                passOver = d * d * PassOverMargin;
             }
         }
         return best;
@@ -98,6 +106,7 @@ public class Eye_Control : SIIControlBase
     struct Watched
     {
         public ScenceInteractItem? Item;
+        public GameObject? Object;
         public Transform? Transform;
         public int Version;
         public Vector3 Position;
@@ -105,6 +114,9 @@ public class Eye_Control : SIIControlBase
     }
 
     static Watched[] watched = new Watched[32];
+
+    // Wider than the rounding of a squared distance, so no enemy nearer than the best is passed over.
+    const float PassOverMargin = 1.0001f;
 
     /// <summary>The pupil offset that looks towards <paramref name="target"/>, clamped to the eye.</summary>
     public Vector2 OffsetTowards(Vector3 target)
@@ -118,8 +130,9 @@ public class Eye_Control : SIIControlBase
     protected override void Update()
     {
         if (inTweening || eyeMat == null) return;
-        if (LiveItems.GirlObject == null) return;
-        lookTarget = FindTarget();
+        GameObject? girl = LiveItems.GirlObject;
+        if (girl == null) return;
+        lookTarget = FindTarget(girl);
         if (lookTarget == null) return;
         Vector2 offset = OffsetTowards(lookTarget.Position);
         if (lookTarget != lastLookTarget)
@@ -132,7 +145,10 @@ public class Eye_Control : SIIControlBase
         }
         else
         {
-            eyeMat.SetTextureOffset(EyeProperty, offset);
+            // An eye on a target that stands still keeps its offset; it is written only when it moves.
+            Vector2 now = eyeMat.GetTextureOffset(EyeProperty);
+            if (BitConverter.SingleToUInt32Bits(now.X) != BitConverter.SingleToUInt32Bits(offset.X) || BitConverter.SingleToUInt32Bits(now.Y) != BitConverter.SingleToUInt32Bits(offset.Y))
+                eyeMat.SetTextureOffset(EyeProperty, offset);
             ShowPupil();
         }
     }

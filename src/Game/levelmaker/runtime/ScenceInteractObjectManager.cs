@@ -17,14 +17,16 @@ public class ScenceInteractObjectManager : MBSingleton<ScenceInteractObjectManag
     [NonSerialized] GameObject? _allRoot;
     [NonSerialized] bool subscribed;
 
-    // The live items changed since the shared lists were made (placed or sent back).
+    // Counts the changes to the live items (placed, sent back, or of another kind), so the shared lists know when to be made again.
     [NonSerialized] int placedVersion;
     [NonSerialized] readonly Dictionary<InteractItemType[], SharedItems> shared = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] InteractItemType[]? lastTypes;
+    [NonSerialized] SharedItems? lastShared;
 
     sealed class SharedItems
     {
         public readonly List<ScenceInteractItem> items = new();
-        public int frame = -1, version = -1;
+        public int version = -1;
     }
 
     /// <summary>A start point has been placed since the last <see cref="Clear"/>.</summary>
@@ -129,29 +131,42 @@ public class ScenceInteractObjectManager : MBSingleton<ScenceInteractObjectManag
         if (types == null || types.Length == 0) return;
         foreach (ScenceInteractItem sii in doneQueue)
         {
-            if (sii == null || sii.InnerData == null) continue;
-            if (Array.IndexOf(types, sii.InnerData.type) >= 0) result.Add(sii);
+            if (sii == null || sii.InnerData is not { } data) continue;
+            if (IsOneOf(data.type, types)) result.Add(sii);
         }
+    }
+
+    static bool IsOneOf(InteractItemType type, InteractItemType[] types)
+    {
+        foreach (InteractItemType t in types)
+            if (t == type) return true;
+        return false;
     }
 
     /// <summary>
     /// <see cref="GetItemsByType"/> for callers that ask every frame with the same kinds array
-    /// (thirty eyes each looking for the nearest enemy): one list for the frame, made again when
-    /// the frame changes or an item is placed or sent back. An item destroyed since may still be
-    /// in it, so callers skip the null ones, as they do anyway. Read it; never keep or change it.
+    /// (thirty eyes each looking for the nearest enemy): one list, made again only once an item
+    /// is placed, sent back or changes its kind. An item destroyed since may still be in it, so
+    /// callers skip the destroyed ones, as they do anyway. Read it; never keep or change it.
     /// </summary>
     public IReadOnlyList<ScenceInteractItem> ItemsByTypeThisFrame(InteractItemType[] types)
     {
-        if (!shared.TryGetValue(types, out SharedItems? entry)) shared[types] = entry = new SharedItems();
-        if (entry.frame != Time.FrameCount || entry.version != placedVersion)
+        // Callers come in runs with the same kinds (every eye in turn), so the last list asked for is kept at hand.
+        SharedItems? entry = ReferenceEquals(types, lastTypes) ? lastShared : null;
+        if (entry == null && !shared.TryGetValue(types, out entry)) shared[types] = entry = new SharedItems();
+        lastTypes = types;
+        lastShared = entry;
+        if (entry.version != placedVersion)
         {
             entry.items.Clear();
             CollectItemsByType(types, entry.items);
-            entry.frame = Time.FrameCount;
             entry.version = placedVersion;
         }
         return entry.items;
     }
+
+    /// <summary>Says that a live item's record now names another kind (a wall that opens), so the lists by kind are made again.</summary>
+    public void NoteKindChanged() => placedVersion++;
 
     /// <summary>
     /// Makes an item at once, at a world position with a box trigger of <paramref name="size"/>.

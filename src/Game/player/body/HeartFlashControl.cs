@@ -120,8 +120,10 @@ public class HeartFlashControl : Behaviour
         if (items == null) return null;
         GameObject? nearest = null;
         float best = float.PositiveInfinity;
-        foreach (ScenceInteractItem item in items.GetItemsByType(EnemyTypes))
+        IReadOnlyList<ScenceInteractItem> enemies = items.ItemsByTypeThisFrame(EnemyTypes);
+        for (int i = 0; i < enemies.Count; i++)
         {
+            ScenceInteractItem item = enemies[i];
             if (item == null || !item.GameObject.ActiveInHierarchy) continue;
             EnemyBase_Control? enemy = item.GetComponent<EnemyBase_Control>();
             if (enemy == null || enemy.state is EnemyBase_Control.EnemyState.None or EnemyBase_Control.EnemyState.Die) continue;

@@ -101,6 +101,7 @@ public class WallBorderCtr : Behaviour, ISwitchControl
             DestroyImmediate(current);
         }
         item.InnerData.type = type;
+                if (ScenceInteractObjectManager.HasInstance) ScenceInteractObjectManager.Instance?.NoteKindChanged();
         foreach (Collider c in GetComponents<Collider>()) c.IsTrigger = type == InteractItemType.NoBorderWall;
         item.SetController();
     }

@@ -36,6 +36,8 @@ public sealed class SightLineSearch
     // Parallel to the renderer list last searched: entries[i] belongs to renderers[i].
     Entry[] entries = new Entry[64];
     int count;
+    // MeshFilter.Changes at the last search.
+    int filterChangesSeen = -1;
 
     /// <summary>How many kept bounds were worked out again in the last search (the renderers that moved or changed).</summary>
     public int Refreshed { get; private set; }
@@ -55,6 +57,10 @@ public sealed class SightLineSearch
         Vector3 low = Vector3.Min(from, to) - new Vector3(QuickMargin), high = Vector3.Max(from, to) + new Vector3(QuickMargin);
 
         ReadOnlySpan<Renderer> list = renderers is List<Renderer> l ? CollectionsMarshal.AsSpan(l) : renderers.ToArray();
+        // While no filter was made, destroyed or handed a mesh since the last search, every kept renderer draws the mesh it did.
+        int filterChanges = MeshFilter.Changes;
+        bool filtersChanged = filterChanges != filterChangesSeen;
+        filterChangesSeen = filterChanges;
         if (entries.Length < list.Length) Array.Resize(ref entries, Math.Max(list.Length, entries.Length * 2));
         for (int i = 0; i < list.Length; i++)
         {
@@ -66,8 +72,8 @@ public sealed class SightLineSearch
                 if (r.IsActiveAndEnabled && r.Visible && Covers(r.Bounds, ray, from, to, length, keepClear)) found.Add(r);
                 continue;
             }
-            if (e.Version != e.Transform.Version || MeshChanged(in e, m) || (e.Mesh is { } mesh && mesh.Bounds != e.MeshBounds))
-                Refresh(ref e, m);
+            if ((filtersChanged && MeshChanged(in e, m)) || (e.Mesh is { } mesh && mesh.Bounds != e.MeshBounds)) Refresh(ref e, m);
+            else if (e.Version != e.Transform.Version) Place(ref e);
             // Separated from the line's box on some axis: it cannot be met. (Written so a box of not-a-number passes on to the exact test.)
             if (e.Min.X > high.X || e.Max.X < low.X || e.Min.Y > high.Y || e.Max.Y < low.Y || e.Min.Z > high.Z || e.Max.Z < low.Z) continue;
             if (r.IsActiveAndEnabled && r.Visible && Covers(e.Bounds, ray, from, to, length, keepClear)) found.Add(r);
@@ -118,10 +124,19 @@ public sealed class SightLineSearch
         if (e.Filter is null || e.Filter.IsDestroyed) e.Filter = m.GetComponent<MeshFilter>();
         // The filter read directly must be the one the renderer draws; otherwise the renderer is asked every time.
         if (e.Filter is { } f && !ReferenceEquals(f.SharedMesh, mesh)) e.Filter = null;
-        e.Version = e.Transform.Version;
         e.Mesh = mesh;
         e.MeshBounds = mesh is null ? default : mesh.Bounds;
-        e.Bounds = m.Bounds;
+        Place(ref e);
+    }
+
+    /// <summary>
+    /// The world bounds again from the kept mesh bounds and the transform as it is now: the
+    /// renderer's own bounds, worked out as it works them out.
+    /// </summary>
+    void Place(ref Entry e)
+    {
+        e.Version = e.Transform.Version;
+        e.Bounds = e.Mesh is null ? new Bounds(e.Transform.Position, default) : e.MeshBounds.Transformed(e.Transform.LocalToWorldMatrix);
         e.Min = e.Bounds.Min;
         e.Max = e.Bounds.Max;
         Refreshed++;
@@ -132,5 +147,6 @@ public sealed class SightLineSearch
     {
         Array.Clear(entries, 0, count);
         count = 0;
+        filterChangesSeen = -1;
     }
 }

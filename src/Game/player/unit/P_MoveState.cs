@@ -16,6 +16,8 @@ public class P_MoveState : P_BaseState
     public float walkSpeed;
     public float earRange;
     [NonSerialized] public UnitBehaviour? _ub;
+    // Made once: she enters this state again every frame she runs.
+    [NonSerialized] SingleEvent<string>.EventHandler? enterWater;
     public bool inWater;
 
     public P_MoveState()
@@ -57,7 +59,7 @@ public class P_MoveState : P_BaseState
             speed = runSpeed;
         }
         pawn?.Move(speed);
-        owner.Event.Subscribe(PlayerEventType.EnterWater, OnEnterWater);
+        owner.Event.Subscribe(PlayerEventType.EnterWater, enterWater ??= OnEnterWater);
     }
 
     /// <summary>Tells every level item within hearing range (and its parents) that she runs; the message carries her unit.</summary>
@@ -111,7 +113,7 @@ public class P_MoveState : P_BaseState
     public override void Exit(UnitBehaviour owner)
     {
         base.Exit(owner);
-        owner.Event.Unsubscribe(PlayerEventType.EnterWater, OnEnterWater);
+        owner.Event.Unsubscribe(PlayerEventType.EnterWater, enterWater ??= OnEnterWater);
     }
 
     void OnEnterWater(string eventId, object? para)

@@ -33,13 +33,19 @@ public sealed class WallTests : IDisposable
         ScenceInteractItem wall = world.Place(InteractItemType.Wall, Vector3.Zero, "w");
         WallBorderCtr border = wall.GetComponent<WallBorderCtr>()!;
         Assert.Equal(100f, border.GetLineValue(), 3);
+        InteractItemType[] open = { InteractItemType.NoBorderWall }, closed = { InteractItemType.Wall };
+        Assert.Same(wall, Assert.Single(world.Manager.ItemsByTypeThisFrame(closed)));
+        Assert.Empty(world.Manager.ItemsByTypeThisFrame(open));
 
         border.Switch();
         world.RunSeconds(2.2f);
         Assert.Equal(InteractItemType.NoBorderWall, wall.InnerData.type);
+        // The lists shared by kind follow the wall into its new kind.
+        Assert.Same(wall, Assert.Single(world.Manager.ItemsByTypeThisFrame(open)));
+        Assert.Empty(world.Manager.ItemsByTypeThisFrame(closed));
         Assert.Null(wall.GetComponent<Wall_Control>());
-        NoBorderWall_Control open = world.Control<NoBorderWall_Control>(wall);
-        Assert.Same(wall, open.ownerSII);
+        NoBorderWall_Control opened = world.Control<NoBorderWall_Control>(wall);
+        Assert.Same(wall, opened.ownerSII);
         Assert.True(wall.GetComponent<Collider>()!.IsTrigger);
         Assert.Equal(LayerDefine.Wall, wall.GameObject.Layer);
         // Drawn pale and see-through, its glowing edge gone.
