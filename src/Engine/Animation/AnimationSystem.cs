@@ -26,7 +26,7 @@ public sealed class AnimationSystem : EngineSystem
         {
             ClipAnimation a = snapshot[i];
             snapshot[i] = null!;
-            if (a == null || !a.IsActiveAndEnabled) continue;
+            if (a == null || !a.IsActiveAndEnabled || a.Idle) continue;
             try { a.Step(dt, realDt); }
             catch (Exception e) { Debug.LogException(e, $"animation of '{a.GameObject.Name}'"); }
         }

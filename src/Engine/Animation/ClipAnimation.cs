@@ -22,6 +22,8 @@ public sealed class ClipAnimation : Behaviour
     [NonSerialized] PoseMixer? mixer;
     [NonSerialized] readonly List<(string name, float fade, PlayMode mode)> queue = new();
     [NonSerialized] readonly List<AnimationState> order = new();
+    /// <summary>Set by a step that found no clip playing, until one is enabled: the animation then has nothing to do.</summary>
+    [NonSerialized] internal bool idle;
 
     public const float DefaultFadeLength = 0.3f;
 
@@ -65,7 +67,7 @@ public sealed class ClipAnimation : Behaviour
 
     AnimationState AddState(AnimationClip clip, string name)
     {
-        var s = new AnimationState(clip, name) { WrapMode = WrapMode };
+        var s = new AnimationState(clip, name, this) { WrapMode = WrapMode };
         states!.Add(s);
         return s;
     }
@@ -187,6 +189,9 @@ public sealed class ClipAnimation : Behaviour
 
     protected internal override void OnDisable() => Runtime.Current?.FindSystem<AnimationSystem>()?.Remove(this);
 
+    /// <summary>Nothing plays and nothing waits in the queue: a step would change nothing.</summary>
+    internal bool Idle => idle && queue.Count == 0;
+
     internal void Step(float dt, float realDt)
     {
         List<AnimationState> all = States;
@@ -199,7 +204,11 @@ public sealed class ClipAnimation : Behaviour
             any = true;
             Fade(s, s.RealTime || UnscaledTime ? realDt : dt);
         }
-        if (!any) return;
+        if (!any)
+        {
+            idle = queue.Count == 0;
+            return;
+        }
 
         for (int i = 0; i < all.Count; i++)
         {

@@ -56,6 +56,8 @@ internal sealed class PoseMixer
     {
         foreach (Channel c in channels)
         {
+            // Only a channel some clip drove holds anything but its resting sums.
+            if (c.Used == 0 && c.LayerUsed == 0) continue;
             c.Used = 0;
             c.LayerUsed = 0;
             for (int i = 0; i < 4; i++) { c.Value[i] = 0f; c.Remaining[i] = 1f; c.LayerValue[i] = 0f; c.LayerWeight[i] = 0f; c.Additive[i] = 0f; }
