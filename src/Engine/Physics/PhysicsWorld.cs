@@ -581,7 +581,8 @@ public sealed class PhysicsWorld : EngineSystem
         if (existed && known.StampA == c.ShapeStamp && known.StampB == other.ShapeStamp) return known.Separation;
         known.StampA = c.ShapeStamp;
         known.StampB = other.ShapeStamp;
-        known.Separation = ShapeMath.Separation(c.Shape, other.Shape, out _);
+        // Only whether they are within the contact offset matters: the boxes' test may stop early.
+        known.Separation = ShapeMath.SeparationWithin(c.Shape, other.Shape, ContactOffset);
         return known.Separation;
     }
 
