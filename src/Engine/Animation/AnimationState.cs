@@ -11,6 +11,8 @@ public sealed class AnimationState
     internal bool stopWhenFaded;
     internal bool fresh;            // started and not yet advanced: an event at time 0 still fires
     readonly ClipAnimation? owner;
+    /// <summary>The clip's curves as its animation's mixer last resolved them, kept so the mixer need not look them up each frame.</summary>
+    internal PoseMixer.Binding? binding;
     bool enabled;
 
     internal AnimationState(AnimationClip clip, string name, ClipAnimation? owner = null)

@@ -156,6 +156,7 @@ public sealed class ClipAnimation : Behaviour
             return;
         }
         queue.Add((name, fadeLength, mode));
+        idle = false;
     }
 
     public int QueuedCount => queue.Count;
@@ -190,7 +191,7 @@ public sealed class ClipAnimation : Behaviour
     protected internal override void OnDisable() => Runtime.Current?.FindSystem<AnimationSystem>()?.Remove(this);
 
     /// <summary>Nothing plays and nothing waits in the queue: a step would change nothing.</summary>
-    internal bool Idle => idle && queue.Count == 0;
+    internal bool Idle => idle;
 
     internal void Step(float dt, float realDt)
     {
@@ -273,7 +274,7 @@ public sealed class ClipAnimation : Behaviour
         for (int i = 0; i < order.Count; i++)
         {
             AnimationState s = order[i];
-            m.Accumulate(s.Clip, s.SampleTime, s.Weight, s.BlendMode);
+            m.Accumulate(s, s.SampleTime, s.Weight, s.BlendMode);
             if (i + 1 == order.Count || order[i + 1].Layer != s.Layer) m.EndLayer();
         }
         m.Write();
@@ -282,8 +283,7 @@ public sealed class ClipAnimation : Behaviour
     /// <summary>Calls the events passed between two times of a state, following its wrap mode.</summary>
     void FireEvents(AnimationState s, float from, float to)
     {
-        IReadOnlyList<AnimationEvent> events = s.Clip.Events;
-        if (events.Count == 0 || from == to) return;
+        if (s.Clip.EventArray.Length == 0 || from == to) return;
         float length = s.Length;
         if (length <= 0f) return;
         bool includeStart = s.fresh;

@@ -33,8 +33,9 @@ internal sealed class PoseMixer
     }
 
     /// <summary>A clip's curves resolved to channels of this object.</summary>
-    sealed class Binding
+    internal sealed class Binding
     {
+        public required PoseMixer Mixer;
         public required int Version;
         public required (AnimationCurve curve, Channel? channel, int component)[] Curves;
         /// <summary>Per curve, the pair of keys it was last sampled between.</summary>
@@ -64,10 +65,19 @@ internal sealed class PoseMixer
         }
     }
 
-    /// <summary>Adds a clip at a time and weight to the layer being mixed (or on top, for additive clips).</summary>
-    public void Accumulate(AnimationClip clip, float time, float weight, AnimationBlendMode mode)
+    /// <summary>Adds a state's clip at a time and weight, through the binding the state keeps from frame to frame.</summary>
+    public void Accumulate(AnimationState state, float time, float weight, AnimationBlendMode mode)
     {
-        Binding b = Bind(clip);
+        Binding? b = state.binding;
+        if (b == null || b.Mixer != this || b.Version != state.Clip.Version || !Valid(b)) state.binding = b = Bind(state.Clip);
+        Accumulate(b, time, weight, mode);
+    }
+
+    /// <summary>Adds a clip at a time and weight to the layer being mixed (or on top, for additive clips).</summary>
+    public void Accumulate(AnimationClip clip, float time, float weight, AnimationBlendMode mode) => Accumulate(Bind(clip), time, weight, mode);
+
+    void Accumulate(Binding b, float time, float weight, AnimationBlendMode mode)
+    {
         var curves = b.Curves;
         int[] segments = b.Segments;
         for (int i = 0; i < curves.Length; i++)
@@ -197,7 +207,7 @@ internal sealed class PoseMixer
                 Debug.LogWarning($"Clip '{clip.Name}' drives '{cc.Path}', which '{root.GameObject.Name}' does not have");
             curves[i] = (cc.Curve, channel, cc.Property.Component);
         }
-        b = new Binding { Version = clip.Version, Curves = curves, Segments = new int[curves.Length] };
+        b = new Binding { Mixer = this, Version = clip.Version, Curves = curves, Segments = new int[curves.Length] };
         bindings[clip] = b;
         return b;
     }

@@ -133,6 +133,27 @@ public class ClipAnimationTests : IDisposable
         Assert.True(g.Animation.IsPlayingClip("Run"));
     }
 
+    [Fact]
+    public void A_playing_clip_follows_its_curves_when_they_change_and_a_part_made_anew()
+    {
+        AnimationClip run = Slide("Run", 0f, 1f);
+        Girl g = MakeGirl(run);
+        g.Animation.Play("Run");
+        runtime.RunFrames(30);
+        Assert.Equal(0.5f, g.Arm.LocalPosition.X, 3);
+
+        run.SetCurve("Arm", "localPosition.x", AnimationCurve.Linear(0f, 10f, 1f, 11f));
+        runtime.RunFrames(1);
+        Assert.Equal(10.5f + 1f / 60f, g.Arm.LocalPosition.X, 3);
+
+        // The part is replaced by a new one of the same name: the clip drives the new one.
+        EngineObject.DestroyImmediate(g.Arm.GameObject);
+        var arm = new GameObject("Arm").Transform;
+        arm.SetParent(g.Root.Transform, false);
+        runtime.RunFrames(1);
+        Assert.Equal(10.5f + 2f / 60f, arm.LocalPosition.X, 3);
+    }
+
     public static TheoryData<string> WaysToStartAgain => new() { "play", "cross-fade", "queue", "state switched on", "blend" };
 
     [Theory]
