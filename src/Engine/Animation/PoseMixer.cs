@@ -17,12 +17,14 @@ internal sealed class PoseMixer
         public required AnimatedChannel Kind;
         public string? Name;
         public Renderer? Renderer;
-        public readonly float[] Rest = new float[4];
-        public readonly float[] Value = new float[4];
-        public readonly float[] Remaining = new float[4];
-        public readonly float[] LayerValue = new float[4];
-        public readonly float[] LayerWeight = new float[4];
-        public readonly float[] Additive = new float[4];
+        // Held in the channel itself rather than in arrays of their own: a mix walks every channel
+        // of every playing animation each frame, and one object a channel is one fetch.
+        public Four Rest;
+        public Four Value;
+        public Four Remaining;
+        public Four LayerValue;
+        public Four LayerWeight;
+        public Four Additive;
         public int Used;       // components driven this frame
         // The angles last written and the rotation they made: the same angles make the same rotation again.
         public Vector3 WrittenAngles;
@@ -30,6 +32,13 @@ internal sealed class PoseMixer
         public bool HasWritten;
         public int LayerUsed;  // components driven in the layer being mixed
         public bool Missing;   // the renderer or blend shape is not there
+    }
+
+    /// <summary>Four floats in place.</summary>
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    internal struct Four
+    {
+        float first;
     }
 
     /// <summary>A clip's curves resolved to channels of this object.</summary>
@@ -228,12 +237,12 @@ internal sealed class PoseMixer
         channels.RemoveAll(c => c.Transform == null);
 
         var channel = new Channel { Transform = target, Kind = p.Channel, Name = p.Name };
-        Array.Fill(channel.Remaining, 1f);
+        ((Span<float>)channel.Remaining).Fill(1f);
         switch (p.Channel)
         {
-            case AnimatedChannel.LocalPosition: Store(channel.Rest, target.LocalPosition); break;
-            case AnimatedChannel.LocalEulerAngles: Store(channel.Rest, target.LocalEulerAngles); break;
-            case AnimatedChannel.LocalScale: Store(channel.Rest, target.LocalScale); break;
+            case AnimatedChannel.LocalPosition: Store(ref channel.Rest, target.LocalPosition); break;
+            case AnimatedChannel.LocalEulerAngles: Store(ref channel.Rest, target.LocalEulerAngles); break;
+            case AnimatedChannel.LocalScale: Store(ref channel.Rest, target.LocalScale); break;
             case AnimatedChannel.Active: channel.Rest[0] = target.GameObject.ActiveSelf ? 1f : 0f; break;
             case AnimatedChannel.MaterialFloat:
             case AnimatedChannel.MaterialColor:
@@ -261,7 +270,7 @@ internal sealed class PoseMixer
 
     static bool SameBits(Quaternion a, Quaternion b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 
-    static void Store(float[] into, Vector3 v)
+    static void Store(ref Four into, Vector3 v)
     {
         into[0] = v.X;
         into[1] = v.Y;
