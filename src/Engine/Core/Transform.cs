@@ -309,6 +309,6 @@ public sealed class Transform : Component, IEnumerable<Transform>
         worldDirty = true;
         inverseDirty = true;
         rotationDirty = true;
-        foreach (Transform child in children) child.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 }
