@@ -533,10 +533,11 @@ public sealed class PhysicsWorld : EngineSystem
                 if (other == null || ReferenceEquals(other, c) || other.QueryStamp == stamp) continue;
                 other.QueryStamp = stamp;
                 if (other.Shape.Kind == ShapeKind.Empty || !other.Shape.Bounds.Intersects(reach)) continue;
-                if (other.Body != null && (other.Body == c.Body || other.Serial < c.Serial)) continue;
-                if (PartOfController(c, other) || PartOfController(other, c)) continue;
+                // Most neighbours are solid scenery beside a walker: nothing to report, so that is asked first.
                 bool trigger = c.IsTrigger || other.IsTrigger;
                 if (!trigger && !IsMovingBody(c) && !IsMovingBody(other)) continue;
+                if (other.Body != null && (other.Body == c.Body || other.Serial < c.Serial)) continue;
+                if (PartOfController(c, other) || PartOfController(other, c)) continue;
                 float sep = Separation(c, other);
                 if (sep > (trigger ? 0f : ContactOffset)) continue;
                 Collider a = c.Serial < other.Serial ? c : other, b = a == c ? other : c;
