@@ -113,14 +113,14 @@ public sealed class PhysicsWorld : EngineSystem
         slots[c.Slot] = null;
         freeSlots.Push(c.Slot);
         c.Slot = -1;
-        bodyColliders.Remove(c);
+        bodyColliders.RemoveObject(c);
         if (c.CachedTransform?.colliders is { } onObject)
         {
-            onObject.Remove(c);
+            onObject.RemoveObject(c);
             if (onObject.Count == 0) c.CachedTransform.colliders = null;
         }
-        if (c is MeshCollider mesh) meshColliders.Remove(mesh);
-        if (c.Touched) { touched.Remove(c); c.Touched = false; }
+        if (c is MeshCollider mesh) meshColliders.RemoveObject(mesh);
+        if (c.Touched) { touched.RemoveObject(c); c.Touched = false; }
         EndContactsOf(c);
     }
 
@@ -167,7 +167,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (ReferenceEquals(body, c.Body)) return;
         bool wasListed = c.Body != null;
         c.Body = body;
-        if (wasListed && body == null) bodyColliders.Remove(c);
+        if (wasListed && body == null) bodyColliders.RemoveObject(c);
         else if (!wasListed && body != null)
         {
             int at = bodyColliders.FindIndex(x => x.Serial > c.Serial);

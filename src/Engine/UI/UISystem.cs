@@ -54,12 +54,12 @@ public sealed class UISystem : EngineSystem
     readonly HashSet<int> fingersSeen = new();
     readonly List<UIRoot> rootsBuilt = new();
 
-    internal void AddRoot(UIRoot root) { if (!roots.Contains(root)) roots.Add(root); }
-    internal void RemoveRoot(UIRoot root) => roots.Remove(root);
-    internal void AddControl(Behaviour control) { if (!controls.Contains(control)) controls.Add(control); }
-    internal void RemoveControl(Behaviour control) => controls.Remove(control);
-    internal void AddToggle(Toggle toggle) { if (!toggles.Contains(toggle)) toggles.Add(toggle); }
-    internal void RemoveToggle(Toggle toggle) => toggles.Remove(toggle);
+    internal void AddRoot(UIRoot root) { if (!roots.ContainsObject(root)) roots.Add(root); }
+    internal void RemoveRoot(UIRoot root) => roots.RemoveObject(root);
+    internal void AddControl(Behaviour control) { if (!controls.ContainsObject(control)) controls.Add(control); }
+    internal void RemoveControl(Behaviour control) => controls.RemoveObject(control);
+    internal void AddToggle(Toggle toggle) { if (!toggles.ContainsObject(toggle)) toggles.Add(toggle); }
+    internal void RemoveToggle(Toggle toggle) => toggles.RemoveObject(toggle);
 
     /// <summary>The active toggles of a group.</summary>
     internal Toggle[] TogglesOf(int group) => toggles.Where(t => t != null && t.Group == group).ToArray();
