@@ -9,8 +9,11 @@ internal static class Messaging
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>A method that can take a message, with its parameter read once (reading it again makes a new array each time).</summary>
-    readonly record struct Handler(MethodInfo Method, Type? ParameterType)
+    /// <summary>
+    /// A method that can take a message, with its parameter read once (reading it again makes a
+    /// new array each time) and an invoker that calls it without an argument array.
+    /// </summary>
+    readonly record struct Handler(MethodInfo Method, Type? ParameterType, MethodInvoker Invoker)
     {
         public bool TakesValue => ParameterType != null;
     }
@@ -24,7 +27,7 @@ internal static class Messaging
             foreach (MethodInfo m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
                 if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !found.Any(f => f.GetBaseDefinition() == m.GetBaseDefinition()))
                     found.Add(m);
-        return found.Select(m => new Handler(m, m.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType : null)).ToArray();
+        return found.Select(m => new Handler(m, m.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType : null, MethodInvoker.Create(m))).ToArray();
     });
 
     static Handler? Pick(Type type, string name, object? value) => Pick(Methods(type, name), value);
@@ -142,11 +145,12 @@ internal static class Messaging
     {
         try
         {
-            return m.Method.Invoke(c, m.TakesValue ? new[] { value } : null);
+            return m.TakesValue ? m.Invoker.Invoke(c, value) : m.Invoker.Invoke(c);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            Debug.LogException(e.InnerException ?? e, $"{methodName} of {c.GetType().Name} on '{c.Name}'");
+            // The handler's own failure (the invoker hands it on as it was thrown).
+            Debug.LogException(e is TargetInvocationException { InnerException: { } inner } ? inner : e, $"{methodName} of {c.GetType().Name} on '{c.Name}'");
             return null;
         }
     }
