@@ -55,7 +55,7 @@ public static class HeavyLevelBenchmark
         return InputScript.Load(Path.Combine(root, "tests", "Game.Tests", "Solutions", LevelName + ".txt"));
     }
 
-    internal static double[] Play(IBackend backend, InputScript live, InputScript solution, int frames, string? shot, out int meshes, string? dump = null, GarbageCounter? counting = null)
+    internal static double[] Play(IBackend backend, InputScript live, InputScript solution, int frames, string? shot, out int meshes, string? dump = null, GarbageCounter? counting = null, ProfilerControl? around = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "duskwalk-heavy-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         Application.SetDataPath(data);
@@ -71,6 +71,7 @@ public static class HeavyLevelBenchmark
             foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
             var clock = new Stopwatch();
             counting?.Begin();
+            around?.Enable();
             for (int i = 0; i < frames; i++)
             {
                 if (i == frames - 1 && backend is RaylibBackend w)
@@ -83,6 +84,7 @@ public static class HeavyLevelBenchmark
                 times[i] = clock.Elapsed.TotalMilliseconds;
                 if (backend is RaylibBackend drawn) meshes = Math.Max(meshes, drawn.MeshesDrawn);
             }
+            around?.Disable();
             counting?.End();
             runtime.SendApplicationQuit();
         }

@@ -10,11 +10,16 @@ public sealed class AnimationState
     internal float fadeRate;        // weight per second towards the target; 0 = no fade
     internal bool stopWhenFaded;
     internal bool fresh;            // started and not yet advanced: an event at time 0 still fires
+    readonly ClipAnimation? owner;
+    /// <summary>The clip's curves as its animation's mixer last resolved them, kept so the mixer need not look them up each frame.</summary>
+    internal PoseMixer.Binding? binding;
+    bool enabled;
 
-    internal AnimationState(AnimationClip clip, string name)
+    internal AnimationState(AnimationClip clip, string name, ClipAnimation? owner = null)
     {
         Clip = clip;
         Name = name;
+        this.owner = owner;
     }
 
     public string Name { get; }
@@ -46,7 +51,16 @@ public sealed class AnimationState
     public bool RealTime { get; set; }
 
     /// <summary>A playing clip is enabled; stopping disables it.</summary>
-    public bool Enabled { get; set; }
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            enabled = value;
+            // Its animation has something to play again.
+            if (value && owner != null) owner.idle = false;
+        }
+    }
 
     /// <summary>The wrap mode in force (the clip's when the state says Default; once when both do).</summary>
     public WrapMode EffectiveWrapMode => WrapMode != WrapMode.Default ? WrapMode : Clip.WrapMode != WrapMode.Default ? Clip.WrapMode : WrapMode.Once;

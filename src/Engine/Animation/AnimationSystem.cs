@@ -12,9 +12,9 @@ public sealed class AnimationSystem : EngineSystem
     public override int Order => 0;
 
     internal void Add(ClipAnimation a) => animations.Add(a);
-    internal void Remove(ClipAnimation a) => animations.Remove(a);
+    internal void Remove(ClipAnimation a) => animations.RemoveObject(a);
     internal void Add(Animator a) => animators.Add(a);
-    internal void Remove(Animator a) => animators.Remove(a);
+    internal void Remove(Animator a) => animators.RemoveObject(a);
 
     protected internal override void AfterUpdate()
     {
@@ -26,7 +26,7 @@ public sealed class AnimationSystem : EngineSystem
         {
             ClipAnimation a = snapshot[i];
             snapshot[i] = null!;
-            if (a == null || !a.IsActiveAndEnabled) continue;
+            if (a == null || !a.IsActiveAndEnabled || a.Idle) continue;
             try { a.Step(dt, realDt); }
             catch (Exception e) { Debug.LogException(e, $"animation of '{a.GameObject.Name}'"); }
         }

@@ -22,6 +22,8 @@ public sealed class ClipAnimation : Behaviour
     [NonSerialized] PoseMixer? mixer;
     [NonSerialized] readonly List<(string name, float fade, PlayMode mode)> queue = new();
     [NonSerialized] readonly List<AnimationState> order = new();
+    /// <summary>Set by a step that found no clip playing, until one is enabled: the animation then has nothing to do.</summary>
+    [NonSerialized] internal bool idle;
 
     public const float DefaultFadeLength = 0.3f;
 
@@ -65,7 +67,7 @@ public sealed class ClipAnimation : Behaviour
 
     AnimationState AddState(AnimationClip clip, string name)
     {
-        var s = new AnimationState(clip, name) { WrapMode = WrapMode };
+        var s = new AnimationState(clip, name, this) { WrapMode = WrapMode };
         states!.Add(s);
         return s;
     }
@@ -154,6 +156,7 @@ public sealed class ClipAnimation : Behaviour
             return;
         }
         queue.Add((name, fadeLength, mode));
+        idle = false;
     }
 
     public int QueuedCount => queue.Count;
@@ -187,6 +190,9 @@ public sealed class ClipAnimation : Behaviour
 
     protected internal override void OnDisable() => Runtime.Current?.FindSystem<AnimationSystem>()?.Remove(this);
 
+    /// <summary>Nothing plays and nothing waits in the queue: a step would change nothing.</summary>
+    internal bool Idle => idle;
+
     internal void Step(float dt, float realDt)
     {
         List<AnimationState> all = States;
@@ -199,7 +205,11 @@ public sealed class ClipAnimation : Behaviour
             any = true;
             Fade(s, s.RealTime || UnscaledTime ? realDt : dt);
         }
-        if (!any) return;
+        if (!any)
+        {
+            idle = queue.Count == 0;
+            return;
+        }
 
         for (int i = 0; i < all.Count; i++)
         {
@@ -264,7 +274,7 @@ public sealed class ClipAnimation : Behaviour
         for (int i = 0; i < order.Count; i++)
         {
             AnimationState s = order[i];
-            m.Accumulate(s.Clip, s.SampleTime, s.Weight, s.BlendMode);
+            m.Accumulate(s, s.SampleTime, s.Weight, s.BlendMode);
             if (i + 1 == order.Count || order[i + 1].Layer != s.Layer) m.EndLayer();
         }
         m.Write();
@@ -273,8 +283,7 @@ public sealed class ClipAnimation : Behaviour
     /// <summary>Calls the events passed between two times of a state, following its wrap mode.</summary>
     void FireEvents(AnimationState s, float from, float to)
     {
-        IReadOnlyList<AnimationEvent> events = s.Clip.Events;
-        if (events.Count == 0 || from == to) return;
+        if (s.Clip.EventArray.Length == 0 || from == to) return;
         float length = s.Length;
         if (length <= 0f) return;
         bool includeStart = s.fresh;

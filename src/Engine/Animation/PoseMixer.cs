@@ -17,12 +17,14 @@ internal sealed class PoseMixer
         public required AnimatedChannel Kind;
         public string? Name;
         public Renderer? Renderer;
-        public readonly float[] Rest = new float[4];
-        public readonly float[] Value = new float[4];
-        public readonly float[] Remaining = new float[4];
-        public readonly float[] LayerValue = new float[4];
-        public readonly float[] LayerWeight = new float[4];
-        public readonly float[] Additive = new float[4];
+        // Held in the channel itself rather than in arrays of their own: a mix walks every channel
+        // of every playing animation each frame, and one object a channel is one fetch.
+        public Four Rest;
+        public Four Value;
+        public Four Remaining;
+        public Four LayerValue;
+        public Four LayerWeight;
+        public Four Additive;
         public int Used;       // components driven this frame
         // The angles last written and the rotation they made: the same angles make the same rotation again.
         public Vector3 WrittenAngles;
@@ -32,9 +34,17 @@ internal sealed class PoseMixer
         public bool Missing;   // the renderer or blend shape is not there
     }
 
-    /// <summary>A clip's curves resolved to channels of this object.</summary>
-    sealed class Binding
+    /// <summary>Four floats in place.</summary>
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    internal struct Four
     {
+        float first;
+    }
+
+    /// <summary>A clip's curves resolved to channels of this object.</summary>
+    internal sealed class Binding
+    {
+        public required PoseMixer Mixer;
         public required int Version;
         public required (AnimationCurve curve, Channel? channel, int component)[] Curves;
         /// <summary>Per curve, the pair of keys it was last sampled between.</summary>
@@ -56,16 +66,27 @@ internal sealed class PoseMixer
     {
         foreach (Channel c in channels)
         {
+            // Only a channel some clip drove holds anything but its resting sums.
+            if (c.Used == 0 && c.LayerUsed == 0) continue;
             c.Used = 0;
             c.LayerUsed = 0;
             for (int i = 0; i < 4; i++) { c.Value[i] = 0f; c.Remaining[i] = 1f; c.LayerValue[i] = 0f; c.LayerWeight[i] = 0f; c.Additive[i] = 0f; }
         }
     }
 
-    /// <summary>Adds a clip at a time and weight to the layer being mixed (or on top, for additive clips).</summary>
-    public void Accumulate(AnimationClip clip, float time, float weight, AnimationBlendMode mode)
+    /// <summary>Adds a state's clip at a time and weight, through the binding the state keeps from frame to frame.</summary>
+    public void Accumulate(AnimationState state, float time, float weight, AnimationBlendMode mode)
     {
-        Binding b = Bind(clip);
+        Binding? b = state.binding;
+        if (b == null || b.Mixer != this || b.Version != state.Clip.Version || !Valid(b)) state.binding = b = Bind(state.Clip);
+        Accumulate(b, time, weight, mode);
+    }
+
+    /// <summary>Adds a clip at a time and weight to the layer being mixed (or on top, for additive clips).</summary>
+    public void Accumulate(AnimationClip clip, float time, float weight, AnimationBlendMode mode) => Accumulate(Bind(clip), time, weight, mode);
+
+    void Accumulate(Binding b, float time, float weight, AnimationBlendMode mode)
+    {
         var curves = b.Curves;
         int[] segments = b.Segments;
         for (int i = 0; i < curves.Length; i++)
@@ -195,7 +216,7 @@ internal sealed class PoseMixer
                 Debug.LogWarning($"Clip '{clip.Name}' drives '{cc.Path}', which '{root.GameObject.Name}' does not have");
             curves[i] = (cc.Curve, channel, cc.Property.Component);
         }
-        b = new Binding { Version = clip.Version, Curves = curves, Segments = new int[curves.Length] };
+        b = new Binding { Mixer = this, Version = clip.Version, Curves = curves, Segments = new int[curves.Length] };
         bindings[clip] = b;
         return b;
     }
@@ -216,12 +237,12 @@ internal sealed class PoseMixer
         channels.RemoveAll(c => c.Transform == null);
 
         var channel = new Channel { Transform = target, Kind = p.Channel, Name = p.Name };
-        Array.Fill(channel.Remaining, 1f);
+        ((Span<float>)channel.Remaining).Fill(1f);
         switch (p.Channel)
         {
-            case AnimatedChannel.LocalPosition: Store(channel.Rest, target.LocalPosition); break;
-            case AnimatedChannel.LocalEulerAngles: Store(channel.Rest, target.LocalEulerAngles); break;
-            case AnimatedChannel.LocalScale: Store(channel.Rest, target.LocalScale); break;
+            case AnimatedChannel.LocalPosition: Store(ref channel.Rest, target.LocalPosition); break;
+            case AnimatedChannel.LocalEulerAngles: Store(ref channel.Rest, target.LocalEulerAngles); break;
+            case AnimatedChannel.LocalScale: Store(ref channel.Rest, target.LocalScale); break;
             case AnimatedChannel.Active: channel.Rest[0] = target.GameObject.ActiveSelf ? 1f : 0f; break;
             case AnimatedChannel.MaterialFloat:
             case AnimatedChannel.MaterialColor:
@@ -249,7 +270,7 @@ internal sealed class PoseMixer
 
     static bool SameBits(Quaternion a, Quaternion b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 
-    static void Store(float[] into, Vector3 v)
+    static void Store(ref Four into, Vector3 v)
     {
         into[0] = v.X;
         into[1] = v.Y;

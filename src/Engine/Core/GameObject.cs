@@ -4,6 +4,8 @@ namespace Duskwalk.Engine;
 public sealed class GameObject : EngineObject
 {
     [NonSerialized] internal readonly List<Component> components = new();
+    // The transform is the first component, for the object's whole life; asked for all the time.
+    [NonSerialized] readonly Transform transform;
     [NonSerialized] internal Scene? scene;
     [NonSerialized] internal bool activeInHierarchy;
     [NonSerialized] internal bool everActive;
@@ -22,7 +24,8 @@ public sealed class GameObject : EngineObject
     internal GameObject(string name, Scene? scene)
     {
         this.name = name;
-        components.Add(new Transform { gameObjectRef = this });
+        transform = new Transform { gameObjectRef = this };
+        components.Add(transform);
         if (scene != null)
         {
             scene.AddRoot(this);
@@ -35,7 +38,7 @@ public sealed class GameObject : EngineObject
 
     public override string Name { get => name; set => name = value ?? ""; }
 
-    public Transform Transform => (Transform)components[0];
+    public Transform Transform => transform;
 
     public int Layer
     {

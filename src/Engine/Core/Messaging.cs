@@ -9,8 +9,11 @@ internal static class Messaging
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>A method that can take a message, with its parameter read once (reading it again makes a new array each time).</summary>
-    readonly record struct Handler(MethodInfo Method, Type? ParameterType)
+    /// <summary>
+    /// A method that can take a message, with its parameter read once (reading it again makes a
+    /// new array each time) and an invoker that calls it without an argument array.
+    /// </summary>
+    readonly record struct Handler(MethodInfo Method, Type? ParameterType, MethodInvoker Invoker)
     {
         public bool TakesValue => ParameterType != null;
     }
@@ -24,13 +27,15 @@ internal static class Messaging
             foreach (MethodInfo m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
                 if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !found.Any(f => f.GetBaseDefinition() == m.GetBaseDefinition()))
                     found.Add(m);
-        return found.Select(m => new Handler(m, m.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType : null)).ToArray();
+        return found.Select(m => new Handler(m, m.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType : null, MethodInvoker.Create(m))).ToArray();
     });
 
-    static Handler? Pick(Type type, string name, object? value)
+    static Handler? Pick(Type type, string name, object? value) => Pick(Methods(type, name), value);
+
+    static Handler? Pick(Handler[] named, object? value)
     {
         Handler? noArgs = null;
-        foreach (Handler h in Methods(type, name))
+        foreach (Handler h in named)
         {
             if (h.ParameterType is Type p && (value == null ? !p.IsValueType || Nullable.GetUnderlyingType(p) != null : p.IsInstanceOfType(value)))
                 return h;
@@ -53,10 +58,13 @@ internal static class Messaging
                 {
                     Component c = snapshot[i];
                     if (c.destroyed || (onlyOn != null && c != onlyOn)) continue;
-                    Handler? m = Pick(c.GetType(), methodName, value);
+                    Handler[] named = Methods(c.GetType(), methodName);
+                    // Most components have no method of the name: nothing to pick and nothing to report.
+                    if (named.Length == 0) continue;
+                    Handler? m = Pick(named, value);
                     if (m == null)
                     {
-                        ReportMismatch(c, methodName, value);
+                        ReportMismatch(c, named, methodName, value);
                         continue;
                     }
                     received = true;
@@ -99,10 +107,11 @@ internal static class Messaging
             foreach (Component c in go.components.ToArray())
             {
                 if (c.destroyed) continue;
-                Handler? m = Pick(c.GetType(), methodName, value);
+                Handler[] named = Methods(c.GetType(), methodName);
+                Handler? m = Pick(named, value);
                 if (m == null)
                 {
-                    ReportMismatch(c, methodName, value);
+                    ReportMismatch(c, named, methodName, value);
                     continue;
                 }
                 any = true;
@@ -117,9 +126,8 @@ internal static class Messaging
     /// A component that has a method of the message's name none of whose forms takes the value
     /// sent would be skipped without a trace; the log says so, naming both types.
     /// </summary>
-    static void ReportMismatch(Component c, string methodName, object? value)
+    static void ReportMismatch(Component c, Handler[] named, string methodName, object? value)
     {
-        Handler[] named = Methods(c.GetType(), methodName);
         if (named.Length == 0) return;
         string takes = string.Join(", ", named.Select(m => m.ParameterType?.Name ?? "nothing"));
         string sent = value == null ? "null" : value.GetType().Name;
@@ -137,11 +145,12 @@ internal static class Messaging
     {
         try
         {
-            return m.Method.Invoke(c, m.TakesValue ? new[] { value } : null);
+            return m.TakesValue ? m.Invoker.Invoke(c, value) : m.Invoker.Invoke(c);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            Debug.LogException(e.InnerException ?? e, $"{methodName} of {c.GetType().Name} on '{c.Name}'");
+            // The handler's own failure (the invoker hands it on as it was thrown).
+            Debug.LogException(e is TargetInvocationException { InnerException: { } inner } ? inner : e, $"{methodName} of {c.GetType().Name} on '{c.Name}'");
             return null;
         }
     }

@@ -11,9 +11,13 @@ internal static class Safe
         }
         catch (Exception e)
         {
-            Debug.LogException(e, $"{what} of {component.GetType().Name} on '{SafeName(component)}'");
+            Report(component, what, e);
         }
     }
+
+    /// <summary>Logs what a call into a component threw, naming the call, the component and its object.</summary>
+    public static void Report(Component component, string what, Exception e) =>
+        Debug.LogException(e, $"{what} of {component.GetType().Name} on '{SafeName(component)}'");
 
     static string SafeName(Component c) => c.gameObjectRef?.Name ?? "?";
 }

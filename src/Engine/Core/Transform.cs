@@ -30,6 +30,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>Bumped whenever any transform changes, so a query can tell at once that nothing moved.</summary>
     internal static int Changes;
 
+    /// <summary>The colliders on this object that take part in physics: they are told when it moves.</summary>
+    [NonSerialized] internal List<Collider>? colliders;
+
 
     // ---- hierarchy ------------------------------------------------------------------------------
 
@@ -300,10 +303,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         version++;
         Changes++;
+        if (colliders != null)
+            foreach (Collider c in colliders) c.NoteMoved();
         if (worldDirty && rotationDirty && children.Count == 0) return;
         worldDirty = true;
         inverseDirty = true;
         rotationDirty = true;
-        foreach (Transform child in children) child.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 }

@@ -35,11 +35,18 @@ public struct Bounds : IEquatable<Bounds>
 
     public void Expand(float amount) => Extents += new Vector3(amount * 0.5f);
 
-    public readonly bool Contains(Vector3 p) =>
-        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+    public readonly bool Contains(Vector3 p)
+    {
+        Vector3 min = Min, max = Max;
+        return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
+    }
 
-    public readonly bool Intersects(Bounds o) =>
-        Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+    public readonly bool Intersects(Bounds o)
+    {
+        // Each corner worked out once (the tests below ask for each several times).
+        Vector3 min = Min, max = Max, otherMin = o.Min, otherMax = o.Max;
+        return min.X <= otherMax.X && max.X >= otherMin.X && min.Y <= otherMax.Y && max.Y >= otherMin.Y && min.Z <= otherMax.Z && max.Z >= otherMin.Z;
+    }
 
     public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, Min, Max);
 

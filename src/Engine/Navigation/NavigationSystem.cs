@@ -62,22 +62,22 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void AddObstacle(NavMeshObstacle o)
     {
-        if (!obstacles.Contains(o)) obstacles.Add(o);
+        if (!obstacles.ContainsObject(o)) obstacles.Add(o);
         o.Refresh(Grid);
     }
 
     internal void RemoveObstacle(NavMeshObstacle o)
     {
-        obstacles.Remove(o);
+        obstacles.RemoveObject(o);
         o.Uncarve();
     }
 
     internal void AddAgent(NavMeshAgent a)
     {
-        if (!agents.Contains(a)) agents.Add(a);
+        if (!agents.ContainsObject(a)) agents.Add(a);
     }
 
-    internal void RemoveAgent(NavMeshAgent a) => agents.Remove(a);
+    internal void RemoveAgent(NavMeshAgent a) => agents.RemoveObject(a);
 
     /// <summary>Carves where obstacles stand now.</summary>
     internal void RefreshObstacles()

@@ -12,10 +12,10 @@ public sealed class ParticleSimulation : EngineSystem
 
     internal void Add(ParticleSystem s)
     {
-        if (!systems.Contains(s)) systems.Add(s);
+        if (!systems.ContainsObject(s)) systems.Add(s);
     }
 
-    internal void Remove(ParticleSystem s) => systems.Remove(s);
+    internal void Remove(ParticleSystem s) => systems.RemoveObject(s);
 
     protected internal override void AfterUpdate()
     {

@@ -23,6 +23,8 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal int QueryStamp;
     [NonSerialized] internal Transform? CachedTransform;
     [NonSerialized] internal Transform? LinkedParent;
+    /// <summary>Waiting in the world's list of colliders to bring up to date.</summary>
+    [NonSerialized] internal bool Touched;
     [NonSerialized] PhysicsWorld? world;
 
     /// <summary>A trigger reports contacts but stops nothing.</summary>
@@ -71,6 +73,13 @@ public abstract class Collider : Behaviour
     {
         ShapeDirty = true;
         if (world != null) world.ShapesDirty = true;
+        NoteMoved();
+    }
+
+    /// <summary>Its object moved or its volume changed: the world brings it up to date at its next look.</summary>
+    internal void NoteMoved()
+    {
+        if (!Touched && Slot >= 0 && world != null) world.Touch(this);
     }
 
     internal void RefreshShape()

@@ -18,6 +18,11 @@ public sealed class PhysicsWorld : EngineSystem
     SlotBox[] slotBoxes = new SlotBox[64];
     readonly Stack<int> freeSlots = new();
     readonly List<Collider> bodyColliders = new();
+    // The colliders whose object moved or whose volume changed since they were last brought up to
+    // date, and the mesh colliders (whose mesh may change under them): a look at the world visits
+    // only these, not every collider there is.
+    readonly List<Collider> touched = new();
+    readonly List<MeshCollider> meshColliders = new();
     readonly List<Rigidbody> bodies = new();
     readonly SpatialGrid grid = new();
     readonly List<int> candidates = new();
@@ -92,9 +97,12 @@ public sealed class PhysicsWorld : EngineSystem
         c.LinkedParent = c.CachedTransform.parent;
         c.Body = FindBody(c);
         if (c.Body != null) bodyColliders.Add(c);
+        (c.CachedTransform.colliders ??= new()).Add(c);
+        if (c is MeshCollider mesh) meshColliders.Add(mesh);
         ShapesDirty = true;
         ShapeBuilt(c);
         Place(c);
+        if (NeedsPlacing(c)) Touch(c);
     }
 
     internal void Remove(Collider c)
@@ -105,9 +113,25 @@ public sealed class PhysicsWorld : EngineSystem
         slots[c.Slot] = null;
         freeSlots.Push(c.Slot);
         c.Slot = -1;
-        bodyColliders.Remove(c);
+        bodyColliders.RemoveObject(c);
+        if (c.CachedTransform?.colliders is { } onObject)
+        {
+            onObject.RemoveObject(c);
+            if (onObject.Count == 0) c.CachedTransform.colliders = null;
+        }
+        if (c is MeshCollider mesh) meshColliders.RemoveObject(mesh);
+        if (c.Touched) { touched.RemoveObject(c); c.Touched = false; }
         EndContactsOf(c);
     }
+
+    internal void Touch(Collider c)
+    {
+        c.Touched = true;
+        touched.Add(c);
+    }
+
+    /// <summary>Whether the collider's volume lags behind its object or its own size.</summary>
+    static bool NeedsPlacing(Collider c) => c.ShapeDirty || c.SeenVersion != c.CachedTransform!.Version;
 
     internal void AddBody(Rigidbody body)
     {
@@ -143,7 +167,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (ReferenceEquals(body, c.Body)) return;
         bool wasListed = c.Body != null;
         c.Body = body;
-        if (wasListed && body == null) bodyColliders.Remove(c);
+        if (wasListed && body == null) bodyColliders.RemoveObject(c);
         else if (!wasListed && body != null)
         {
             int at = bodyColliders.FindIndex(x => x.Serial > c.Serial);
@@ -166,17 +190,29 @@ public sealed class PhysicsWorld : EngineSystem
         if (!force && !ShapesDirty && seenChanges == Transform.Changes) return;
         seenChanges = Transform.Changes;
         ShapesDirty = false;
-        for (int i = 0; i < slots.Count; i++)
+        if (force)
+            foreach (MeshCollider m in meshColliders)
+                if (m.MeshChanged && !m.Touched) Touch(m);
+        if (touched.Count == 0) return;
+        // In the order of their slots, as a walk over every collider would place them.
+        if (touched.Count > 1) touched.Sort(BySlot);
+        int kept = 0;
+        for (int i = 0; i < touched.Count; i++)
         {
-            Collider? c = slots[i];
-            if (c == null) continue;
-            if (c.ShapeDirty || c.SeenVersion != c.CachedTransform!.Version || (force && c is MeshCollider { MeshChanged: true }))
+            Collider c = touched[i];
+            if (NeedsPlacing(c) || (force && c is MeshCollider { MeshChanged: true }))
             {
                 if (c is MeshCollider) c.ShapeDirty = true;
                 Place(c);
             }
+            // One that cannot be brought up to date (its object gone) is looked at again next time.
+            if (c.Slot >= 0 && NeedsPlacing(c)) touched[kept++] = c;
+            else c.Touched = false;
         }
+        touched.RemoveRange(kept, touched.Count - kept);
     }
+
+    static readonly Comparison<Collider> BySlot = (a, b) => a.Slot.CompareTo(b.Slot);
 
     void Place(Collider c)
     {
@@ -497,10 +533,11 @@ public sealed class PhysicsWorld : EngineSystem
                 if (other == null || ReferenceEquals(other, c) || other.QueryStamp == stamp) continue;
                 other.QueryStamp = stamp;
                 if (other.Shape.Kind == ShapeKind.Empty || !other.Shape.Bounds.Intersects(reach)) continue;
-                if (other.Body != null && (other.Body == c.Body || other.Serial < c.Serial)) continue;
-                if (PartOfController(c, other) || PartOfController(other, c)) continue;
+                // Most neighbours are solid scenery beside a walker: nothing to report, so that is asked first.
                 bool trigger = c.IsTrigger || other.IsTrigger;
                 if (!trigger && !IsMovingBody(c) && !IsMovingBody(other)) continue;
+                if (other.Body != null && (other.Body == c.Body || other.Serial < c.Serial)) continue;
+                if (PartOfController(c, other) || PartOfController(other, c)) continue;
                 float sep = Separation(c, other);
                 if (sep > (trigger ? 0f : ContactOffset)) continue;
                 Collider a = c.Serial < other.Serial ? c : other, b = a == c ? other : c;
@@ -545,7 +582,8 @@ public sealed class PhysicsWorld : EngineSystem
         if (existed && known.StampA == c.ShapeStamp && known.StampB == other.ShapeStamp) return known.Separation;
         known.StampA = c.ShapeStamp;
         known.StampB = other.ShapeStamp;
-        known.Separation = ShapeMath.Separation(c.Shape, other.Shape, out _);
+        // Only whether they are within the contact offset matters: the boxes' test may stop early.
+        known.Separation = ShapeMath.SeparationWithin(c.Shape, other.Shape, ContactOffset);
         return known.Separation;
     }
 
@@ -611,8 +649,16 @@ public sealed class PhysicsWorld : EngineSystem
         separations.Clear();
         contacts.Clear();
         nextContacts.Clear();
-        foreach (Collider? c in slots) if (c != null) c.Slot = -1;
+        foreach (Collider? c in slots)
+            if (c != null)
+            {
+                c.Slot = -1;
+                c.Touched = false;
+                if (c.CachedTransform != null) c.CachedTransform.colliders = null;
+            }
         slots.Clear();
+        touched.Clear();
+        meshColliders.Clear();
         Array.Clear(slotBoxes);
         freeSlots.Clear();
         bodyColliders.Clear();

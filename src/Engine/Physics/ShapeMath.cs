@@ -258,6 +258,47 @@ internal static class ShapeMath
         return best;
     }
 
+    /// <summary>
+    /// <see cref="Separation"/> for a caller that only asks whether two shapes are within
+    /// <paramref name="limit"/> of each other: the separation itself when it is at most the limit,
+    /// else some value above the limit (two boxes stop at the first axis that parts them by more).
+    /// </summary>
+    public static float SeparationWithin(in WorldShape a, in WorldShape b, float limit)
+    {
+        if (a.Kind is ShapeKind.Box or ShapeKind.Mesh && b.Kind is ShapeKind.Box or ShapeKind.Mesh)
+            return BoxBoxWithin(a.Kind == ShapeKind.Mesh ? a.AsBox() : a, b.Kind == ShapeKind.Mesh ? b.AsBox() : b, limit);
+        return Separation(a, b, out _);
+    }
+
+    /// <summary>The axes of <see cref="BoxBox"/> in its order, with the same sums; the largest gap so far only grows, so one above the limit settles it.</summary>
+    static float BoxBoxWithin(in WorldShape a, in WorldShape b, float limit)
+    {
+        Vector3 between = a.Center - b.Center;
+        float best = float.NegativeInfinity;
+        if (Gap(a, b, a.AxisX, between, ref best, limit) || Gap(a, b, a.AxisY, between, ref best, limit) || Gap(a, b, a.AxisZ, between, ref best, limit) ||
+            Gap(a, b, b.AxisX, between, ref best, limit) || Gap(a, b, b.AxisY, between, ref best, limit) || Gap(a, b, b.AxisZ, between, ref best, limit))
+            return best;
+        for (int i = 0; i < 3; i++)
+        {
+            Vector3 ai = i == 0 ? a.AxisX : i == 1 ? a.AxisY : a.AxisZ;
+            for (int j = 0; j < 3; j++)
+            {
+                Vector3 c = Vector3.Cross(ai, j == 0 ? b.AxisX : j == 1 ? b.AxisY : b.AxisZ);
+                if (c.LengthSquared() > 1e-6f && Gap(a, b, Vector3.Normalize(c), between, ref best, limit)) return best;
+            }
+        }
+        return best;
+    }
+
+    static bool Gap(in WorldShape a, in WorldShape b, Vector3 axis, Vector3 between, ref float best, float limit)
+    {
+        float ra = Project(a, axis), rb = Project(b, axis);
+        float dist = Vector3.Dot(between, axis);
+        float sep = MathF.Abs(dist) - ra - rb;
+        if (sep > best + 1e-5f) best = sep;
+        return best > limit;
+    }
+
     static float Project(in WorldShape box, Vector3 axis) =>
         box.Half.X * MathF.Abs(Vector3.Dot(box.AxisX, axis)) + box.Half.Y * MathF.Abs(Vector3.Dot(box.AxisY, axis)) + box.Half.Z * MathF.Abs(Vector3.Dot(box.AxisZ, axis));
 

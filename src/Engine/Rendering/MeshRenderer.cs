@@ -33,7 +33,8 @@ public sealed class MeshRenderer : Renderer
             if (Mesh is not { } m) return new Bounds(Transform.Position, default);
             Transform t = Transform;
             Bounds local = m.Bounds;
-            if (m != boundsMesh || local != boundsOfMesh || !ReferenceEquals(t, boundsTransform) || t.Version != boundsVersion)
+            // The cheap tests first: most renderers stand still with the mesh they had.
+            if (t.Version != boundsVersion || !ReferenceEquals(t, boundsTransform) || (!ReferenceEquals(m, boundsMesh) && m != boundsMesh) || local != boundsOfMesh)
             {
                 worldBounds = local.Transformed(t.LocalToWorldMatrix);
                 boundsMesh = m;

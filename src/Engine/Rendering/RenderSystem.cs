@@ -41,9 +41,9 @@ public sealed class RenderSystem : EngineSystem
     {
         switch (b)
         {
-            case TrailRenderer t: renderers.Remove(t); trails.Remove(t); break;
-            case Renderer r: renderers.Remove(r); break;
-            case ParticleSystem p: particleSystems.Remove(p); break;
+            case TrailRenderer t: renderers.RemoveObject<Renderer>(t); trails.RemoveObject(t); break;
+            case Renderer r: renderers.RemoveObject(r); break;
+            case ParticleSystem p: particleSystems.RemoveObject(p); break;
         }
     }
 

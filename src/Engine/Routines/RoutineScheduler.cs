@@ -70,7 +70,16 @@ public sealed class RoutineScheduler
     /// <summary>Resumes routines waiting for a frame, seconds, a condition or another routine.</summary>
     internal void StepFrame()
     {
-        Step(WaitPoint.Frame, static (r, wait, frame, gameTime, realTime) => wait switch
+        Step(WaitPoint.Frame);
+        running.RemoveAll(static r => r.IsFinished);
+    }
+
+    internal void StepFixed() => Step(WaitPoint.FixedStep);
+
+    internal void StepEndOfFrame() => Step(WaitPoint.EndOfFrame);
+
+    /// <summary>Whether a routine waiting after Update may go on: the fixed-step and end-of-frame points resume every routine waiting for them.</summary>
+    static bool Ready(WaitPoint point, Routine r, int frame, double gameTime, double realTime) => point != WaitPoint.Frame || r.waitingOn switch
     {
         null => frame >= r.resumeFrame,
         WaitForSeconds => gameTime + 1e-5 >= r.resumeAt,
@@ -78,15 +87,9 @@ public sealed class RoutineScheduler
         CustomYieldInstruction c => !c.KeepWaiting,
         Routine other => other.IsFinished,
         _ => false,
-    });
-        running.RemoveAll(static r => r.IsFinished);
-    }
+    };
 
-    internal void StepFixed() => Step(WaitPoint.FixedStep, static (_, _, _, _, _) => true);
-
-    internal void StepEndOfFrame() => Step(WaitPoint.EndOfFrame, static (_, _, _, _, _) => true);
-
-    void Step(WaitPoint point, Func<Routine, object?, int, double, double, bool> ready)
+    void Step(WaitPoint point)
     {
         List<Routine> queue = queues[(int)point];
         // Routines started during the pass wait for the next one, as they would in one list.
@@ -98,7 +101,7 @@ public sealed class RoutineScheduler
             Routine r = queue[i];
             if (r.IsFinished || r.point != point) continue;
             bool isReady;
-            try { isReady = ready(r, r.waitingOn, frame, gameTime, realTime); }
+            try { isReady = Ready(point, r, frame, gameTime, realTime); }
             catch (Exception e) { Debug.LogException(e, "routine wait condition"); Stop(r); continue; }
             if (!isReady) continue;
             Advance(r);

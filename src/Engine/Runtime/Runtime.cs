@@ -124,16 +124,16 @@ public sealed class Runtime : IDisposable
         {
             Time.EnterFixed();
             foreach (EngineSystem s in systemSnapshot) Guard(s, "fixed step", static (x, dt) => x.FixedStep(dt));
-            RunList(BehaviourList.FixedList, static b => b.FixedUpdate(), "FixedUpdate");
+            RunList<FixedUpdateCall>(BehaviourList.FixedList, "FixedUpdate");
             Routines.StepFixed();
             Time.LeaveFixed();
         }
 
         RunStarts();
-        RunList(BehaviourList.UpdateList, static b => b.Update(), "Update");
+        RunList<UpdateCall>(BehaviourList.UpdateList, "Update");
         Routines.StepFrame();
         foreach (EngineSystem s in systemSnapshot) Guard(s, "update", static (x, _) => x.AfterUpdate());
-        RunList(BehaviourList.LateList, static b => b.LateUpdate(), "LateUpdate");
+        RunList<LateUpdateCall>(BehaviourList.LateList, "LateUpdate");
         foreach (EngineSystem s in systemSnapshot) Guard(s, "late update", static (x, _) => x.AfterLateUpdate());
 
         long updated = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -144,7 +144,7 @@ public sealed class Runtime : IDisposable
         firstFrameDone = true;
         long rendered = System.Diagnostics.Stopwatch.GetTimestamp();
 
-        RunList(BehaviourList.PostRenderList, static b => b.OnPostRender(), "OnPostRender");
+        RunList<PostRenderCall>(BehaviourList.PostRenderList, "OnPostRender");
         Routines.StepEndOfFrame();
         Destruction.Flush();
         foreach (EngineSystem s in systemSnapshot) Guard(s, "end of frame", static (x, _) => x.EndOfFrame());
@@ -170,13 +170,22 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    void RunList(int slot, Action<Behaviour> call, string what)
+    // The per-frame hooks, as types, so that each list's walk calls its hook straight (no delegate a behaviour).
+    interface IHookCall { void Call(Behaviour b); }
+    struct UpdateCall : IHookCall { public readonly void Call(Behaviour b) => b.Update(); }
+    struct FixedUpdateCall : IHookCall { public readonly void Call(Behaviour b) => b.FixedUpdate(); }
+    struct LateUpdateCall : IHookCall { public readonly void Call(Behaviour b) => b.LateUpdate(); }
+    struct PostRenderCall : IHookCall { public readonly void Call(Behaviour b) => b.OnPostRender(); }
+
+    void RunList<TCall>(int slot, string what) where TCall : struct, IHookCall
     {
         BehaviourList list = Lists[slot];
+        TCall call = default;
         foreach (Behaviour b in list.Snapshot())
         {
             if (!list.Contains(b) || !b.started) continue;
-            Safe.Call(b, what, call);
+            try { call.Call(b); }
+            catch (Exception e) { Safe.Report(b, what, e); }
         }
     }
 

@@ -21,14 +21,14 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (go.scene != null && go.scene != this) go.scene.roots.Remove(go);
+        if (go.scene != null && go.scene != this) go.scene.roots.RemoveObject(go);
         go.scene = this;
-        if (!roots.Contains(go)) roots.Add(go);
+        if (!roots.ContainsObject(go)) roots.Add(go);
     }
 
     internal void RemoveRoot(GameObject go)
     {
-        roots.Remove(go);
+        roots.RemoveObject(go);
         if (go.scene == this) go.scene = null;
     }
 

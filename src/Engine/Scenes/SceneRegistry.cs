@@ -50,7 +50,7 @@ public sealed class SceneRegistry
     internal void MoveToPersistent(GameObject root)
     {
         if (root.Transform.parent != null || root.scene == persistent) return;
-        root.scene?.roots.Remove(root);
+        root.scene?.roots.RemoveObject(root);
         persistent.AddRoot(root);
     }
 

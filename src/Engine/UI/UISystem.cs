@@ -54,12 +54,12 @@ public sealed class UISystem : EngineSystem
     readonly HashSet<int> fingersSeen = new();
     readonly List<UIRoot> rootsBuilt = new();
 
-    internal void AddRoot(UIRoot root) { if (!roots.Contains(root)) roots.Add(root); }
-    internal void RemoveRoot(UIRoot root) => roots.Remove(root);
-    internal void AddControl(Behaviour control) { if (!controls.Contains(control)) controls.Add(control); }
-    internal void RemoveControl(Behaviour control) => controls.Remove(control);
-    internal void AddToggle(Toggle toggle) { if (!toggles.Contains(toggle)) toggles.Add(toggle); }
-    internal void RemoveToggle(Toggle toggle) => toggles.Remove(toggle);
+    internal void AddRoot(UIRoot root) { if (!roots.ContainsObject(root)) roots.Add(root); }
+    internal void RemoveRoot(UIRoot root) => roots.RemoveObject(root);
+    internal void AddControl(Behaviour control) { if (!controls.ContainsObject(control)) controls.Add(control); }
+    internal void RemoveControl(Behaviour control) => controls.RemoveObject(control);
+    internal void AddToggle(Toggle toggle) { if (!toggles.ContainsObject(toggle)) toggles.Add(toggle); }
+    internal void RemoveToggle(Toggle toggle) => toggles.RemoveObject(toggle);
 
     /// <summary>The active toggles of a group.</summary>
     internal Toggle[] TogglesOf(int group) => toggles.Where(t => t != null && t.Group == group).ToArray();
@@ -308,13 +308,6 @@ public sealed class UISystem : EngineSystem
     readonly HashSet<Anchor> anchorsDone = new();
     readonly HashSet<Anchor> anchorsVisiting = new();
 
-    static readonly Comparison<Entry> DrawOrder = (a, b) =>
-    {
-        int c = a.PanelDepth.CompareTo(b.PanelDepth);
-        if (c == 0) c = a.Widget.Depth.CompareTo(b.Widget.Depth);
-        return c != 0 ? c : a.Order.CompareTo(b.Order);
-    };
-
     /// <summary>The screen a widget belongs to: its ancestor right under the root (the root itself for widgets on it).</summary>
     static Transform ScreenOf(Transform t, UIRoot root)
     {
@@ -341,7 +334,7 @@ public sealed class UISystem : EngineSystem
             Collect(root.Transform, root, NearestRootAbove(root.Transform), 0, 1f, Color.White, ref order);
             Layout(root);
         }
-        entries.Sort(DrawOrder);
+        SortForDrawing(entries);
         foreach (Entry e in entries)
         {
             Widget w = e.Widget;
@@ -363,6 +356,31 @@ public sealed class UISystem : EngineSystem
             }
             catch (Exception ex) { Debug.LogException(ex, "interface"); }
         }
+    }
+
+    /// <summary>
+    /// Sorts into drawing order (panel depth, then widget depth, then the order they were found) by
+    /// insertion: the widgets come mostly in drawing order
+    /// already, and the order numbers are unique, so any sort gives this same list.
+    /// </summary>
+    static void SortForDrawing(List<Entry> list)
+    {
+        Span<Entry> span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < span.Length; i++)
+        {
+            Entry x = span[i];
+            int j = i - 1;
+            while (j >= 0 && Before(x, span[j])) { span[j + 1] = span[j]; j--; }
+            span[j + 1] = x;
+        }
+    }
+
+    static bool Before(in Entry a, in Entry b)
+    {
+        if (a.PanelDepth != b.PanelDepth) return a.PanelDepth < b.PanelDepth;
+        int da = a.Widget.Depth, db = b.Widget.Depth;
+        if (da != db) return da < db;
+        return a.Order < b.Order;
     }
 
     /// <summary>Labels take their size, grids that asked lay out, then anchors place what they pin.</summary>

@@ -133,6 +133,58 @@ public class ClipAnimationTests : IDisposable
         Assert.True(g.Animation.IsPlayingClip("Run"));
     }
 
+    [Fact]
+    public void A_playing_clip_follows_its_curves_when_they_change_and_a_part_made_anew()
+    {
+        AnimationClip run = Slide("Run", 0f, 1f);
+        Girl g = MakeGirl(run);
+        g.Animation.Play("Run");
+        runtime.RunFrames(30);
+        Assert.Equal(0.5f, g.Arm.LocalPosition.X, 3);
+
+        run.SetCurve("Arm", "localPosition.x", AnimationCurve.Linear(0f, 10f, 1f, 11f));
+        runtime.RunFrames(1);
+        Assert.Equal(10.5f + 1f / 60f, g.Arm.LocalPosition.X, 3);
+
+        // The part is replaced by a new one of the same name: the clip drives the new one.
+        EngineObject.DestroyImmediate(g.Arm.GameObject);
+        var arm = new GameObject("Arm").Transform;
+        arm.SetParent(g.Root.Transform, false);
+        runtime.RunFrames(1);
+        Assert.Equal(10.5f + 2f / 60f, arm.LocalPosition.X, 3);
+    }
+
+    public static TheoryData<string> WaysToStartAgain => new() { "play", "cross-fade", "queue", "state switched on", "blend" };
+
+    [Theory]
+    [MemberData(nameof(WaysToStartAgain))]
+    public void An_animation_that_has_stood_still_for_a_while_plays_again_however_a_clip_is_started(string how)
+    {
+        Girl g = MakeGirl(Slide("Run", 0f, 1f));
+        g.Animation.Play("Run");
+        runtime.RunFrames(30);
+        g.Animation.Stop();
+        g.Arm.LocalPosition = new Vector3(5f, 0f, 0f);
+        runtime.RunFrames(10);
+        Assert.Equal(5f, g.Arm.LocalPosition.X);
+
+        switch (how)
+        {
+            case "play": g.Animation.Play("Run"); break;
+            case "cross-fade": g.Animation.CrossFade("Run", 0f); break;
+            case "queue": g.Animation.PlayQueued("Run"); break;
+            case "blend": g.Animation.Blend("Run", 1f, 0f); break;
+            default:
+                AnimationState run = g.Animation["Run"]!;
+                run.Weight = 1f;
+                run.Enabled = true;
+                break;
+        }
+        runtime.RunFrames(15);
+        Assert.Equal(0.25f, g.Arm.LocalPosition.X, 3);
+        Assert.True(g.Animation.IsPlayingClip("Run"));
+    }
+
     [Theory]
     [InlineData(WrapMode.Once, 1.25f, 0f, false)]         // stopped; the pose stays at the end, time rewinds
     [InlineData(WrapMode.ClampForever, 1.25f, 1f, true)]

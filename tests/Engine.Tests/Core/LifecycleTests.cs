@@ -186,6 +186,45 @@ public class LifecycleTests : IDisposable
     }
 }
 
+public class FailingHandlerTests : IDisposable
+{
+    readonly Runtime runtime = new(new HeadlessBackend());
+
+    public void Dispose() => runtime.Dispose();
+
+    sealed class Grumpy : Behaviour
+    {
+#pragma warning disable IDE0051 // reached by name through the message
+        void Ping(object value) => throw new InvalidOperationException("not now " + value);
+#pragma warning restore IDE0051
+    }
+
+    sealed class Polite : Behaviour
+    {
+        public readonly List<object?> Got = new();
+#pragma warning disable IDE0051
+        void Ping(object value) => Got.Add(value);
+#pragma warning restore IDE0051
+    }
+
+    [Fact]
+    public void A_handler_that_throws_is_logged_with_its_own_failure_and_the_others_still_hear()
+    {
+        var go = new GameObject("desk");
+        go.AddComponent<Grumpy>();
+        var polite = go.AddComponent<Polite>();
+        using var log = new LogCapture();
+
+        go.SendMessage("Ping", 3);
+
+        Assert.Equal(new object?[] { 3 }, polite.Got);
+        var entry = Assert.Single(log.Entries, e => e.Level == LogLevel.Exception);
+        Assert.Contains("not now 3", entry.Text);
+        Assert.Contains("Ping of Grumpy on 'desk'", entry.Text);
+        Assert.DoesNotContain("TargetInvocationException", entry.Text);
+    }
+}
+
 public class MessageMismatchTests : IDisposable
 {
     readonly Runtime runtime = new(new HeadlessBackend());

@@ -20,6 +20,33 @@ public class ContactTests : IDisposable
     }
 
     [Fact]
+    public void The_contact_test_of_two_boxes_decides_as_their_full_separation_does()
+    {
+        // Turned, stretched boxes around each other at every sort of gap: where the full
+        // separation is within the contact offset the quick test gives the same value, and where
+        // it is beyond, the quick test is beyond too.
+        var random = new Random(7);
+        BoxCollider a = Box("A", Vector3.Zero, Vector3.One), b = Box("B", Vector3.Zero, Vector3.One);
+        int near = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            foreach (BoxCollider box in new[] { a, b })
+            {
+                box.Size = new Vector3(0.2f + 2f * random.NextSingle(), 0.2f + 2f * random.NextSingle(), 0.2f + 2f * random.NextSingle());
+                box.Transform.EulerAngles = i % 4 == 0 ? Vector3.Zero : new Vector3(random.Next(4) * 90f, 360f * random.NextSingle(), random.Next(3) * 45f);
+            }
+            b.Transform.Position = new Vector3(3f * random.NextSingle() - 1.5f, 3f * random.NextSingle() - 1.5f, 3f * random.NextSingle() - 1.5f);
+            a.RefreshShape();
+            b.RefreshShape();
+            float full = ShapeMath.Separation(a.Shape, b.Shape, out _);
+            float quick = ShapeMath.SeparationWithin(a.Shape, b.Shape, PhysicsWorld.ContactOffset);
+            if (full <= PhysicsWorld.ContactOffset) { Assert.Equal(full, quick); near++; }
+            else Assert.True(quick > PhysicsWorld.ContactOffset, $"pair {i}: {quick} against {full}");
+        }
+        Assert.InRange(near, 400, 3600);
+    }
+
+    [Fact]
     public void Walking_through_a_trigger_reports_one_enter_and_one_exit_to_both_objects()
     {
         var (zone, walker, cc) = ZoneAndWalker();

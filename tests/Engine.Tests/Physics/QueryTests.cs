@@ -86,6 +86,40 @@ public class QueryTests : IDisposable
         Assert.False(PhysicsApi.Raycast(new Vector3(50, 0, 0), Vector3.UnitZ, 10f));
     }
 
+    [Fact]
+    public void Queries_follow_colliders_carried_by_a_moving_parent_and_every_collider_of_one_object()
+    {
+        var cart = new GameObject("Cart");
+        BoxCollider load = Box("Load", new Vector3(0, 0, 5), Vector3.One);
+        load.Transform.SetParent(cart.Transform, true);
+        var bell = load.GameObject.AddComponent<SphereCollider>();
+        bell.Center = new Vector3(0, 3, 0);
+        bell.Radius = 0.5f;
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 3, 0), Vector3.UnitZ, 10f));
+
+        // The grandparent moves: both colliders of the child go with it.
+        var yard = new GameObject("Yard");
+        cart.Transform.SetParent(yard.Transform, true);
+        yard.Transform.Position = new Vector3(30, 0, 0);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 3, 0), Vector3.UnitZ, 10f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(30, 0, 0), Vector3.UnitZ, 10f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(30, 3, 0), Vector3.UnitZ, 10f));
+
+        // Switched off after a move and on again after another, it is found where it is then.
+        cart.Transform.LocalPosition = new Vector3(0, 0, 20);
+        load.Enabled = false;
+        bell.Enabled = false;
+        Assert.False(PhysicsApi.Raycast(new Vector3(30, 0, 0), Vector3.UnitZ, 40f));
+        cart.Transform.LocalPosition = new Vector3(0, 0, -2);
+        bell.Enabled = true;
+        Assert.False(PhysicsApi.Raycast(new Vector3(30, 0, 0), Vector3.UnitZ, 10f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(30, 3, 0), Vector3.UnitZ, 10f));
+        Assert.True(PhysicsApi.CheckSphere(new Vector3(30, 3, 3), 0.6f));
+        Assert.False(PhysicsApi.CheckSphere(new Vector3(30, 3, 25), 0.6f));
+    }
+
     public static TheoryData<string, Vector3, bool> OverlapCases => new()
     {
         { "box", new Vector3(0.9f, 0, 0), true },
