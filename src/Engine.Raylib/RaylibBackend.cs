@@ -26,8 +26,24 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     bool vsync;
     string? screenshotRequest;
     Duskwalk.Engine.Camera? blurCamera;
-    long lastPresented = Stopwatch.GetTimestamp();
     bool decodeAtLoadBefore;
+
+    // The frame clock. A frame ends after the wait for the frame cap, when the devices are read
+    // for the next one; its length is the time from the end of the one before.
+    long frameEnded = Stopwatch.GetTimestamp();
+    float frameSeconds;
+    double capSeconds;
+
+    // The drawn picture that is not shown yet, and when pictures were shown.
+    bool pending;
+    bool shownOnce;
+    long lastShown = Stopwatch.GetTimestamp();
+    // How long showing a picture at once took (the raster work and the copy), and how many frames ago.
+    double swapAtOnceSeconds;
+    int framesSinceSwapAtOnce = int.MaxValue;
+    double lastSwapSeconds;
+    const int SwapAtOnceRetry = 30;
+    int keyScreenshots;
 
     public RaylibBackend(WindowOptions options)
     {
@@ -77,6 +93,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         // Only changes of focus pause the game: a window that opens unfocused (no window manager) is not a pause.
         focused = Raylib.IsWindowFocused();
         SetTargetFrameRate();
+        // Looked up while the window's context is current.
+        if (!GlFlush.Available) Debug.Log("glFlush was not found: each picture is rasterised when it is shown");
         if (options.Fullscreen) ToggleFullscreen();
         SystemInfo.GraphicsDeviceName = $"OpenGL {Rlgl.GetVersion()}";
         scene.Load();
@@ -88,13 +106,15 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         measurerBefore = TextMeasure.Current;
         TextMeasure.Current = font;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        frameEnded = Stopwatch.GetTimestamp();
     }
 
     void SetTargetFrameRate()
     {
         targetFrameRate = Application.TargetFrameRate;
         // --fps wins; else the game's own cap: unset (negative) is 60, 0 is no cap.
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : options.FrameCap is int cap ? Math.Max(0, cap) : targetFrameRate < 0 ? 60 : targetFrameRate);
+        int fps = options.Uncapped ? 0 : options.FrameCap is int cap ? Math.Max(0, cap) : targetFrameRate < 0 ? 60 : targetFrameRate;
+        capSeconds = fps > 0 ? 1.0 / fps : 0;
     }
 
     public bool FixedStep => options.FixedStep;
@@ -102,8 +122,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     public float NextFrameTime()
     {
         if (options.FixedStep) return HeadlessBackend.FrameTime;
-        float dt = Raylib.GetFrameTime();
-        return dt > 0 ? dt : HeadlessBackend.FrameTime;
+        return frameSeconds > 0 ? frameSeconds : HeadlessBackend.FrameTime;
     }
 
     public void PollInput(InputFrame frame, int frameNumber)
@@ -151,6 +170,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         Screen.TakeWindowRequests(out (int Width, int Height)? size, out (int X, int Y)? position);
         if (windowed && size is (int w, int h))
         {
+            // The picture still to be shown was drawn for the size the window has now.
+            Present();
             int monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Math.Min(w, Math.Max(Screen.MinimumWidth, Raylib.GetMonitorWidth(monitor))), Math.Min(h, Math.Max(Screen.MinimumHeight, Raylib.GetMonitorHeight(monitor))));
         }
@@ -182,6 +203,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
 
     void ToggleFullscreen()
     {
+        Present();
         // Borderless full screen: true full screen changes the display mode and misbehaves on many desktops.
         Raylib.ToggleBorderlessWindowed();
         Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -201,6 +223,9 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     public void Render(Runtime runtime)
     {
         long started = Stopwatch.GetTimestamp();
+        // The frame before is shown only now: its pixels were shaded while this frame's game ran.
+        Present();
+        long shown = Stopwatch.GetTimestamp();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -263,16 +288,74 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (screenshotRequest != null) WriteScreenshot(screenshotRequest);
         if (dumpRequest != null) WriteFrameDump(dumpRequest, scene.EndCapture());
+        TakeKeyScreenshot();
         long drawn = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
-        long presented = Stopwatch.GetTimestamp();
+        // The raster threads start on this picture now, and work on while the next frame's game runs.
+        GlFlush.Issue();
+        pending = true;
+        // The first picture is shown at once: the window shows the game as soon as it can.
+        if (!shownOnce) Present();
+        EndFrame();
+        long ended = Stopwatch.GetTimestamp();
         double collect = world ? scene.CollectedLastFrame : 0;
         MeshesDrawn = world ? scene.DrawnLastFrame : 0;
-        LastRenderTiming = new RenderTiming(collect, Math.Max(0, Milliseconds(started, drawn) - collect), Milliseconds(drawn, presented),
-            (world ? scene.CallsLastFrame : 0) + ui.DrawnLastFrame);
-        overlay.Count(Raylib.GetFrameTime(), Milliseconds(lastPresented, presented));
-        lastPresented = presented;
+        LastRenderTiming = new RenderTiming(collect, Math.Max(0, Milliseconds(shown, drawn) - collect),
+            Milliseconds(started, shown) + Milliseconds(drawn, ended), (world ? scene.CallsLastFrame : 0) + ui.DrawnLastFrame);
     }
+
+    /// <summary>Shows the drawn picture that waits to be shown, if there is one.</summary>
+    void Present()
+    {
+        if (!pending) return;
+        pending = false;
+        long from = Stopwatch.GetTimestamp();
+        // Waits for the raster threads to finish the picture, then copies it to the screen (at the
+        // display's refresh with vsync on).
+        Raylib.SwapScreenBuffer();
+        long now = Stopwatch.GetTimestamp();
+        lastSwapSeconds = (now - from) / (double)Stopwatch.Frequency;
+        overlay.Count(frameSeconds, Milliseconds(lastShown, now));
+        lastShown = now;
+        shownOnce = true;
+    }
+
+    /// <summary>
+    /// Ends the frame: waits for the frame cap and reads the devices' events for the next frame.
+    /// When the cap leaves time enough, the picture is shown before the wait, as soon as it is done.
+    /// </summary>
+    void EndFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (framesSinceSwapAtOnce < int.MaxValue) framesSinceSwapAtOnce++;
+        // The cost of showing it now: as measured when it was last done, or (to try again now and then)
+        // the last swap's own time, which is the least it can cost.
+        double swapCost = framesSinceSwapAtOnce <= SwapAtOnceRetry ? swapAtOnceSeconds : lastSwapSeconds;
+        if (capSeconds > 0 && Seconds(frameEnded, now) + swapCost < capSeconds)
+        {
+            Present();
+            swapAtOnceSeconds = lastSwapSeconds;
+            framesSinceSwapAtOnce = 0;
+            now = Stopwatch.GetTimestamp();
+        }
+        double elapsed = Seconds(frameEnded, now);
+        if (capSeconds > 0 && elapsed < capSeconds)
+        {
+            Raylib.WaitTime(capSeconds - elapsed);
+            now = Stopwatch.GetTimestamp();
+        }
+        frameSeconds = (float)Seconds(frameEnded, now);
+        frameEnded = now;
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>F12 writes the picture to "screenshotNNN.png" in the program's folder, as the window library always did.</summary>
+    void TakeKeyScreenshot()
+    {
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12) || Raylib.IsKeyDown(KeyboardKey.LeftControl)) return;
+        Raylib.TakeScreenshot($"screenshot{keyScreenshots++:000}.png");
+    }
+
+    static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;
 
     /// <summary>The camera's own effects (not those on the finished picture) that change something, in order.</summary>
     static ImageEffect[] CameraEffects(Duskwalk.Engine.Camera camera) =>
@@ -345,6 +428,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     public void Dispose()
     {
         if (!open) return;
+        // The last picture drawn is shown before the window closes.
+        Present();
         if (measurerBefore != null && TextMeasure.Current == font) TextMeasure.Current = measurerBefore;
         AudioClip.DecodeAtLoad = decodeAtLoadBefore;
         scene.Dispose();
