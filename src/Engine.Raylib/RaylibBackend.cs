@@ -36,7 +36,6 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
 
     // The drawn picture that is not shown yet, and when pictures were shown.
     bool pending;
-    bool shownOnce;
     long lastShown = Stopwatch.GetTimestamp();
     // How long showing a picture at once took (the raster work and the copy), and how many frames ago.
     double swapAtOnceSeconds;
@@ -63,6 +62,10 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
 
     /// <summary>Where the last frame's drawing went.</summary>
     public RenderTiming LastRenderTiming { get; private set; }
+
+    /// <summary>Pictures shown on the screen so far. Each frame's picture is shown when the next frame
+    /// is about to draw (or at once while the frame cap leaves time), the last one before the window closes.</summary>
+    public int FramesShown { get; private set; }
 
     /// <summary>Where the last screenshot went, once written.</summary>
     public string? LastScreenshot { get; private set; }
@@ -223,7 +226,15 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     public void Render(Runtime runtime)
     {
         long started = Stopwatch.GetTimestamp();
-        // The frame before is shown only now: its pixels were shaded while this frame's game ran.
+        IReadOnlyList<ImageEffect> afterInterface = Duskwalk.Engine.Camera.AfterInterfaceEffects.Where(e => !e.IsIdentity).ToArray();
+        bool pictureAfterInterface = afterInterface.Any(EffectRenderer.NeedsPicture);
+        // A page whose opaque background covers the screen hides the world (unless it is to be written down).
+        int covering = ui.Covering(runtime);
+        bool world = covering < 0 || dumpRequest != null;
+        if (world) scene.CollectAhead(runtime);
+        long presenting = Stopwatch.GetTimestamp();
+        // The frame before is shown only now: its pixels were shaded while this frame's game ran
+        // and its draw list was built.
         Present();
         long shown = Stopwatch.GetTimestamp();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
@@ -231,11 +242,6 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         resources.BeginFrame();
         if (dumpRequest != null) scene.BeginCapture();
-        IReadOnlyList<ImageEffect> afterInterface = Duskwalk.Engine.Camera.AfterInterfaceEffects.Where(e => !e.IsIdentity).ToArray();
-        bool pictureAfterInterface = afterInterface.Any(EffectRenderer.NeedsPicture);
-        // A page whose opaque background covers the screen hides the world (unless it is to be written down).
-        int covering = ui.Covering(runtime);
-        bool world = covering < 0 || dumpRequest != null;
         Duskwalk.Engine.Camera? lastPicture = world ? LastPictureCamera() : null;
         // Into the render texture while an effect still has to work on a copy of the picture.
         bool intoPicture = lastPicture != null || pictureAfterInterface;
@@ -294,13 +300,14 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         GlFlush.Issue();
         pending = true;
         // The first picture is shown at once: the window shows the game as soon as it can.
-        if (!shownOnce) Present();
+        if (FramesShown == 0) Present();
         EndFrame();
         long ended = Stopwatch.GetTimestamp();
         double collect = world ? scene.CollectedLastFrame : 0;
         MeshesDrawn = world ? scene.DrawnLastFrame : 0;
-        LastRenderTiming = new RenderTiming(collect, Math.Max(0, Milliseconds(shown, drawn) - collect),
-            Milliseconds(started, shown) + Milliseconds(drawn, ended), (world ? scene.CallsLastFrame : 0) + ui.DrawnLastFrame);
+        double present = Milliseconds(presenting, shown) + Milliseconds(drawn, ended);
+        LastRenderTiming = new RenderTiming(collect, Math.Max(0, Milliseconds(started, ended) - present - collect), present,
+            (world ? scene.CallsLastFrame : 0) + ui.DrawnLastFrame);
     }
 
     /// <summary>Shows the drawn picture that waits to be shown, if there is one.</summary>
@@ -316,7 +323,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         lastSwapSeconds = (now - from) / (double)Stopwatch.Frequency;
         overlay.Count(frameSeconds, Milliseconds(lastShown, now));
         lastShown = now;
-        shownOnce = true;
+        FramesShown++;
     }
 
     /// <summary>

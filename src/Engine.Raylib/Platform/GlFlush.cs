@@ -8,13 +8,13 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// start shading its pixels then, instead of when the picture is shown. Where the call cannot
 /// be found, flushing does nothing (the picture is still finished when it is shown).
 /// </summary>
-internal static unsafe class GlFlush
+public static unsafe class GlFlush
 {
     static delegate* unmanaged<void> flush;
     static bool looked;
 
     /// <summary>The libraries that export glFlush for the current context, by system.</summary>
-    internal static string[] Libraries() =>
+    public static string[] Libraries() =>
         OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
         : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
         : new[] { "libGL.so.1", "libOpenGL.so.0", "libGL.so" };
