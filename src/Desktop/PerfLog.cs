@@ -6,7 +6,8 @@ namespace Duskwalk.Desktop;
 
 /// <summary>
 /// The --perf file: one CSV line a frame, with the wall time of the whole frame and of its parts,
-/// and at the end the frame time's 50th, 95th and 99th percentiles.
+/// and at the end the frame time's 50th, 95th and 99th percentiles. A window shows each picture
+/// when the next frame is about to draw, so present_ms is mostly the showing of the frame before's.
 /// </summary>
 public sealed class PerfLog : IDisposable
 {

@@ -26,8 +26,23 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     bool vsync;
     string? screenshotRequest;
     Duskwalk.Engine.Camera? blurCamera;
-    long lastPresented = Stopwatch.GetTimestamp();
     bool decodeAtLoadBefore;
+
+    // The frame clock. A frame ends after the wait for the frame cap, when the devices are read
+    // for the next one; its length is the time from the end of the one before.
+    long frameEnded = Stopwatch.GetTimestamp();
+    float frameSeconds;
+    double capSeconds;
+
+    // The drawn picture that is not shown yet, and when pictures were shown.
+    bool pending;
+    long lastShown = Stopwatch.GetTimestamp();
+    // How long showing a picture at once took (the raster work and the copy), and how many frames ago.
+    double swapAtOnceSeconds;
+    int framesSinceSwapAtOnce = int.MaxValue;
+    double lastSwapSeconds;
+    const int SwapAtOnceRetry = 30;
+    int keyScreenshots;
 
     public RaylibBackend(WindowOptions options)
     {
@@ -47,6 +62,10 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
 
     /// <summary>Where the last frame's drawing went.</summary>
     public RenderTiming LastRenderTiming { get; private set; }
+
+    /// <summary>Pictures shown on the screen so far. Each frame's picture is shown when the next frame
+    /// is about to draw (or at once while the frame cap leaves time), the last one before the window closes.</summary>
+    public int FramesShown { get; private set; }
 
     /// <summary>Where the last screenshot went, once written.</summary>
     public string? LastScreenshot { get; private set; }
@@ -77,6 +96,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         // Only changes of focus pause the game: a window that opens unfocused (no window manager) is not a pause.
         focused = Raylib.IsWindowFocused();
         SetTargetFrameRate();
+        // Looked up while the window's context is current.
+        if (!GlFlush.Available) Debug.Log("glFlush was not found: each picture is rasterised when it is shown");
         if (options.Fullscreen) ToggleFullscreen();
         SystemInfo.GraphicsDeviceName = $"OpenGL {Rlgl.GetVersion()}";
         scene.Load();
@@ -88,13 +109,15 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         measurerBefore = TextMeasure.Current;
         TextMeasure.Current = font;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        frameEnded = Stopwatch.GetTimestamp();
     }
 
     void SetTargetFrameRate()
     {
         targetFrameRate = Application.TargetFrameRate;
         // --fps wins; else the game's own cap: unset (negative) is 60, 0 is no cap.
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : options.FrameCap is int cap ? Math.Max(0, cap) : targetFrameRate < 0 ? 60 : targetFrameRate);
+        int fps = options.Uncapped ? 0 : options.FrameCap is int cap ? Math.Max(0, cap) : targetFrameRate < 0 ? 60 : targetFrameRate;
+        capSeconds = fps > 0 ? 1.0 / fps : 0;
     }
 
     public bool FixedStep => options.FixedStep;
@@ -102,8 +125,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     public float NextFrameTime()
     {
         if (options.FixedStep) return HeadlessBackend.FrameTime;
-        float dt = Raylib.GetFrameTime();
-        return dt > 0 ? dt : HeadlessBackend.FrameTime;
+        return frameSeconds > 0 ? frameSeconds : HeadlessBackend.FrameTime;
     }
 
     public void PollInput(InputFrame frame, int frameNumber)
@@ -151,6 +173,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         Screen.TakeWindowRequests(out (int Width, int Height)? size, out (int X, int Y)? position);
         if (windowed && size is (int w, int h))
         {
+            // The picture still to be shown was drawn for the size the window has now.
+            Present();
             int monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Math.Min(w, Math.Max(Screen.MinimumWidth, Raylib.GetMonitorWidth(monitor))), Math.Min(h, Math.Max(Screen.MinimumHeight, Raylib.GetMonitorHeight(monitor))));
         }
@@ -182,6 +206,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
 
     void ToggleFullscreen()
     {
+        Present();
         // Borderless full screen: true full screen changes the display mode and misbehaves on many desktops.
         Raylib.ToggleBorderlessWindowed();
         Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -201,16 +226,22 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     public void Render(Runtime runtime)
     {
         long started = Stopwatch.GetTimestamp();
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        resources.BeginFrame();
-        if (dumpRequest != null) scene.BeginCapture();
         IReadOnlyList<ImageEffect> afterInterface = Duskwalk.Engine.Camera.AfterInterfaceEffects.Where(e => !e.IsIdentity).ToArray();
         bool pictureAfterInterface = afterInterface.Any(EffectRenderer.NeedsPicture);
         // A page whose opaque background covers the screen hides the world (unless it is to be written down).
         int covering = ui.Covering(runtime);
         bool world = covering < 0 || dumpRequest != null;
+        if (world) scene.CollectAhead(runtime);
+        long presenting = Stopwatch.GetTimestamp();
+        // The frame before is shown only now: its pixels were shaded while this frame's game ran
+        // and its draw list was built.
+        Present();
+        long shown = Stopwatch.GetTimestamp();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        resources.BeginFrame();
+        if (dumpRequest != null) scene.BeginCapture();
         Duskwalk.Engine.Camera? lastPicture = world ? LastPictureCamera() : null;
         // Into the render texture while an effect still has to work on a copy of the picture.
         bool intoPicture = lastPicture != null || pictureAfterInterface;
@@ -263,16 +294,75 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (screenshotRequest != null) WriteScreenshot(screenshotRequest);
         if (dumpRequest != null) WriteFrameDump(dumpRequest, scene.EndCapture());
+        TakeKeyScreenshot();
         long drawn = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
-        long presented = Stopwatch.GetTimestamp();
+        // The raster threads start on this picture now, and work on while the next frame's game runs.
+        GlFlush.Issue();
+        pending = true;
+        // The first picture is shown at once: the window shows the game as soon as it can.
+        if (FramesShown == 0) Present();
+        EndFrame();
+        long ended = Stopwatch.GetTimestamp();
         double collect = world ? scene.CollectedLastFrame : 0;
         MeshesDrawn = world ? scene.DrawnLastFrame : 0;
-        LastRenderTiming = new RenderTiming(collect, Math.Max(0, Milliseconds(started, drawn) - collect), Milliseconds(drawn, presented),
+        double present = Milliseconds(presenting, shown) + Milliseconds(drawn, ended);
+        LastRenderTiming = new RenderTiming(collect, Math.Max(0, Milliseconds(started, ended) - present - collect), present,
             (world ? scene.CallsLastFrame : 0) + ui.DrawnLastFrame);
-        overlay.Count(Raylib.GetFrameTime(), Milliseconds(lastPresented, presented));
-        lastPresented = presented;
     }
+
+    /// <summary>Shows the drawn picture that waits to be shown, if there is one.</summary>
+    void Present()
+    {
+        if (!pending) return;
+        pending = false;
+        long from = Stopwatch.GetTimestamp();
+        // Waits for the raster threads to finish the picture, then copies it to the screen (at the
+        // display's refresh with vsync on).
+        Raylib.SwapScreenBuffer();
+        long now = Stopwatch.GetTimestamp();
+        lastSwapSeconds = (now - from) / (double)Stopwatch.Frequency;
+        overlay.Count(frameSeconds, Milliseconds(lastShown, now));
+        lastShown = now;
+        FramesShown++;
+    }
+
+    /// <summary>
+    /// Ends the frame: waits for the frame cap and reads the devices' events for the next frame.
+    /// When the cap leaves time enough, the picture is shown before the wait, as soon as it is done.
+    /// </summary>
+    void EndFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (framesSinceSwapAtOnce < int.MaxValue) framesSinceSwapAtOnce++;
+        // The cost of showing it now: as measured when it was last done, or (to try again now and then)
+        // the last swap's own time, which is the least it can cost.
+        double swapCost = framesSinceSwapAtOnce <= SwapAtOnceRetry ? swapAtOnceSeconds : lastSwapSeconds;
+        if (capSeconds > 0 && Seconds(frameEnded, now) + swapCost < capSeconds)
+        {
+            Present();
+            swapAtOnceSeconds = lastSwapSeconds;
+            framesSinceSwapAtOnce = 0;
+            now = Stopwatch.GetTimestamp();
+        }
+        double elapsed = Seconds(frameEnded, now);
+        if (capSeconds > 0 && elapsed < capSeconds)
+        {
+            Raylib.WaitTime(capSeconds - elapsed);
+            now = Stopwatch.GetTimestamp();
+        }
+        frameSeconds = (float)Seconds(frameEnded, now);
+        frameEnded = now;
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>F12 writes the picture to "screenshotNNN.png" in the program's folder, as the window library always did.</summary>
+    void TakeKeyScreenshot()
+    {
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12) || Raylib.IsKeyDown(KeyboardKey.LeftControl)) return;
+        Raylib.TakeScreenshot($"screenshot{keyScreenshots++:000}.png");
+    }
+
+    static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;
 
     /// <summary>The camera's own effects (not those on the finished picture) that change something, in order.</summary>
     static ImageEffect[] CameraEffects(Duskwalk.Engine.Camera camera) =>
@@ -345,6 +435,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     public void Dispose()
     {
         if (!open) return;
+        // The last picture drawn is shown before the window closes.
+        Present();
         if (measurerBefore != null && TextMeasure.Current == font) TextMeasure.Current = measurerBefore;
         AudioClip.DecodeAtLoad = decodeAtLoadBefore;
         scene.Dispose();

@@ -30,6 +30,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly DrawBatches batches = new();
     bool spheresReady, cylindersReady, capsulesReady, instancesReady;
     DrawnFingerprint drawn;
+    // The first camera's draw list, built ahead of Draw, and the time that took.
+    SceneDrawList? ahead;
+    double aheadMs;
 
     // The frame being written down for --dump-frame, while it is drawn.
     DrawnFrame? capture;
@@ -72,7 +75,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawnLastFrame = 0;
         CallsLastFrame = 0;
-        CollectedLastFrame = 0;
+        CollectedLastFrame = aheadMs;
+        aheadMs = 0;
         drawn.Reset();
         RenderSystem rendering = runtime.GetSystem<RenderSystem>();
         SetSceneUniforms();
@@ -85,7 +89,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (EngineCamera camera in RenderSystem.Cameras())
         {
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            SceneDrawList list = rendering.Build(camera);
+            // The list built ahead still holds while no other was built since.
+            SceneDrawList list = ahead != null && ahead.Camera == camera ? ahead : rendering.Build(camera);
+            ahead = null;
             CollectedLastFrame += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             drawn.AddCamera(camera, width, height);
             drawn.AddList(list);
@@ -93,6 +99,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!held || camera == heldThrough) afterCamera?.Invoke(camera);
             if (camera == heldThrough) held = false;
         }
+    }
+
+    /// <summary>
+    /// Builds the first camera's draw list ahead of <see cref="Draw"/>, which takes it (the window
+    /// builds it while the frame before is still being shaded).
+    /// </summary>
+    public void CollectAhead(Runtime runtime)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        IReadOnlyList<EngineCamera> cameras = RenderSystem.Cameras();
+        ahead = cameras.Count > 0 ? runtime.GetSystem<RenderSystem>().Build(cameras[0]) : null;
+        aheadMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>The fingerprint of what the cameras up to <paramref name="last"/> would draw now.</summary>
