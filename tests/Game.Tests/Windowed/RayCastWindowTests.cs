@@ -1,7 +1,6 @@
 using System.Numerics;
 using Duskwalk.Engine;
 using Duskwalk.Engine.RaylibBackend;
-using Duskwalk.Game.Tests.Player;
 using Raylib_cs;
 using Material = Duskwalk.Engine.Material;
 
