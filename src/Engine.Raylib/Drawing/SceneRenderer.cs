@@ -14,9 +14,11 @@ namespace Duskwalk.Engine.RaylibBackend;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuResources resources;
-    // The surface shader by fog mode; `program` is the one this frame draws with.
+    // The surface shader by fog mode, and its form that reads no texture for surfaces drawn with
+    // the blank white one; `program` and `blankProgram` are the ones this frame draws with.
     readonly FogVariants<SurfaceProgram> programs = new(static fogMode => new SurfaceProgram(fogMode));
-    SurfaceProgram program = null!;
+    readonly FogVariants<SurfaceProgram> blankPrograms = new(static fogMode => new SurfaceProgram(fogMode, textured: false));
+    SurfaceProgram program = null!, blankProgram = null!;
     Raylib_cs.Material material;
 
     readonly BillboardRenderer billboards;
@@ -143,16 +145,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _ => 3,
         };
         program = programs.Get(fogMode)!;
-        material.Shader = program.Shader;
+        blankProgram = blankPrograms.Get(fogMode)!;
         toLight = VectorMath.SafeNormalize(toLight);
         Vector3 ambient = Rgb(RenderSettings.AmbientLight);
         Vector3 fogColor = Rgb(RenderSettings.FogColor);
         var fogParams = new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity);
         Shine(program.Lit);
+        Shine(blankProgram.Lit);
         spheresReady = spheres.Use(fogMode);
         if (spheresReady) Shine(spheres.Lit);
         instancesReady = instances.Use(fogMode);
-        if (instancesReady) Shine(instances.Lit);
+        if (instancesReady)
+        {
+            instances.SetLight(toLight, lightColor, ambient);
+            if (fogMode != 0) instances.SetFog(fogColor, fogParams);
+        }
         if (capture != null)
         {
             capture.FogMode = fogMode;
@@ -195,6 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
         program.Lit.SetCamera(eye);
+        blankProgram.Lit.SetCamera(eye);
         if (spheresReady) spheres.BeginCamera(projection, view, eye);
         if (instancesReady) instances.BeginCamera(projection, view, eye);
         DrawnFrame.CameraPass? pass = capture == null ? null : CapturePass(camera, x, y, w, h, projection, view, eye);
@@ -350,9 +358,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[0].Color = new Raylib_cs.Color(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
         Engine.Texture2D? texture = m.MainTexture;
         material.Maps[0].Texture = texture != null ? resources.Texture(texture) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        SurfaceProgram surface = texture != null ? program : blankProgram;
+        material.Shader = surface.Shader;
         Vector4 texTransform = TexTransform(m);
-        Raylib.SetShaderValue(program.Shader, program.Lit.TexTransform, texTransform, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(program.Shader, program.Lit.Unlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(surface.Shader, surface.Lit.TexTransform, texTransform, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(surface.Shader, surface.Lit.Unlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
         Matrix4x4 model = Handedness.Model(item.World);
         Raylib.DrawMesh(gpu.Handle, material, model);
         DrawnLastFrame++;
@@ -421,5 +431,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         spheres.Dispose();
         instances.Dispose();
         programs.Clear(static p => p.Dispose());
+        blankPrograms.Clear(static p => p.Dispose());
     }
 }
