@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Alike copies of one mesh in a row of the list go in one call too.
     readonly MeshInstanceRenderer instances = new();
     readonly DrawBatches batches = new();
+    readonly Func<MeshDrawItem, bool> writesWhole;
     bool spheresReady, instancesReady;
     DrawnFingerprint drawn;
 
@@ -40,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.resources = resources;
         billboards = new BillboardRenderer(resources);
+        writesWhole = WritesWhole;
     }
 
     /// <summary>Meshes (draw-list items) drawn last frame.</summary>
@@ -208,11 +210,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnFrame.CameraPass? pass = capture == null ? null : CapturePass(camera, x, y, w, h, projection, view, eye);
 
         captureList = pass?.Opaque;
-        DrawItems(list.Opaque);
+        DrawItems(list.Opaque, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         captureList = pass?.Transparent;
-        DrawItems(list.Transparent);
+        DrawItems(list.Transparent, null);
         captureList = null;
         Rlgl.DrawRenderBatchActive();
         billboards.DrawSeeThrough(list);
@@ -261,20 +263,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Raymath.MatrixFrustum(-r, r, -t, t, near, far);
     }
 
-    void DrawItems(IReadOnlyList<MeshDrawItem> items)
+    /// <summary>A pass of the draw list; an opaque one (<paramref name="opaqueOf"/> its camera) may draw its ground last.</summary>
+    void DrawItems(IReadOnlyList<MeshDrawItem> items, EngineCamera? opaqueOf)
     {
         batches.Plan(items, spheresReady, instancesReady, Shaders.SphereBatch);
+        if (opaqueOf != null && DepthTest.Available) batches.DrawLeadingRunsLast(items, opaqueOf, writesWhole);
         IReadOnlyList<int> order = batches.Order;
-        foreach (DrawRun run in batches.Runs)
+        IReadOnlyList<DrawRun> runs = batches.Runs;
+        for (int r = 0; r < runs.Count; r++)
         {
-            if (run.Shape == DrawShape.Sphere) DrawSpheres(items, order, run);
-            else if (run.Count > 1) DrawCopies(items, order, run);
+            DrawRun run = runs[r];
+            bool strict = r >= batches.StrictFrom;
+            if (r == batches.StrictFrom) DepthTest.Strict();
+            if (run.Shape == DrawShape.Sphere) DrawSpheres(items, order, run, strict);
+            else if (run.Count > 1) DrawCopies(items, order, run, strict);
             else DrawItem(items[order[run.Start]]);
         }
+        if (batches.StrictFrom < runs.Count) DepthTest.Usual();
     }
 
-    /// <summary>A run of alike copies of one mesh in one call; one the matrix flattens goes alone after it.</summary>
-    void DrawCopies(IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run)
+    /// <summary>Whether an item's pixels come out opaque, hiding all beneath (see <see cref="DrawBatches.DrawLeadingRunsLast"/>).</summary>
+    bool WritesWhole(MeshDrawItem item)
+    {
+        EngineMaterial m = item.Material;
+        return GpuMesh.ToByte(m.Color.A) == 255 && m.MainTexture == null
+            && (item.Mesh.Colors.Length == 0 || !resources.Mesh(item.Mesh).SeeThroughColors);
+    }
+
+    /// <summary>
+    /// A run of alike copies of one mesh in one call; one the matrix flattens goes alone after it,
+    /// or before it in a run drawn with the strict test (whose order is reversed).
+    /// </summary>
+    void DrawCopies(IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run, bool strict)
     {
         GpuMesh gpu = resources.Mesh(items[order[run.Start]].Mesh);
         if (gpu.Empty) return;
@@ -282,29 +302,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Engine.Texture2D? texture = m.MainTexture;
         uint textureId = texture != null ? resources.Texture(texture).Id : Rlgl.GetTextureIdDefault();
         List<int>? flattened = Gather(instances, items, order, run, gpu, DrawShape.Mesh);
+        if (strict && flattened != null)
+            foreach (int i in flattened) DrawItem(items[i]);
         if (instances.Count > 0)
         {
             instances.Draw(gpu.Handle, textureId, TexTransform(m), m.IsUnlit);
             CallsLastFrame++;
         }
-        if (flattened != null)
+        if (!strict && flattened != null)
             foreach (int i in flattened) DrawItem(items[i]);
     }
 
-    /// <summary>A run of alike spheres in one call; one the matrix flattens goes as its mesh after it.</summary>
-    void DrawSpheres(IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run)
+    /// <summary>A run of alike spheres in one call; one the matrix flattens goes as its mesh after it (before it when <paramref name="strict"/>).</summary>
+    void DrawSpheres(IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run, bool strict)
     {
         EngineMaterial m = items[order[run.Start]].Material;
         Engine.Texture2D? texture = m.MainTexture;
         uint textureId = texture != null ? resources.Texture(texture).Id : 0;
         GpuMesh box = resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Cube));
         List<int>? flattened = Gather(spheres, items, order, run, box, DrawShape.Sphere);
+        if (strict && flattened != null)
+            foreach (int i in flattened) DrawItem(items[i]);
         if (spheres.Count > 0)
         {
-            spheres.Draw(box.Handle, resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Quad)).Handle, textureId, TexTransform(m), m.IsUnlit);
+            spheres.Draw(box.Handle, resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Quad)).Handle, textureId, TexTransform(m), m.IsUnlit, reversed: strict);
             CallsLastFrame++;
         }
-        if (flattened != null)
+        if (!strict && flattened != null)
             foreach (int i in flattened) DrawItem(items[i]);
     }
 
