@@ -110,12 +110,15 @@ public static class FrameRatioBenchmark
         }
         var copies = new MeshInstanceRenderer();
         if (!copies.Use(frame.FogMode)) throw new InvalidOperationException("the instanced surface program does not build here");
-        copies.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
-        if (frame.FogMode != 0) copies.Lit.SetFog(frame.FogColor, frame.FogParams);
+        copies.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
+        if (frame.FogMode != 0) copies.SetFog(frame.FogColor, frame.FogParams);
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         material.Shader = surface.Shader;
         surface.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
         if (frame.FogMode != 0) surface.Lit.SetFog(frame.FogColor, frame.FogParams);
+        var blankSurface = new SurfaceProgram(frame.FogMode, textured: false);
+        blankSurface.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
+        if (frame.FogMode != 0) blankSurface.Lit.SetFog(frame.FogColor, frame.FogParams);
 
         var clock = new Stopwatch();
         var times = new double[frames];
@@ -140,6 +143,7 @@ public static class FrameRatioBenchmark
                 Rlgl.MultMatrixf(pass.View);
                 Rlgl.EnableDepthTest();
                 surface.Lit.SetCamera(pass.Eye);
+                blankSurface.Lit.SetCamera(pass.Eye);
                 spheres.BeginCamera(pass.Projection, pass.View, pass.Eye);
                 cylinders.BeginCamera(pass.Projection, pass.View, pass.Eye);
                 capsules.BeginCamera(pass.Projection, pass.View, pass.Eye);
@@ -173,6 +177,7 @@ public static class FrameRatioBenchmark
         foreach (Raylib_cs.Mesh m in meshes) Raylib.UnloadMesh(m);
         foreach (Raylib_cs.Texture2D t in textures) Raylib.UnloadTexture(t);
         surface.Dispose();
+        blankSurface.Dispose();
         spheres.Dispose();
         cylinders.Dispose();
         capsules.Dispose();
@@ -209,8 +214,10 @@ public static class FrameRatioBenchmark
             uint c = item.Colour;
             material.Maps[0].Color = new Raylib_cs.Color((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
             material.Maps[0].Texture = item.Texture >= 0 ? textures[item.Texture] : blank;
-            Raylib.SetShaderValue(surface.Shader, surface.Lit.TexTransform, item.TexTransform, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(surface.Shader, surface.Lit.Unlit, item.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            SurfaceProgram program = item.Texture >= 0 ? surface : blankSurface;
+            material.Shader = program.Shader;
+            Raylib.SetShaderValue(program.Shader, program.Lit.TexTransform, item.TexTransform, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(program.Shader, program.Lit.Unlit, item.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.DrawMesh(meshes[item.Mesh], material, item.Model);
         }
     }

@@ -22,12 +22,16 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         if (source.Version == Version) return;
         Release();
+        SeeThroughColors = false;
         Version = source.Version;
         Build(source);
     }
 
     /// <summary>Whether the last upload went indexed.</summary>
     public bool Indexed { get; private set; }
+
+    /// <summary>Whether some vertex colour of the last upload is less than opaque.</summary>
+    public bool SeeThroughColors { get; private set; }
 
     void Build(EngineMesh source)
     {
@@ -80,6 +84,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             Color col = source.Colors[i];
             mesh.Colors[o * 4] = ToByte(col.R); mesh.Colors[o * 4 + 1] = ToByte(col.G);
             mesh.Colors[o * 4 + 2] = ToByte(col.B); mesh.Colors[o * 4 + 3] = ToByte(col.A);
+            if (mesh.Colors[o * 4 + 3] != 255) SeeThroughColors = true;
         }
     }
 

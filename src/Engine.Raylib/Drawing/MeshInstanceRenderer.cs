@@ -6,7 +6,8 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// <summary>
 /// Draws up to <see cref="Shaders.SphereBatch"/> copies of one mesh with one texture and lighting
 /// in one instanced call of the surface shader, each copy with its own matrix and colour. Copies
-/// are gathered with <see cref="Add"/> and drawn with <see cref="Draw"/>.
+/// are gathered with <see cref="Add"/> and drawn with <see cref="Draw"/>; copies drawn with the
+/// blank white texture go through the form of the shader that reads no texture.
 /// </summary>
 internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
 {
@@ -18,8 +19,9 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
     }
 
     const int ColorAttribute = 3;
-    readonly FogVariants<Program> programs = new(Build);
-    Program? program;
+    readonly FogVariants<Program> programs = new(fogMode => Build(fogMode, textured: true));
+    readonly FogVariants<Program> blankPrograms = new(fogMode => Build(fogMode, textured: false));
+    Program? program, blank;
     readonly float[] data = new float[Shaders.SphereBatch * Shaders.SphereStride * 4];
     Matrix4x4 viewProjection;
 
@@ -27,19 +29,31 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
 
     public bool Full => Count == Shaders.SphereBatch;
 
-    /// <summary>Takes the program of <paramref name="fogMode"/>; false when it cannot be built here (draw one call a mesh then).</summary>
+    /// <summary>Takes the programs of <paramref name="fogMode"/>; false when they cannot be built here (draw one call a mesh then).</summary>
     public bool Use(int fogMode)
     {
         program = programs.Get(fogMode);
-        return program != null;
+        blank = blankPrograms.Get(fogMode);
+        return program != null && blank != null;
     }
 
-    /// <summary>The lit uniforms of the program taken by <see cref="Use"/>.</summary>
-    public LitUniforms Lit => program!.Lit;
-
-    static Program? Build(int fogMode)
+    /// <summary>The sun and the ambient light for the programs taken by <see cref="Use"/>.</summary>
+    public void SetLight(Vector3 toLight, Vector3 color, Vector3 ambient)
     {
-        Shader shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceInstancedVertex(fogMode), Shaders.SurfaceFragment(fogMode));
+        program!.Lit.SetLight(toLight, color, ambient);
+        blank!.Lit.SetLight(toLight, color, ambient);
+    }
+
+    /// <summary>The fog's colour and its start, end and density for the programs taken by <see cref="Use"/>.</summary>
+    public void SetFog(Vector3 color, Vector3 parameters)
+    {
+        program!.Lit.SetFog(color, parameters);
+        blank!.Lit.SetFog(color, parameters);
+    }
+
+    static Program? Build(int fogMode, bool textured)
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceInstancedVertex(fogMode, textured), Shaders.SurfaceFragment(fogMode, textured));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
         // The copies carry their colours; the material's stays white.
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "colDiffuse"), Vector4.One, ShaderUniformDataType.Vec4);
@@ -57,6 +71,7 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
     {
         viewProjection = projection * view;
         program!.Lit.SetCamera(cameraPosition);
+        blank!.Lit.SetCamera(cameraPosition);
     }
 
     /// <summary>Gathers a copy of the library's model matrix <paramref name="model"/>; false when the matrix flattens it (draw it alone then).</summary>
@@ -70,7 +85,8 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
     /// <summary>Draws the gathered copies of <paramref name="mesh"/> with one texture and lighting.</summary>
     public void Draw(Raylib_cs.Mesh mesh, uint texture, Vector4 texTransform, bool unlit)
     {
-        if (Count == 0 || program == null) return;
+        if (Count == 0 || this.program == null || blank == null) return;
+        Program program = texture == Rlgl.GetTextureIdDefault() ? blank : this.program;
         Rlgl.EnableShader(program.Shader.Id);
         Rlgl.SetUniformMatrix(program.ViewProjection, viewProjection);
         fixed (float* p = data) Rlgl.SetUniform(program.Instances, p, (int)ShaderUniformDataType.Vec4, Count * Shaders.SphereStride);
@@ -91,5 +107,9 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
         Count = 0;
     }
 
-    public void Dispose() => programs.Clear(static p => Raylib.UnloadShader(p.Shader));
+    public void Dispose()
+    {
+        programs.Clear(static p => Raylib.UnloadShader(p.Shader));
+        blankPrograms.Clear(static p => Raylib.UnloadShader(p.Shader));
+    }
 }

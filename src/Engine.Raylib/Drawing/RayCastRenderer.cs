@@ -134,9 +134,10 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     /// <summary>
     /// Draws the gathered copies with one texture (0: none) and lighting, as instances of
     /// <paramref name="box"/> (the unit cube, uploaded with its normals), or of the octagon round
-    /// each one's outline for an orthographic camera.
+    /// each one's outline for an orthographic camera. The mirrored ones go after the others, or
+    /// before them when <paramref name="reversed"/> (a run drawn back to front).
     /// </summary>
-    public void Draw(Raylib_cs.Mesh box, uint texture, Vector4 texTransform, bool unlit)
+    public void Draw(Raylib_cs.Mesh box, uint texture, Vector4 texTransform, bool unlit, bool reversed = false)
     {
         if (Count == 0 || program == null) return;
         Rlgl.EnableShader(program.Shader.Id);
@@ -162,8 +163,9 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
         Rlgl.EnableVertexArray(box.VaoId);
-        for (int group = 0; group < 2; group++)
+        for (int step = 0; step < 2; step++)
         {
+            int group = reversed ? 1 - step : step;
             if (counts[group] == 0) continue;
             fixed (float* p = data[group]) Rlgl.SetUniform(program.Shapes, p, (int)ShaderUniformDataType.Vec4, counts[group] * Shaders.SphereStride);
             // Only the far side of each box is drawn (the side its rays leave by, seen from outside

@@ -14,9 +14,11 @@ namespace Duskwalk.Engine.RaylibBackend;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuResources resources;
-    // The surface shader by fog mode; `program` is the one this frame draws with.
+    // The surface shader by fog mode, and its form that reads no texture for surfaces drawn with
+    // the blank white one; `program` and `blankProgram` are the ones this frame draws with.
     readonly FogVariants<SurfaceProgram> programs = new(static fogMode => new SurfaceProgram(fogMode));
-    SurfaceProgram program = null!;
+    readonly FogVariants<SurfaceProgram> blankPrograms = new(static fogMode => new SurfaceProgram(fogMode, textured: false));
+    SurfaceProgram program = null!, blankProgram = null!;
     Raylib_cs.Material material;
 
     readonly BillboardRenderer billboards;
@@ -28,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Alike copies of one mesh in a row of the list go in one call too.
     readonly MeshInstanceRenderer instances = new();
     readonly DrawBatches batches = new();
+    readonly Func<MeshDrawItem, bool> writesWhole;
     bool spheresReady, cylindersReady, capsulesReady, instancesReady;
     DrawnFingerprint drawn;
     // The first camera's draw list, built ahead of Draw, and the time that took.
@@ -44,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.resources = resources;
         billboards = new BillboardRenderer(resources);
+        writesWhole = WritesWhole;
     }
 
     /// <summary>Meshes (draw-list items) drawn last frame.</summary>
@@ -164,12 +168,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _ => 3,
         };
         program = programs.Get(fogMode)!;
-        material.Shader = program.Shader;
+        blankProgram = blankPrograms.Get(fogMode)!;
         toLight = VectorMath.SafeNormalize(toLight);
         Vector3 ambient = Rgb(RenderSettings.AmbientLight);
         Vector3 fogColor = Rgb(RenderSettings.FogColor);
         var fogParams = new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity);
         Shine(program.Lit);
+        Shine(blankProgram.Lit);
         spheresReady = spheres.Use(fogMode);
         if (spheresReady) Shine(spheres.Lit);
         cylindersReady = cylinders.Use(fogMode);
@@ -177,7 +182,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         capsulesReady = capsules.Use(fogMode);
         if (capsulesReady) Shine(capsules.Lit);
         instancesReady = instances.Use(fogMode);
-        if (instancesReady) Shine(instances.Lit);
+        if (instancesReady)
+        {
+            instances.SetLight(toLight, lightColor, ambient);
+            if (fogMode != 0) instances.SetFog(fogColor, fogParams);
+        }
         if (capture != null)
         {
             capture.FogMode = fogMode;
@@ -220,6 +229,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
         program.Lit.SetCamera(eye);
+        blankProgram.Lit.SetCamera(eye);
         if (spheresReady) spheres.BeginCamera(projection, view, eye);
         if (cylindersReady) cylinders.BeginCamera(projection, view, eye);
         if (capsulesReady) capsules.BeginCamera(projection, view, eye);
@@ -227,11 +237,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnFrame.CameraPass? pass = capture == null ? null : CapturePass(camera, x, y, w, h, projection, view, eye);
 
         captureList = pass?.Opaque;
-        DrawItems(list.Opaque);
+        DrawItems(list.Opaque, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         captureList = pass?.Transparent;
-        DrawItems(list.Transparent);
+        DrawItems(list.Transparent, null);
         captureList = null;
         Rlgl.DrawRenderBatchActive();
         billboards.DrawSeeThrough(list);
@@ -280,22 +290,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Raymath.MatrixFrustum(-r, r, -t, t, near, far);
     }
 
-    void DrawItems(IReadOnlyList<MeshDrawItem> items)
+    /// <summary>A pass of the draw list; an opaque one (<paramref name="opaqueOf"/> its camera) may draw its ground last.</summary>
+    void DrawItems(IReadOnlyList<MeshDrawItem> items, EngineCamera? opaqueOf)
     {
         batches.Plan(items, spheresReady, instancesReady, Shaders.SphereBatch, cylindersReady, capsulesReady);
+        if (opaqueOf != null && DepthTest.Available) batches.DrawLeadingRunsLast(items, opaqueOf, writesWhole);
         IReadOnlyList<int> order = batches.Order;
-        foreach (DrawRun run in batches.Runs)
+        IReadOnlyList<DrawRun> runs = batches.Runs;
+        for (int r = 0; r < runs.Count; r++)
         {
-            if (run.Shape == DrawShape.Sphere) DrawRayCast(spheres, items, order, run);
-            else if (run.Shape == DrawShape.Cylinder) DrawRayCast(cylinders, items, order, run);
-            else if (run.Shape == DrawShape.Capsule) DrawRayCast(capsules, items, order, run);
-            else if (run.Count > 1) DrawCopies(items, order, run);
+            DrawRun run = runs[r];
+            bool strict = r >= batches.StrictFrom;
+            if (r == batches.StrictFrom) DepthTest.Strict();
+            if (run.Shape == DrawShape.Sphere) DrawRayCast(spheres, items, order, run, strict);
+            else if (run.Shape == DrawShape.Cylinder) DrawRayCast(cylinders, items, order, run, strict);
+            else if (run.Shape == DrawShape.Capsule) DrawRayCast(capsules, items, order, run, strict);
+            else if (run.Count > 1) DrawCopies(items, order, run, strict);
             else DrawItem(items[order[run.Start]]);
         }
+        if (batches.StrictFrom < runs.Count) DepthTest.Usual();
     }
 
-    /// <summary>A run of alike copies of one mesh in one call; one the matrix flattens goes alone after it.</summary>
-    void DrawCopies(IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run)
+    /// <summary>Whether an item's pixels come out opaque, hiding all beneath (see <see cref="DrawBatches.DrawLeadingRunsLast"/>).</summary>
+    bool WritesWhole(MeshDrawItem item)
+    {
+        EngineMaterial m = item.Material;
+        return GpuMesh.ToByte(m.Color.A) == 255 && m.MainTexture == null
+            && (item.Mesh.Colors.Length == 0 || !resources.Mesh(item.Mesh).SeeThroughColors);
+    }
+
+    /// <summary>
+    /// A run of alike copies of one mesh in one call; one the matrix flattens goes alone after it,
+    /// or before it in a run drawn with the strict test (whose order is reversed).
+    /// </summary>
+    void DrawCopies(IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run, bool strict)
     {
         GpuMesh gpu = resources.Mesh(items[order[run.Start]].Mesh);
         if (gpu.Empty) return;
@@ -303,29 +331,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Engine.Texture2D? texture = m.MainTexture;
         uint textureId = texture != null ? resources.Texture(texture).Id : Rlgl.GetTextureIdDefault();
         List<int>? flattened = Gather(instances, items, order, run, gpu, DrawShape.Mesh);
+        if (strict && flattened != null)
+            foreach (int i in flattened) DrawItem(items[i]);
         if (instances.Count > 0)
         {
             instances.Draw(gpu.Handle, textureId, TexTransform(m), m.IsUnlit);
             CallsLastFrame++;
         }
-        if (flattened != null)
+        if (!strict && flattened != null)
             foreach (int i in flattened) DrawItem(items[i]);
     }
 
-    /// <summary>A run of alike spheres, cylinders or capsules in one call; one the matrix flattens goes as its mesh after it.</summary>
-    void DrawRayCast(RayCastRenderer shapes, IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run)
+    /// <summary>A run of alike spheres, cylinders or capsules in one call; one the matrix flattens goes as its mesh after it (before it when <paramref name="strict"/>).</summary>
+    void DrawRayCast(RayCastRenderer shapes, IReadOnlyList<MeshDrawItem> items, IReadOnlyList<int> order, DrawRun run, bool strict)
     {
         EngineMaterial m = items[order[run.Start]].Material;
         Engine.Texture2D? texture = m.MainTexture;
         uint textureId = texture != null ? resources.Texture(texture).Id : 0;
         GpuMesh box = resources.Mesh(Engine.Mesh.Primitive(PrimitiveType.Cube));
         List<int>? flattened = Gather(shapes, items, order, run, box, run.Shape);
+        if (strict && flattened != null)
+            foreach (int i in flattened) DrawItem(items[i]);
         if (shapes.Count > 0)
         {
-            shapes.Draw(box.Handle, textureId, TexTransform(m), m.IsUnlit);
+            shapes.Draw(box.Handle, textureId, TexTransform(m), m.IsUnlit, reversed: strict);
             CallsLastFrame++;
         }
-        if (flattened != null)
+        if (!strict && flattened != null)
             foreach (int i in flattened) DrawItem(items[i]);
     }
 
@@ -379,9 +411,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[0].Color = new Raylib_cs.Color(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
         Engine.Texture2D? texture = m.MainTexture;
         material.Maps[0].Texture = texture != null ? resources.Texture(texture) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        SurfaceProgram surface = texture != null ? program : blankProgram;
+        material.Shader = surface.Shader;
         Vector4 texTransform = TexTransform(m);
-        Raylib.SetShaderValue(program.Shader, program.Lit.TexTransform, texTransform, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(program.Shader, program.Lit.Unlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(surface.Shader, surface.Lit.TexTransform, texTransform, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(surface.Shader, surface.Lit.Unlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
         Matrix4x4 model = Handedness.Model(item.World);
         Raylib.DrawMesh(gpu.Handle, material, model);
         DrawnLastFrame++;
@@ -452,5 +486,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         capsules.Dispose();
         instances.Dispose();
         programs.Clear(static p => p.Dispose());
+        blankPrograms.Clear(static p => p.Dispose());
     }
 }

@@ -9,20 +9,26 @@ internal static class Shaders
     /// without fog pays no distance or fog work per vertex or pixel. The light is worked out per
     /// vertex: the surfaces have no normal maps, a flat face's corners share its normal (so it is
     /// lit exactly as per pixel), and the round shapes have enough segments that the light
-    /// blended across a triangle shows the same; the pixels only multiply it in.
+    /// blended across a triangle shows the same; the pixels only multiply it in. A surface drawn
+    /// with the blank white texture takes the untextured form (<paramref name="textured"/> false),
+    /// which reads no texel and passes no texture coordinates: multiplying by white changes
+    /// nothing, so it draws the very same pixels for less work.
     /// </summary>
-    public static string SurfaceVertex(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + SurfaceVertexBody;
+    public static string SurfaceVertex(int fogMode, bool textured = true) => Header(fogMode, textured) + SurfaceVertexBody;
+
+    static string Header(int fogMode, bool textured) =>
+        "#version 330\n#define FOG_MODE " + fogMode + "\n" + (textured ? "#define TEXTURED\n" : "");
 
     /// <summary>
     /// <see cref="SurfaceVertex"/> for up to <see cref="SphereBatch"/> copies of one mesh in one
     /// call, each with its own matrix and tint: eight vec4s of <c>instances</c> a copy, laid out as
     /// the sphere program's (model rows, normal rows, unused, colour).
     /// </summary>
-    public static string SurfaceInstancedVertex(int fogMode) =>
-        "#version 330\n#define FOG_MODE " + fogMode + "\n#define INSTANCED\n#define BATCH " + SphereBatch + "\n" + SurfaceVertexBody;
+    public static string SurfaceInstancedVertex(int fogMode, bool textured = true) =>
+        Header(fogMode, textured) + "#define INSTANCED\n#define BATCH " + SphereBatch + "\n" + SurfaceVertexBody;
 
     /// <inheritdoc cref="SurfaceVertex"/>
-    public static string SurfaceFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + SurfaceFragmentBody;
+    public static string SurfaceFragment(int fogMode, bool textured = true) => Header(fogMode, textured) + FogFunction + SurfaceFragmentBody;
 
     /// <summary>
     /// The fog both lit programs' pixels share: <c>Fogged(rgb, distance)</c> blends towards the fog
@@ -65,7 +71,9 @@ internal static class Shaders
         uniform mat4 viewProjection;
         uniform vec4 instances[BATCH * 8];
         #endif
+        #ifdef TEXTURED
         out vec2 fragUv;
+        #endif
         out vec3 fragLight;
         out vec4 fragTint;
         #if FOG_MODE > 0
@@ -73,7 +81,9 @@ internal static class Shaders
         #endif
         void main()
         {
+        #ifdef TEXTURED
             fragUv = vertexTexCoord * texTransform.xy + texTransform.zw;
+        #endif
         #ifdef INSTANCED
             int s = gl_InstanceID * 8;
             vec4 p = vec4(vertexPosition, 1.0);
@@ -97,18 +107,24 @@ internal static class Shaders
         """;
 
     const string SurfaceFragmentBody = """
+        #ifdef TEXTURED
         in vec2 fragUv;
+        uniform sampler2D texture0;
+        #endif
         in vec3 fragLight;
         in vec4 fragTint;
         #if FOG_MODE > 0
         in float fragDistance;
         #endif
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 c = texture(texture0, fragUv) * colDiffuse * fragTint;
+        #else
+            vec4 c = colDiffuse * fragTint;
+        #endif
             vec3 rgb = c.rgb * fragLight;
         #if FOG_MODE > 0
             rgb = Fogged(rgb, fragDistance);

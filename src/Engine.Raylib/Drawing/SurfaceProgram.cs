@@ -9,9 +9,10 @@ internal sealed class SurfaceProgram : IDisposable
     public LitUniforms Lit { get; }
 
     /// <param name="fogMode">0 none, 1 linear, 2 exponential, 3 squared exponential.</param>
-    public SurfaceProgram(int fogMode)
+    /// <param name="textured">False for the form that reads no texture, for surfaces drawn with the blank white one.</param>
+    public SurfaceProgram(int fogMode, bool textured = true)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex(fogMode), Shaders.SurfaceFragment(fogMode));
+        Shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex(fogMode, textured), Shaders.SurfaceFragment(fogMode, textured));
         Lit = new LitUniforms(Shader);
     }
 

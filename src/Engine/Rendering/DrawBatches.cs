@@ -35,7 +35,7 @@ public readonly record struct DrawRun(DrawShape Shape, int Start, int Count);
 /// surfaces cover what they cover whole and write their depth, so the order among them does not
 /// show (a round shape and another surface never meet at exactly the same depth over an area).
 /// </summary>
-public sealed class DrawBatches
+public sealed partial class DrawBatches
 {
     readonly List<int> order = new();
     readonly List<DrawRun> runs = new();
@@ -128,6 +128,7 @@ public sealed class DrawBatches
             runs.Add(new DrawRun(shape, order.Count, count));
             for (int i = first; i >= 0; i = next[i]) order.Add(i);
         }
+        StrictFrom = runs.Count;
     }
 
     bool Fits(IReadOnlyList<MeshDrawItem> items, int run, in MeshDrawItem item, DrawShape shape, int maxRun)

@@ -103,6 +103,9 @@ public sealed class Mesh
     internal PrimitiveType? RoundPrimitive =>
         primitiveKind is PrimitiveType.Sphere or PrimitiveType.Cylinder or PrimitiveType.Capsule && Version == primitiveVersion ? primitiveKind : null;
 
+    /// <summary>The primitive shape this mesh still is, unchanged since it was built; null otherwise.</summary>
+    internal PrimitiveType? PrimitiveShape => primitiveKind != null && Version == primitiveVersion ? primitiveKind : null;
+
     /// <summary>A shared round primitive with fewer segments round it, for when it shows small.</summary>
     internal static Mesh Coarser(PrimitiveType type, int slices)
     {
