@@ -212,13 +212,15 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         int covering = ui.Covering(runtime);
         bool world = covering < 0 || dumpRequest != null;
         Duskwalk.Engine.Camera? lastPicture = world ? LastPictureCamera() : null;
+        // The cameras whose picture a blur holds are not drawn again, and their target keeps it.
+        Duskwalk.Engine.Camera? held = lastPicture != null ? HeldBlurCamera(runtime, width, height) : null;
         // Into the render texture while an effect still has to work on a copy of the picture.
         bool intoPicture = lastPicture != null || pictureAfterInterface;
         if (intoPicture)
         {
             effects.Prepare(width, height);
             Raylib.BeginTextureMode(effects.Target);
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (held == null || !effects.HoldsPicture) effects.ClearTarget();
         }
         if (world)
         {
@@ -242,7 +244,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                 blurCamera = still && list.OfType<BoxBlurEffect>().Any() ? camera : null;
                 if (toScreen) intoPicture = false;
                 else Raylib.BeginTextureMode(effects.Target);
-            }, lastPicture != null ? HeldBlurCamera(runtime, width, height) : null);
+            }, held);
         }
         else blurCamera = null;
         // The interface is part of the picture the effects after it work on.
