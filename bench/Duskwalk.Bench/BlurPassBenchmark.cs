@@ -63,13 +63,6 @@ public static partial class BlurPassBenchmark
             byte[] original = Read(picture);
 
             Time("copy, full size", repeats, () => Copy(picture, effects.Target, Width, Height));
-            Shader plain = Raylib.LoadShaderFromMemory(null, "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D texture0;\nout vec4 finalColor;\nvoid main() { finalColor = texture(texture0, fragTexCoord); }\n");
-            Time("copy, full size, no blending", repeats, () => { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); Copy(picture, effects.Target, Width, Height); Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); });
-            Time("copy, full size, texel only", repeats, () => { Raylib.BeginShaderMode(plain); Copy(picture, effects.Target, Width, Height); Raylib.EndShaderMode(); });
-            Time("copy, full size, texel only, no blending", repeats, () => { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); Raylib.BeginShaderMode(plain); Copy(picture, effects.Target, Width, Height); Raylib.EndShaderMode(); Rlgl.EnableColorBlend(); });
-            Time("stretch a quarter, texel only, no blending", repeats, () => { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); Raylib.BeginShaderMode(plain); Copy(quarter, null, Width, Height); Raylib.EndShaderMode(); Rlgl.EnableColorBlend(); });
-            Time("stretch a quarter, no blending", repeats, () => { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); Copy(quarter, null, Width, Height); Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); });
-            Time("halve, no blending", repeats, () => { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); Copy(picture, half, Width / 2, Height / 2); Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); });
             Time("halve", repeats, () => Copy(picture, half, Width / 2, Height / 2));
             Time("quarter from half", repeats, () => Copy(half, quarter, Width / 4, Height / 4));
             Time("stretch a half to the screen", repeats, () => Copy(half, null, Width, Height));

@@ -32,10 +32,41 @@ internal sealed class EffectRenderer : IDisposable
     (int Radius, int Iterations, int Width, int Height, ulong World)? keptBlur;
     // The fingerprint of the world whose picture, as drawn, `current` still holds; null when it holds none.
     ulong? keptPicture;
+    // This frame's world is drawn at half the size, straight into `shrunk[1]`.
+    bool drawnSmall;
     int locSharpBrightness, locSharpRadius, locSharpCentre, locSharpScale;
     bool loaded;
 
-    public RenderTexture2D Target => current;
+    /// <summary>Where the world is drawn for the effects: the full-size picture, or its half-size copy while the world is drawn small.</summary>
+    public RenderTexture2D Target => drawnSmall ? shrunk[1] : current;
+
+    /// <summary>The size the world is drawn at into <see cref="Target"/>.</summary>
+    public (int Width, int Height) PictureSize => drawnSmall ? (ShrunkSize(width, 1), ShrunkSize(height, 1)) : (width, height);
+
+    /// <summary>A box blur this strong (pixels²) or more hides the difference between the world drawn at half size and its 2 × 2 means.</summary>
+    internal const double SmallWorldVariance = 6;
+
+    /// <summary>
+    /// True when this frame's world may be drawn at half the size: the last camera drawn is the one
+    /// picture effect of all, a box blur strong enough, first of its effects, and it puts its result
+    /// on the screen. The blur then starts from the half-size picture the world drew.
+    /// </summary>
+    public static bool CanDrawWorldSmall(IReadOnlyList<Duskwalk.Engine.Camera> cameras)
+    {
+        if (cameras.Count == 0) return false;
+        ImageEffect? first = null;
+        foreach (ImageEffect effect in cameras[^1].ImageEffects)
+        {
+            if (effect.AfterInterface || effect.IsIdentity) continue;
+            first ??= effect;
+            if (effect != first && NeedsPicture(effect)) return false;
+        }
+        if (first is not BoxBlurEffect box || box.Variance < SmallWorldVariance) return false;
+        for (int i = 0; i < cameras.Count - 1; i++)
+            foreach (ImageEffect effect in cameras[i].ImageEffects)
+                if (!effect.AfterInterface && NeedsPicture(effect)) return false;
+        return true;
+    }
 
     /// <summary>True while <see cref="Target"/> holds the picture of a still world that a blur is made from.</summary>
     public bool HoldsPicture => keptPicture != null;
@@ -65,19 +96,25 @@ internal sealed class EffectRenderer : IDisposable
         loaded = true;
     }
 
-    /// <summary>Makes the targets the size of the picture.</summary>
-    public void Prepare(int w, int h)
+    /// <summary>Makes the targets the size of the picture; with <paramref name="small"/> the world is drawn at half of it.</summary>
+    public void Prepare(int w, int h, bool small = false)
     {
-        if (w == width && h == height && current.Id != 0) return;
-        Release(ref current);
-        Release(ref spare);
-        ReleaseShrunk();
-        keptBlur = null;
+        if (w != width || h != height || current.Id == 0)
+        {
+            Release(ref current);
+            Release(ref spare);
+            ReleaseShrunk();
+            keptBlur = null;
+            keptPicture = null;
+            width = w;
+            height = h;
+            current = Make(w, h);
+            spare = Make(w, h);
+        }
+        drawnSmall = small;
+        if (!small) return;
         keptPicture = null;
-        width = w;
-        height = h;
-        current = Make(w, h);
-        spare = Make(w, h);
+        if (shrunk[1].Id == 0) shrunk[1] = Make(ShrunkSize(w, 1), ShrunkSize(h, 1));
     }
 
     static RenderTexture2D Make(int w, int h)
@@ -148,8 +185,8 @@ internal sealed class EffectRenderer : IDisposable
                     break;
                 case PostProcessEffect post:
                     keptPicture = null;
-                    Raylib.BeginTextureMode(current);
-                    Negative(post.AntiColor, width, height);
+                    Raylib.BeginTextureMode(Target);
+                    Negative(post.AntiColor, PictureSize.Width, PictureSize.Height);
                     Raylib.EndTextureMode();
                     break;
             }
@@ -221,14 +258,16 @@ internal sealed class EffectRenderer : IDisposable
         BlurPlan p = PlanFor(box.Variance);
         int k = p.Halvings;
         int w = ShrunkSize(width, k), h = ShrunkSize(height, k);
-        for (int i = k == 1 ? 1 : 2; i <= k; i++)
+        for (int i = k == 1 || drawnSmall ? 1 : 2; i <= k; i++)
             if (shrunk[i].Id == 0) shrunk[i] = Make(ShrunkSize(width, i), ShrunkSize(height, i));
         if (shrunkSpare[k].Id == 0) shrunkSpare[k] = Make(w, h);
         var key = (box.RadiusPixels, box.Iterations, width, height, world ?? 0UL);
         if (world == null || keptBlur != key)
         {
-            // A quarter is shrunk in one pass (four bilinear reads, each a 2×2 mean), the rest by halvings.
-            if (k == 1) Pass(current.Texture, shrunk[1], ShrunkSize(width, 1), ShrunkSize(height, 1), null, null, whole: true);
+            // A quarter is shrunk in one pass (four bilinear reads, each a 2×2 mean), the rest by
+            // halvings; a world drawn at half the size starts there.
+            if (drawnSmall) { if (k >= 2) Pass(shrunk[1].Texture, shrunk[2], ShrunkSize(width, 2), ShrunkSize(height, 2), null, null, whole: true); }
+            else if (k == 1) Pass(current.Texture, shrunk[1], ShrunkSize(width, 1), ShrunkSize(height, 1), null, null, whole: true);
             else Pass(current.Texture, shrunk[2], ShrunkSize(width, 2), ShrunkSize(height, 2), quarterMean, () =>
                 Raylib.SetShaderValue(quarterMean, locQuarterTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2), whole: true);
             for (int i = 3; i <= k; i++) Pass(shrunk[i - 1].Texture, shrunk[i], ShrunkSize(width, i), ShrunkSize(height, i), null, null, whole: true);
@@ -238,7 +277,7 @@ internal sealed class EffectRenderer : IDisposable
             keptBlur = world == null ? null : key;
         }
         Pass(shrunk[k].Texture, toScreen ? null : current, width, height, null, null);
-        keptPicture = world != null && toScreen ? world : null;
+        keptPicture = world != null && toScreen && !drawnSmall ? world : null;
     }
 
     static int ShrunkSize(int size, int halvings) => Math.Max(1, size >> halvings);

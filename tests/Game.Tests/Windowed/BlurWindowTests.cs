@@ -10,8 +10,9 @@ namespace Duskwalk.Game.Tests.Windowed;
 /// <summary>
 /// The camera's box blur in the real window, worked on the GPU at a reduced size: at each strength
 /// the game tweens through it must look as the box passes themselves worked on the sharp picture in
-/// memory, and while time stands still a change of strength blurs the held picture of the world
-/// anew without drawing the world. Set DUSKWALK_KEEP_SCREENSHOTS to a folder to keep the pictures.
+/// memory (also when the moving world is drawn at half the size under a strong blur), and while
+/// time stands still a change of strength blurs the held picture of the world anew without
+/// drawing the world. Set DUSKWALK_KEEP_SCREENSHOTS to a folder to keep the pictures.
 /// </summary>
 public sealed class BlurWindowTests : IDisposable
 {
@@ -67,7 +68,8 @@ public sealed class BlurWindowTests : IDisposable
         }
 
         // Paused under a faint blur, then the blur grows: the world is not drawn again, and the
-        // picture is the one the world drawn anew under that strength gives.
+        // picture is the one the world drawn anew under that strength gives (the moving world is
+        // drawn at half the size under a strong blur, the paused one is kept at its full size).
         string moving = Shot(backend, runtime, "moving-0.500", size: 0.5f, blur);
         Time.TimeScale = 0f;
         blur.BlurSize = 0.125f;
@@ -77,7 +79,8 @@ public sealed class BlurWindowTests : IDisposable
         Assert.Equal(0, backend.MeshesDrawn);
         string grown = Shot(backend, runtime, "still-0.500", size: 0.5f, blur);
         Assert.Equal(0, backend.MeshesDrawn);
-        Assert.True(Rmse(moving, grown) < 0.002, $"the held picture blurred anew differs by {Rmse(moving, grown):0.0000}");
+        Assert.True(Rmse(moving, grown) < 0.006, $"the held picture blurred anew differs by {Rmse(moving, grown):0.0000}");
+        Assert.True(Rmse(grown, BoxBlurred(sharp, blur, "box-still")) < 0.006, "the held picture blurred anew is not the box blur of the world");
         // And shown again as it is while nothing changes.
         string again = Shot(backend, runtime, "still-again", size: 0.5f, blur);
         Assert.Equal(0, backend.MeshesDrawn);
