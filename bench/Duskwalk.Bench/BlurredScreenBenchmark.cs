@@ -139,6 +139,7 @@ public static class BlurredScreenBenchmark
         runtime.RunFrames(Settle);
         var times = new double[frames];
         var timings = new List<RenderTiming>(frames);
+        int worldDrawn = 0;
         var clock = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
@@ -147,8 +148,10 @@ public static class BlurredScreenBenchmark
             runtime.Frame();
             times[i] = clock.Elapsed.TotalMilliseconds;
             timings.Add(window.LastRenderTiming);
+            if (window.MeshesDrawn > 0) worldDrawn++;
         }
         Report(what, times, timings);
+        Console.WriteLine($"  the world drawn in {worldDrawn} of {frames} frames");
     }
 
     static void Report(string what, double[] times, List<RenderTiming> timings)
