@@ -9,8 +9,11 @@ namespace Duskwalk.Bench;
 /// <summary>
 /// The screens drawn over a blurred picture, in the real window at 1280 × 720, uncapped: the
 /// level map of the White chapters and of the Dark ones (negative), its blurred change from the
-/// one set of chapters to the other, and the pause menu over Level-1-5 and over the heavy test
-/// level. Each is timed once its blur has come up (median and 99th percentile of the frame).
+/// one set of chapters to the other, the pause menu over Level-1-5 and over the heavy test
+/// level, and the heavy level's end, where the chapter's lock message blurs in over the world
+/// while it still moves. Each is timed once its blur has come up (median and 99th percentile of
+/// the frame, with the medians of its drawing and of its hand-over to the screen); the level's
+/// end is timed from the message's first frame to its last.
 /// Run as <c>Duskwalk.Bench blurred [frames] [folder-for-pictures]</c> on a screen (a virtual one will do).
 /// </summary>
 public static class BlurredScreenBenchmark
@@ -25,13 +28,14 @@ public static class BlurredScreenBenchmark
         string? pictures = args.Length > 2 ? args[2] : null;
         if (pictures != null) Directory.CreateDirectory(pictures);
         Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
-        HeavyLevelBenchmark.Prepare();
+        InputScript solution = HeavyLevelBenchmark.Prepare();
         var live = new InputScript();
         using var window = new RaylibBackend(new WindowOptions { FixedStep = true, Uncapped = true, Script = live });
         window.Open();
         LevelMaps(window, frames, pictures);
         foreach (string level in new[] { "Level-1-5", HeavyLevelBenchmark.LevelName })
-            PauseMenu(window, live, level, frames, pictures);
+            PauseMenu(window, level, frames, pictures);
+        LevelEnd(window, live, solution, frames, pictures);
         return 0;
     }
 
@@ -52,6 +56,7 @@ public static class BlurredScreenBenchmark
 
         // Going from the Dark chapters to the White ones and back blurs the page out and in again.
         var times = new List<double>();
+        var timings = new List<RenderTiming>();
         var clock = new Stopwatch();
         while (times.Count < frames)
         {
@@ -64,24 +69,65 @@ public static class BlurredScreenBenchmark
                 clock.Restart();
                 runtime.Frame();
                 times.Add(clock.Elapsed.TotalMilliseconds);
+                timings.Add(window.LastRenderTiming);
             }
         }
-        HeavyLevelBenchmark.Report("level map, changing chapters (blurred)", times.ToArray());
+        Report("level map, changing chapters (blurred)", times.ToArray(), timings);
     }
 
-    static void PauseMenu(RaylibBackend window, InputScript live, string level, int frames, string? pictures)
+    static void PauseMenu(RaylibBackend window, string level, int frames, string? pictures)
     {
         using Session session = new(window, level);
         Runtime runtime = session.Runtime;
         if (!runtime.RunUntil(LevelPlayCheck.GirlStandsNow, 60 * 60)) throw new InvalidOperationException("the girl never stood in " + level);
         runtime.RunFrames(30);
-        live.Add(new InputScript.Event(Time.FrameCount + 1, "key", "down", KeyCode.P, default));
-        live.Add(new InputScript.Event(Time.FrameCount + 3, "key", "up", KeyCode.P, default));
+        // Shown as the pause key shows it, without leaving keys in the script for the next game.
+        ScreenSeam.Show(ScreenSeam.PauseMenu);
         if (!runtime.RunUntil(() => Screens.IsShowing("UI_PauseMenu"), 60)) throw new InvalidOperationException("no pause menu in " + level);
         // The blur coming up, lightly.
         if (Picture(pictures, "pause-in-" + level + ".png") is string shot) window.RequestScreenshot(shot);
         runtime.Frame();
         Measure(window, runtime, "pause menu over " + level, frames, Picture(pictures, "pause-" + level + ".png"));
+    }
+
+    /// <summary>
+    /// The heavy level's solution played to its end, as often as it takes to time
+    /// <paramref name="frames"/> frames of the lock message (about 140 a play).
+    /// </summary>
+    static void LevelEnd(RaylibBackend window, InputScript live, InputScript solution, int frames, string? pictures)
+    {
+        var times = new List<double>();
+        var timings = new List<RenderTiming>();
+        var clock = new Stopwatch();
+        bool pictured = false;
+        while (times.Count < frames)
+        {
+            int before = times.Count;
+            using (Session session = new(window, HeavyLevelBenchmark.LevelName))
+            {
+                Runtime runtime = session.Runtime;
+                if (!runtime.RunUntil(LevelPlayCheck.GirlStandsNow, 60 * 60)) throw new InvalidOperationException("the girl never stood in the heavy level");
+                live.SetScreen(solution.ScreenSize);
+                int origin = Time.FrameCount;
+                foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
+                if (!runtime.RunUntil(() => Screens.IsShowing(nameof(UI_ChapterEnd)), 60 * 60)) throw new InvalidOperationException("the heavy level never ended");
+                for (int i = 0; Screens.IsShowing(nameof(UI_ChapterEnd)) && i < 60 * 60; i++)
+                {
+                    // The message with its blur at full strength, once.
+                    if (!pictured && i == 120 && Picture(pictures, "level-end-Level-9-95.png") is string shot)
+                    {
+                        window.RequestScreenshot(shot);
+                        pictured = true;
+                    }
+                    clock.Restart();
+                    runtime.Frame();
+                    times.Add(clock.Elapsed.TotalMilliseconds);
+                    timings.Add(window.LastRenderTiming);
+                }
+            }
+            if (times.Count == before) throw new InvalidOperationException("the heavy level's end showed no frame");
+        }
+        Report("end of " + HeavyLevelBenchmark.LevelName + " (blurred while the world moves)", times.ToArray(), timings);
     }
 
     static UIManager Screens => UIManager.Instance ?? throw new InvalidOperationException("no screens");
@@ -92,6 +138,8 @@ public static class BlurredScreenBenchmark
     {
         runtime.RunFrames(Settle);
         var times = new double[frames];
+        var timings = new List<RenderTiming>(frames);
+        int worldDrawn = 0;
         var clock = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
@@ -99,8 +147,18 @@ public static class BlurredScreenBenchmark
             clock.Restart();
             runtime.Frame();
             times[i] = clock.Elapsed.TotalMilliseconds;
+            timings.Add(window.LastRenderTiming);
+            if (window.MeshesDrawn > 0) worldDrawn++;
         }
+        Report(what, times, timings);
+        Console.WriteLine($"  the world drawn in {worldDrawn} of {frames} frames");
+    }
+
+    static void Report(string what, double[] times, List<RenderTiming> timings)
+    {
         HeavyLevelBenchmark.Report(what, times);
+        static double Median(IEnumerable<double> values) { double[] sorted = values.Order().ToArray(); return sorted[sorted.Length / 2]; }
+        Console.WriteLine($"  drawing: median {Median(timings.Select(t => t.Draw)):0.000} ms, to the screen {Median(timings.Select(t => t.Present)):0.000} ms");
     }
 
     /// <summary>A game booted on a fresh save, into <paramref name="level"/> or the start menu.</summary>

@@ -8,6 +8,7 @@ if (args.Length > 0 && args[0] == "trace") return StateTrace.Run(args);
 if (args.Length > 0 && args[0] == "heavy-profile") return HeavyProfileBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "heavy-loop") return HeavyLoopBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "blurred") return BlurredScreenBenchmark.Run(args);
+if (args.Length > 0 && args[0] == "blur-passes") return BlurPassBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "collect") return CollectBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "window") return WindowFrameBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "startup") return StartupBenchmark.Run(args);

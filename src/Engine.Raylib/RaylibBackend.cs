@@ -243,17 +243,22 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         resources.BeginFrame();
         if (dumpRequest != null) scene.BeginCapture();
         Duskwalk.Engine.Camera? lastPicture = world ? LastPictureCamera() : null;
+        // The cameras whose picture a blur holds are not drawn again, and their target keeps it.
+        Duskwalk.Engine.Camera? held = lastPicture != null ? HeldBlurCamera(runtime, width, height) : null;
         // Into the render texture while an effect still has to work on a copy of the picture.
         bool intoPicture = lastPicture != null || pictureAfterInterface;
+        // Under a strong enough blur of a moving world, the world is drawn at half the size.
+        bool small = intoPicture && held == null && !pictureAfterInterface && Time.TimeScale != 0f && dumpRequest == null
+            && EffectRenderer.CanDrawWorldSmall(RenderSystem.Cameras());
         if (intoPicture)
         {
-            effects.Prepare(width, height);
+            effects.Prepare(width, height, small);
             Raylib.BeginTextureMode(effects.Target);
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (held == null || !effects.HoldsPicture) effects.ClearTarget();
         }
         if (world)
         {
-            scene.Draw(runtime, width, height, camera =>
+            scene.Draw(runtime, small ? effects.PictureSize.Width : width, small ? effects.PictureSize.Height : height, camera =>
             {
                 ImageEffect[] list = CameraEffects(camera);
                 if (list.Length == 0) return;
@@ -273,7 +278,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                 blurCamera = still && list.OfType<BoxBlurEffect>().Any() ? camera : null;
                 if (toScreen) intoPicture = false;
                 else Raylib.BeginTextureMode(effects.Target);
-            }, lastPicture != null ? HeldBlurCamera(runtime, width, height) : null);
+            }, held);
         }
         else blurCamera = null;
         // The interface is part of the picture the effects after it work on.

@@ -8,25 +8,75 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// works it through GLSL passes between two textures, and the last of them puts the result on
 /// the screen. The arithmetic follows the effects' own (movie blur at a reduced size under a sharp
 /// middle, brightened, the post-process blend towards the negative by "_AntiColor"). The box blur
-/// is worked as the gaussian it approaches, on a copy halved or quartered in size: the same softness
-/// for a small share of the texel reads. While time stands still and the world draws the same, its
-/// blurred picture is kept and shown again instead of being blurred anew (the pause menu's background).
+/// is worked as the gaussian it approaches, on a copy halved, quartered or shrunk further the
+/// stronger it is (<see cref="BlurPlan"/>): the same softness for a small share of the texel reads.
+/// While time stands still and the world draws the same, its blurred picture is kept and shown
+/// again instead of being blurred anew (the pause menu's background), and while the blur's
+/// strength changes (the menu's blur fading in) it is blurred anew from the world's picture kept in
+/// <see cref="Target"/>, without the world being drawn again.
 /// </summary>
 internal sealed class EffectRenderer : IDisposable
 {
-    /// <summary>A box blur spreading a pixel at least this far (variance in pixels²) is worked at a quarter of the size.</summary>
-    internal const double QuarterSizeVariance = 20;
-
-    RenderTexture2D current, spare, small, smallSpare, half, halfSpare, quarter, quarterSpare;
+    RenderTexture2D current, spare, small, smallSpare;
+    // The box blur's copies, by halvings (1 is half the size): each shrunk from the one before.
+    readonly RenderTexture2D[] shrunk = new RenderTexture2D[BlurPlan.MostHalvings + 1];
+    readonly RenderTexture2D[] shrunkSpare = new RenderTexture2D[BlurPlan.MostHalvings + 1];
+    // The gaussian programs, by pairs of reads each side, made when first needed.
+    readonly GaussianProgram?[] gaussians = new GaussianProgram?[BlurPlan.MostPairs + 1];
     int width, height, smallWidth, smallHeight;
-    Shader blur, gaussian, color, sharpCentre;
-    int locStep, locRadius, locBrightness, locAntiColor, locGaussStep, locGaussSigma, locGaussTaps;
-    // What the blurred picture (in `half` or `quarter`) was made from, while it may be shown again.
+    Shader blur, color, sharpCentre, quarterMean;
+    int locStep, locRadius, locBrightness, locAntiColor, locQuarterTexel;
+    BlurPlan? plan;
+    double planVariance = -1;
+    // What the blurred picture (in `shrunk` at the plan's halvings) was made from, while it may be shown again.
     (int Radius, int Iterations, int Width, int Height, ulong World)? keptBlur;
+    // The fingerprint of the world whose picture, as drawn, `current` still holds; null when it holds none.
+    ulong? keptPicture;
+    // This frame's world is drawn at half the size, straight into `shrunk[1]`.
+    bool drawnSmall;
     int locSharpBrightness, locSharpRadius, locSharpCentre, locSharpScale;
     bool loaded;
 
-    public RenderTexture2D Target => current;
+    /// <summary>Where the world is drawn for the effects: the full-size picture, or its half-size copy while the world is drawn small.</summary>
+    public RenderTexture2D Target => drawnSmall ? shrunk[1] : current;
+
+    /// <summary>The size the world is drawn at into <see cref="Target"/>.</summary>
+    public (int Width, int Height) PictureSize => drawnSmall ? (ShrunkSize(width, 1), ShrunkSize(height, 1)) : (width, height);
+
+    /// <summary>A box blur this strong (pixels²) or more hides the difference between the world drawn at half size and its 2 × 2 means.</summary>
+    internal const double SmallWorldVariance = 6;
+
+    /// <summary>
+    /// True when this frame's world may be drawn at half the size: the last camera drawn is the one
+    /// picture effect of all, a box blur strong enough, first of its effects, and it puts its result
+    /// on the screen. The blur then starts from the half-size picture the world drew.
+    /// </summary>
+    public static bool CanDrawWorldSmall(IReadOnlyList<Duskwalk.Engine.Camera> cameras)
+    {
+        if (cameras.Count == 0) return false;
+        ImageEffect? first = null;
+        foreach (ImageEffect effect in cameras[^1].ImageEffects)
+        {
+            if (effect.AfterInterface || effect.IsIdentity) continue;
+            first ??= effect;
+            if (effect != first && NeedsPicture(effect)) return false;
+        }
+        if (first is not BoxBlurEffect box || box.Variance < SmallWorldVariance) return false;
+        for (int i = 0; i < cameras.Count - 1; i++)
+            foreach (ImageEffect effect in cameras[i].ImageEffects)
+                if (!effect.AfterInterface && NeedsPicture(effect)) return false;
+        return true;
+    }
+
+    /// <summary>True while <see cref="Target"/> holds the picture of a still world that a blur is made from.</summary>
+    public bool HoldsPicture => keptPicture != null;
+
+    /// <summary>Clears <see cref="Target"/> (while it is the current target) to black, for a picture drawn anew.</summary>
+    public void ClearTarget()
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        keptPicture = null;
+    }
 
     public void Load()
     {
@@ -34,10 +84,8 @@ internal sealed class EffectRenderer : IDisposable
         color = Raylib.LoadShaderFromMemory(null, Shaders.ColorFragment);
         locStep = Raylib.GetShaderLocation(blur, "step");
         locRadius = Raylib.GetShaderLocation(blur, "radius");
-        gaussian = Raylib.LoadShaderFromMemory(null, Shaders.GaussianBlurFragment);
-        locGaussStep = Raylib.GetShaderLocation(gaussian, "step");
-        locGaussSigma = Raylib.GetShaderLocation(gaussian, "sigma");
-        locGaussTaps = Raylib.GetShaderLocation(gaussian, "taps");
+        quarterMean = Raylib.LoadShaderFromMemory(null, Shaders.QuarterMeanFragment);
+        locQuarterTexel = Raylib.GetShaderLocation(quarterMean, "texel");
         locBrightness = Raylib.GetShaderLocation(color, "brightness");
         locAntiColor = Raylib.GetShaderLocation(color, "antiColor");
         sharpCentre = Raylib.LoadShaderFromMemory(null, Shaders.SharpCentreFragment);
@@ -48,21 +96,25 @@ internal sealed class EffectRenderer : IDisposable
         loaded = true;
     }
 
-    /// <summary>Makes the targets the size of the picture.</summary>
-    public void Prepare(int w, int h)
+    /// <summary>Makes the targets the size of the picture; with <paramref name="small"/> the world is drawn at half of it.</summary>
+    public void Prepare(int w, int h, bool small = false)
     {
-        if (w == width && h == height && current.Id != 0) return;
-        Release(ref current);
-        Release(ref spare);
-        Release(ref half);
-        Release(ref halfSpare);
-        Release(ref quarter);
-        Release(ref quarterSpare);
-        keptBlur = null;
-        width = w;
-        height = h;
-        current = Make(w, h);
-        spare = Make(w, h);
+        if (w != width || h != height || current.Id == 0)
+        {
+            Release(ref current);
+            Release(ref spare);
+            ReleaseShrunk();
+            keptBlur = null;
+            keptPicture = null;
+            width = w;
+            height = h;
+            current = Make(w, h);
+            spare = Make(w, h);
+        }
+        drawnSmall = small;
+        if (!small) return;
+        keptPicture = null;
+        if (shrunk[1].Id == 0) shrunk[1] = Make(ShrunkSize(w, 1), ShrunkSize(h, 1));
     }
 
     static RenderTexture2D Make(int w, int h)
@@ -79,12 +131,26 @@ internal sealed class EffectRenderer : IDisposable
         t = default;
     }
 
+    void ReleaseShrunk()
+    {
+        for (int i = 0; i < shrunk.Length; i++)
+        {
+            Release(ref shrunk[i]);
+            Release(ref shrunkSpare[i]);
+        }
+    }
+
     /// <summary>True for the effects that work on a copy of the picture, so the world must be drawn into a texture first.</summary>
     public static bool NeedsPicture(ImageEffect effect) => !effect.IsIdentity && effect is BoxBlurEffect or MovieBlurEffect;
 
-    /// <summary>True when a blur of <paramref name="box"/>'s strength over a picture of fingerprint <paramref name="world"/> is kept.</summary>
+    /// <summary>
+    /// True when a blur of <paramref name="box"/>'s strength over a picture of fingerprint
+    /// <paramref name="world"/> can be shown without drawing the world: the blurred copy is kept, or
+    /// the picture it is blurred from is (then <see cref="Target"/> holds it and must not be cleared).
+    /// </summary>
     public bool Holds(BoxBlurEffect box, ulong world) =>
-        keptBlur == (box.RadiusPixels, box.Iterations, width, height, world) && BlurredCopy(box.Variance).Id != 0;
+        keptPicture == world
+        || (keptBlur == (box.RadiusPixels, box.Iterations, width, height, world) && shrunk[PlanFor(box.Variance).Halvings].Id != 0);
 
     /// <summary>Runs the effects, in order, on what has been drawn into <see cref="Target"/>.</summary>
     /// <param name="world">
@@ -118,8 +184,9 @@ internal sealed class EffectRenderer : IDisposable
                     Negative(post.AntiColor, width, height);
                     break;
                 case PostProcessEffect post:
-                    Raylib.BeginTextureMode(current);
-                    Negative(post.AntiColor, width, height);
+                    keptPicture = null;
+                    Raylib.BeginTextureMode(Target);
+                    Negative(post.AntiColor, PictureSize.Width, PictureSize.Height);
                     Raylib.EndTextureMode();
                     break;
             }
@@ -174,58 +241,90 @@ internal sealed class EffectRenderer : IDisposable
             Raylib.SetShaderValue(sharpCentre, locSharpCentre, new Vector2(width / 2f, height / 2f), ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(sharpCentre, locSharpScale, MovieBlurEffect.DesignHeight / Math.Max(1, height), ShaderUniformDataType.Float);
         }, endBlend: true);
-        if (!toScreen) (current, spare) = (spare, current);
+        if (!toScreen)
+        {
+            (current, spare) = (spare, current);
+            keptPicture = null;
+        }
     }
 
     /// <summary>
     /// The box passes spread a pixel by <see cref="BoxBlurEffect.Variance"/> each way; a gaussian
-    /// of that variance looks the same. It is worked on a copy halved (each halving a 2×2 mean) or,
-    /// for a strong blur, quartered in size, and stretched back with bilinear filtering: the
-    /// shrinking and the stretching spread a pixel too (by (f² − 1)/12 and f²/6 at a factor f:
-    /// about 1 at half size, 4 at a quarter), and the gaussian at the small size makes up the rest.
+    /// of that variance looks the same. It is worked as its <see cref="BlurPlan"/> says: on a copy
+    /// shrunk by halvings, across and down, and stretched back with bilinear filtering.
     /// </summary>
     void BoxBlur(BoxBlurEffect box, ulong? world, bool toScreen)
     {
-        double variance = box.Variance;
-        bool quartered = variance >= QuarterSizeVariance;
-        int factor = quartered ? 4 : 2;
-        int hw = Math.Max(1, width / 2), hh = Math.Max(1, height / 2);
-        int qw = Math.Max(1, width / 4), qh = Math.Max(1, height / 4);
-        if (half.Id == 0)
-        {
-            half = Make(hw, hh);
-            halfSpare = Make(hw, hh);
-        }
-        if (quartered && quarter.Id == 0)
-        {
-            quarter = Make(qw, qh);
-            quarterSpare = Make(qw, qh);
-        }
-        ref RenderTexture2D blurred = ref quartered ? ref quarter : ref half;
-        ref RenderTexture2D blurredSpare = ref quartered ? ref quarterSpare : ref halfSpare;
-        int w = quartered ? qw : hw, h = quartered ? qh : hh;
+        BlurPlan p = PlanFor(box.Variance);
+        int k = p.Halvings;
+        int w = ShrunkSize(width, k), h = ShrunkSize(height, k);
+        for (int i = k == 1 || drawnSmall ? 1 : 2; i <= k; i++)
+            if (shrunk[i].Id == 0) shrunk[i] = Make(ShrunkSize(width, i), ShrunkSize(height, i));
+        if (shrunkSpare[k].Id == 0) shrunkSpare[k] = Make(w, h);
         var key = (box.RadiusPixels, box.Iterations, width, height, world ?? 0UL);
         if (world == null || keptBlur != key)
         {
-            double spread = quartered ? (factor * factor - 1) / 12.0 + factor * factor / 6.0 : 1.0;
-            float sigma = (float)Math.Sqrt(Math.Max(variance - spread, 0.25) / (factor * factor));
-            int taps = (int)MathF.Ceiling(3f * sigma);
-            Pass(current.Texture, half, hw, hh, null, null);
-            if (quartered) Pass(half.Texture, quarter, qw, qh, null, null);
-            Pass(blurred.Texture, blurredSpare, w, h, gaussian, () => SetGaussian(new Vector2(1f / w, 0), sigma, taps));
-            Pass(blurredSpare.Texture, blurred, w, h, gaussian, () => SetGaussian(new Vector2(0, 1f / h), sigma, taps));
+            // A quarter is shrunk in one pass (four bilinear reads, each a 2×2 mean), the rest by
+            // halvings; a world drawn at half the size starts there.
+            if (drawnSmall) { if (k >= 2) Pass(shrunk[1].Texture, shrunk[2], ShrunkSize(width, 2), ShrunkSize(height, 2), null, null, whole: true); }
+            else if (k == 1) Pass(current.Texture, shrunk[1], ShrunkSize(width, 1), ShrunkSize(height, 1), null, null, whole: true);
+            else Pass(current.Texture, shrunk[2], ShrunkSize(width, 2), ShrunkSize(height, 2), quarterMean, () =>
+                Raylib.SetShaderValue(quarterMean, locQuarterTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2), whole: true);
+            for (int i = 3; i <= k; i++) Pass(shrunk[i - 1].Texture, shrunk[i], ShrunkSize(width, i), ShrunkSize(height, i), null, null, whole: true);
+            GaussianProgram gaussian = Gaussian(p.Pairs);
+            Pass(shrunk[k].Texture, shrunkSpare[k], w, h, gaussian.Shader, () => gaussian.Set(new Vector2(1f / w, 0), p), whole: true);
+            Pass(shrunkSpare[k].Texture, shrunk[k], w, h, gaussian.Shader, () => gaussian.Set(new Vector2(0, 1f / h), p), whole: true);
             keptBlur = world == null ? null : key;
         }
-        Pass(blurred.Texture, toScreen ? null : current, width, height, null, null);
+        Pass(shrunk[k].Texture, toScreen ? null : current, width, height, null, null);
+        keptPicture = world != null && toScreen && !drawnSmall ? world : null;
     }
 
-    RenderTexture2D BlurredCopy(double variance) => variance >= QuarterSizeVariance ? quarter : half;
+    static int ShrunkSize(int size, int halvings) => Math.Max(1, size >> halvings);
 
-    void SetGaussian(Vector2 step, float sigma, int taps)
+    BlurPlan PlanFor(double variance)
     {
-        Raylib.SetShaderValue(gaussian, locGaussStep, step, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(gaussian, locGaussSigma, sigma, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(gaussian, locGaussTaps, taps, ShaderUniformDataType.Int);
+        if (plan == null || variance != planVariance)
+        {
+            plan = BlurPlan.For(variance);
+            planVariance = variance;
+        }
+        return plan;
+    }
+
+    GaussianProgram Gaussian(int pairs) => gaussians[pairs] ??= new GaussianProgram(pairs);
+
+    /// <summary>A gaussian pass of a given number of paired reads each side, and where its uniforms go.</summary>
+    sealed class GaussianProgram
+    {
+        readonly int locStep, locCentre, locOffsets, locWeights;
+        readonly float[] offsets, weights;
+
+        public GaussianProgram(int pairs)
+        {
+            Shader = Raylib.LoadShaderFromMemory(null, Shaders.GaussianBlurFragment(pairs));
+            locStep = Raylib.GetShaderLocation(Shader, "step");
+            locCentre = Raylib.GetShaderLocation(Shader, "centre");
+            locOffsets = Raylib.GetShaderLocation(Shader, "offsets");
+            locWeights = Raylib.GetShaderLocation(Shader, "weights");
+            offsets = new float[pairs];
+            weights = new float[pairs];
+        }
+
+        public Shader Shader { get; }
+
+        public void Set(Vector2 step, BlurPlan plan)
+        {
+            for (int i = 0; i < offsets.Length; i++)
+            {
+                offsets[i] = plan.Offsets[i];
+                weights[i] = plan.Weights[i];
+            }
+            Raylib.SetShaderValue(Shader, locStep, step, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, locCentre, plan.Centre, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueV(Shader, locOffsets, offsets, ShaderUniformDataType.Float, offsets.Length);
+            Raylib.SetShaderValueV(Shader, locWeights, weights, ShaderUniformDataType.Float, weights.Length);
+        }
     }
 
     void BlurPasses(ref RenderTexture2D a, ref RenderTexture2D b, int w, int h, int radius)
@@ -251,7 +350,11 @@ internal sealed class EffectRenderer : IDisposable
     /// Draws <paramref name="source"/> over all of <paramref name="target"/> (the screen when null)
     /// through <paramref name="shader"/>.
     /// </summary>
-    static void Pass(Raylib_cs.Texture2D source, RenderTexture2D? target, int w, int h, Shader? shader, Action? setUniforms, bool endBlend = false)
+    /// <param name="whole">
+    /// The pass makes every pixel of the target anew (a copy at another size, a blur pass): it is
+    /// written without blending, which spares the rasteriser reading the target back.
+    /// </param>
+    static void Pass(Raylib_cs.Texture2D source, RenderTexture2D? target, int w, int h, Shader? shader, Action? setUniforms, bool endBlend = false, bool whole = false)
     {
         if (target is RenderTexture2D t) Raylib.BeginTextureMode(t);
         if (shader is Shader s)
@@ -259,8 +362,18 @@ internal sealed class EffectRenderer : IDisposable
             Raylib.BeginShaderMode(s);
             setUniforms?.Invoke();
         }
+        if (whole)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         // Render textures hold their rows bottom-up: a negative source height keeps every pass upright.
         Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (whole)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (endBlend) Raylib.EndBlendMode();
         if (shader != null) Raylib.EndShaderMode();
         if (target != null) Raylib.EndTextureMode();
@@ -275,14 +388,16 @@ internal sealed class EffectRenderer : IDisposable
         Release(ref spare);
         Release(ref small);
         Release(ref smallSpare);
-        Release(ref half);
-        Release(ref halfSpare);
-        Release(ref quarter);
-        Release(ref quarterSpare);
+        ReleaseShrunk();
+        for (int i = 0; i < gaussians.Length; i++)
+        {
+            if (gaussians[i] is GaussianProgram g) Raylib.UnloadShader(g.Shader);
+            gaussians[i] = null;
+        }
         if (loaded)
         {
             Raylib.UnloadShader(blur);
-            Raylib.UnloadShader(gaussian);
+            Raylib.UnloadShader(quarterMean);
             Raylib.UnloadShader(color);
             Raylib.UnloadShader(sharpCentre);
             loaded = false;

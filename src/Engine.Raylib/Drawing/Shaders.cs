@@ -459,35 +459,49 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// One gaussian pass along <c>step</c> (one texel across or down) of deviation <c>sigma</c>
-    /// texels, <c>taps</c> texels each way; edges repeat. Neighbouring taps are paired into one
-    /// bilinear fetch between them, so the pass reads about half as many texels as it weighs.
+    /// A picture shrunk to a quarter of its size each way: each texel the mean of the 4 × 4 under
+    /// it, read as four bilinear reads of 2 × 2 each, one source <c>texel</c> off its middle.
     /// </summary>
-    public const string GaussianBlurFragment = """
+    public const string QuarterMeanFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec2 step;
-        uniform float sigma;
-        uniform int taps;
+        uniform vec2 texel;
         out vec4 finalColor;
-        float weight(float x) { return exp(-0.5 * x * x / (sigma * sigma)); }
-        vec4 at(float offset) { return texture(texture0, clamp(fragTexCoord + step * offset, vec2(0.0), vec2(1.0))); }
         void main()
         {
-            float w0 = weight(0.0);
-            vec4 sum = at(0.0) * w0;
-            float total = w0;
-            for (int i = 1; i <= taps; i += 2)
+            finalColor = 0.25 * (texture(texture0, fragTexCoord + vec2(-texel.x, -texel.y)) + texture(texture0, fragTexCoord + vec2(texel.x, -texel.y))
+                + texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)) + texture(texture0, fragTexCoord + texel));
+        }
+        """;
+
+    /// <summary>
+    /// One gaussian pass along <c>step</c> (one texel across or down) with <paramref name="pairs"/>
+    /// reads each side of the middle: the weights come worked out (<see cref="BlurPlan"/>), each
+    /// read falling between two texels so that the bilinear filter weighs both; edges repeat
+    /// (the targets clamp).
+    /// </summary>
+    public static string GaussianBlurFragment(int pairs) => "#version 330\n#define PAIRS " + pairs + "\n" + GaussianBlurBody;
+
+    const string GaussianBlurBody = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 step;
+        uniform float centre;
+        uniform float offsets[PAIRS];
+        uniform float weights[PAIRS];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 sum = texture(texture0, fragTexCoord) * centre;
+            for (int i = 0; i < PAIRS; i++)
             {
-                float a = weight(float(i)), b = i + 1 <= taps ? weight(float(i + 1)) : 0.0;
-                float w = a + b;
-                float offset = float(i) + b / w;
-                sum += (at(offset) + at(-offset)) * w;
-                total += 2.0 * w;
+                vec2 d = step * offsets[i];
+                sum += (texture(texture0, fragTexCoord + d) + texture(texture0, fragTexCoord - d)) * weights[i];
             }
-            finalColor = sum / total;
+            finalColor = sum;
         }
         """;
 

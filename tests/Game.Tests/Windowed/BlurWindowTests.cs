@@ -1,0 +1,159 @@
+using System.Numerics;
+using Duskwalk.Engine;
+using Duskwalk.Engine.RaylibBackend;
+using Duskwalk.Game.Tests.Items.Slates;
+using Raylib_cs;
+using Material = Duskwalk.Engine.Material;
+
+namespace Duskwalk.Game.Tests.Windowed;
+
+/// <summary>
+/// The camera's box blur in the real window, worked on the GPU at a reduced size: at each strength
+/// the game tweens through it must look as the box passes themselves worked on the sharp picture in
+/// memory (also when the moving world is drawn at half the size under a strong blur), and while
+/// time stands still a change of strength blurs the held picture of the world anew without
+/// drawing the world. Set DUSKWALK_KEEP_SCREENSHOTS to a folder to keep the pictures.
+/// </summary>
+public sealed class BlurWindowTests : IDisposable
+{
+    readonly string folder = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS")
+        ?? Path.Combine(Path.GetTempPath(), "duskwalk-blur-" + Guid.NewGuid().ToString("N"));
+    readonly bool keep = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS") != null;
+
+    public BlurWindowTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        Time.TimeScale = 1f;
+        if (!keep && Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+
+    [DisplayFact]
+    public void The_blur_looks_as_its_box_passes_and_a_still_world_is_blurred_anew_without_being_drawn()
+    {
+        using var backend = new RaylibBackend(new WindowOptions { FixedStep = true });
+        backend.Open();
+        using var runtime = new Runtime(backend);
+        var camera = new GameObject("Camera").AddComponent<Engine.Camera>();
+        camera.BackgroundColor = new Engine.Color(0.15f, 0.2f, 0.3f, 1f);
+        camera.Transform.Position = new Vector3(0, 9, -6);
+        camera.Transform.EulerAngles = new Vector3(55, 0, 0);
+        BoxBlurEffect blur = camera.GameObject.AddComponent<BoxBlurEffect>();
+        new GameObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, 30, 0);
+        // Hard-edged shapes of strong colours, small and large, so that every softness shows.
+        var random = new Random(5);
+        for (int i = 0; i < 40; i++)
+        {
+            var go = new GameObject("Block " + i);
+            go.Transform.Position = new Vector3(random.Next(-8, 9), 0, random.Next(-3, 9));
+            go.Transform.LocalScale = Vector3.One * (0.3f + (float)random.NextDouble() * 1.5f);
+            go.Transform.EulerAngles = new Vector3(0, random.Next(90), 0);
+            go.AddComponent<MeshFilter>().SharedMesh = Engine.Mesh.Primitive(PrimitiveType.Cube);
+            go.AddComponent<MeshRenderer>().SharedMaterial = new Material("Unlit/Color")
+            {
+                Color = new Engine.Color((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble(), 1),
+            };
+        }
+
+        blur.BlurSize = 0;
+        string sharp = Shot(backend, runtime, "sharp");
+        foreach (float size in new[] { 0.125f, 0.25f, 0.375f, 0.5f, 1f })
+        {
+            blur.BlurSize = size;
+            string shown = Shot(backend, runtime, $"blur-{size:0.000}");
+            string reference = BoxBlurred(sharp, blur, $"box-{size:0.000}");
+            double rmse = Rmse(shown, reference), softened = Rmse(sharp, reference);
+            Assert.True(rmse < 0.006, $"blur {size}: the picture differs from the box passes by an RMSE of {rmse:0.0000}");
+            Assert.True(softened > 4 * rmse, $"blur {size}: the blur barely shows ({softened:0.0000} against {rmse:0.0000})");
+        }
+
+        // Paused under a faint blur, then the blur grows: the world is not drawn again, and the
+        // picture is the one the world drawn anew under that strength gives (the moving world is
+        // drawn at half the size under a strong blur, the paused one is kept at its full size).
+        string moving = Shot(backend, runtime, "moving-0.500", size: 0.5f, blur);
+        Time.TimeScale = 0f;
+        blur.BlurSize = 0.125f;
+        runtime.Frame();
+        Assert.True(backend.MeshesDrawn > 0, "the paused world was never drawn");
+        runtime.Frame();
+        Assert.Equal(0, backend.MeshesDrawn);
+        string grown = Shot(backend, runtime, "still-0.500", size: 0.5f, blur);
+        Assert.Equal(0, backend.MeshesDrawn);
+        Assert.True(Rmse(moving, grown) < 0.006, $"the held picture blurred anew differs by {Rmse(moving, grown):0.0000}");
+        Assert.True(Rmse(grown, BoxBlurred(sharp, blur, "box-still")) < 0.006, "the held picture blurred anew is not the box blur of the world");
+        // And shown again as it is while nothing changes.
+        string again = Shot(backend, runtime, "still-again", size: 0.5f, blur);
+        Assert.Equal(0, backend.MeshesDrawn);
+        Assert.True(Rmse(grown, again) < 0.002, $"the kept blur differs by {Rmse(grown, again):0.0000}");
+    }
+
+    string Shot(RaylibBackend backend, Runtime runtime, string name, float size, BoxBlurEffect blur)
+    {
+        blur.BlurSize = size;
+        return Shot(backend, runtime, name);
+    }
+
+    string Shot(RaylibBackend backend, Runtime runtime, string name)
+    {
+        string file = Path.Combine(folder, name + ".png");
+        backend.RequestScreenshot(file);
+        runtime.Frame();
+        Assert.Equal(file, backend.LastScreenshot);
+        return file;
+    }
+
+    /// <summary>The sharp picture put through the box passes in memory, written as a picture.</summary>
+    string BoxBlurred(string sharp, BoxBlurEffect blur, string name)
+    {
+        Image image = Raylib.LoadImage(sharp);
+        try
+        {
+            var texture = new Engine.Texture2D(image.Width, image.Height);
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    Raylib_cs.Color c = Raylib.GetImageColor(image, x, y);
+                    int o = (y * image.Width + x) * 4;
+                    (texture.Pixels[o], texture.Pixels[o + 1], texture.Pixels[o + 2], texture.Pixels[o + 3]) = (c.R, c.G, c.B, c.A);
+                }
+            blur.Apply(texture);
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    int o = (y * image.Width + x) * 4;
+                    Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(texture.Pixels[o], texture.Pixels[o + 1], texture.Pixels[o + 2], texture.Pixels[o + 3]));
+                }
+            string file = Path.Combine(folder, name + ".png");
+            Assert.True(Raylib.ExportImage(image, file), "the box-blurred picture could not be written");
+            return file;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The root mean square difference of two pictures' channels, 0 (the same) to 1.</summary>
+    static double Rmse(string a, string b)
+    {
+        Image x = Raylib.LoadImage(a), y = Raylib.LoadImage(b);
+        try
+        {
+            Assert.Equal((x.Width, x.Height), (y.Width, y.Height));
+            double sum = 0;
+            for (int j = 0; j < x.Height; j++)
+                for (int i = 0; i < x.Width; i++)
+                {
+                    Raylib_cs.Color p = Raylib.GetImageColor(x, i, j), q = Raylib.GetImageColor(y, i, j);
+                    double dr = p.R - q.R, dg = p.G - q.G, db = p.B - q.B;
+                    sum += dr * dr + dg * dg + db * db;
+                }
+            return Math.Sqrt(sum / (3.0 * x.Width * x.Height)) / 255.0;
+        }
+        finally
+        {
+            Raylib.UnloadImage(x);
+            Raylib.UnloadImage(y);
+        }
+    }
+}
