@@ -1,6 +1,5 @@
 using Duskwalk.Engine;
 using Duskwalk.Engine.RaylibBackend;
-using Duskwalk.Game.Tests.UI;
 using kestrow.indiegame;
 using Raylib_cs;
 

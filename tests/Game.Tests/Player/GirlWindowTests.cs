@@ -7,15 +7,6 @@ using Raylib_cs;
 namespace Duskwalk.Game.Tests.Player;
 
 /// <summary>A table of cases that opens the game's window: it needs a display.</summary>
-public sealed class DisplayTheoryAttribute : TheoryAttribute
-{
-    public DisplayTheoryAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no display (run the tests under xvfb-run)";
-    }
-}
-
 /// <summary>
 /// The girl walked across both walking levels in the real window by a scripted stick. Set
 /// DUSKWALK_KEEP_SCREENSHOTS to a folder to keep the pictures.

@@ -6,15 +6,6 @@ using Raylib_cs;
 namespace Duskwalk.Game.Tests.UI;
 
 /// <summary>A test that opens the game's window in the test's own process: it needs a display (CI runs the tests under a virtual one).</summary>
-public sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no display (run the tests under xvfb-run)";
-    }
-}
-
 /// <summary>
 /// The language screen in the real window, switched through the six languages. Set
 /// DUSKWALK_KEEP_SCREENSHOTS to a folder to keep the pictures.

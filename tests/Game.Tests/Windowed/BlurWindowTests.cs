@@ -1,7 +1,6 @@
 using System.Numerics;
 using Duskwalk.Engine;
 using Duskwalk.Engine.RaylibBackend;
-using Duskwalk.Game.Tests.Items.Slates;
 using Raylib_cs;
 using Material = Duskwalk.Engine.Material;
 
@@ -62,7 +61,7 @@ public sealed class BlurWindowTests : IDisposable
             blur.BlurSize = size;
             string shown = Shot(backend, runtime, $"blur-{size:0.000}");
             string reference = BoxBlurred(sharp, blur, $"box-{size:0.000}");
-            double rmse = Rmse(shown, reference), softened = Rmse(sharp, reference);
+            double rmse = PictureDifference.Rmse(shown, reference), softened = PictureDifference.Rmse(sharp, reference);
             Assert.True(rmse < 0.006, $"blur {size}: the picture differs from the box passes by an RMSE of {rmse:0.0000}");
             Assert.True(softened > 4 * rmse, $"blur {size}: the blur barely shows ({softened:0.0000} against {rmse:0.0000})");
         }
@@ -79,12 +78,12 @@ public sealed class BlurWindowTests : IDisposable
         Assert.Equal(0, backend.MeshesDrawn);
         string grown = Shot(backend, runtime, "still-0.500", size: 0.5f, blur);
         Assert.Equal(0, backend.MeshesDrawn);
-        Assert.True(Rmse(moving, grown) < 0.006, $"the held picture blurred anew differs by {Rmse(moving, grown):0.0000}");
-        Assert.True(Rmse(grown, BoxBlurred(sharp, blur, "box-still")) < 0.006, "the held picture blurred anew is not the box blur of the world");
+        Assert.True(PictureDifference.Rmse(moving, grown) < 0.006, $"the held picture blurred anew differs by {PictureDifference.Rmse(moving, grown):0.0000}");
+        Assert.True(PictureDifference.Rmse(grown, BoxBlurred(sharp, blur, "box-still")) < 0.006, "the held picture blurred anew is not the box blur of the world");
         // And shown again as it is while nothing changes.
         string again = Shot(backend, runtime, "still-again", size: 0.5f, blur);
         Assert.Equal(0, backend.MeshesDrawn);
-        Assert.True(Rmse(grown, again) < 0.002, $"the kept blur differs by {Rmse(grown, again):0.0000}");
+        Assert.True(PictureDifference.Rmse(grown, again) < 0.002, $"the kept blur differs by {PictureDifference.Rmse(grown, again):0.0000}");
     }
 
     string Shot(RaylibBackend backend, Runtime runtime, string name, float size, BoxBlurEffect blur)
@@ -130,30 +129,6 @@ public sealed class BlurWindowTests : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
-        }
-    }
-
-    /// <summary>The root mean square difference of two pictures' channels, 0 (the same) to 1.</summary>
-    static double Rmse(string a, string b)
-    {
-        Image x = Raylib.LoadImage(a), y = Raylib.LoadImage(b);
-        try
-        {
-            Assert.Equal((x.Width, x.Height), (y.Width, y.Height));
-            double sum = 0;
-            for (int j = 0; j < x.Height; j++)
-                for (int i = 0; i < x.Width; i++)
-                {
-                    Raylib_cs.Color p = Raylib.GetImageColor(x, i, j), q = Raylib.GetImageColor(y, i, j);
-                    double dr = p.R - q.R, dg = p.G - q.G, db = p.B - q.B;
-                    sum += dr * dr + dg * dg + db * db;
-                }
-            return Math.Sqrt(sum / (3.0 * x.Width * x.Height)) / 255.0;
-        }
-        finally
-        {
-            Raylib.UnloadImage(x);
-            Raylib.UnloadImage(y);
         }
     }
 }

@@ -1,20 +1,10 @@
 using Duskwalk.Engine;
 using Duskwalk.Engine.RaylibBackend;
-using Duskwalk.Game.Tests.UI;
 using Raylib_cs;
 
 namespace Duskwalk.Game.Tests.Windowed;
 
 /// <summary>A table of cases that needs a display; skipped without one (run the tests under xvfb-run).</summary>
-public sealed class DisplayTheoryAttribute : TheoryAttribute
-{
-    public DisplayTheoryAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no display (run the tests under xvfb-run)";
-    }
-}
-
 /// <summary>
 /// The window shows each frame's picture when the next frame is about to draw, so that the raster
 /// threads shade it while the game runs on: no picture may be lost, late to a screenshot or left

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Duskwalk.Engine;
 using Duskwalk.Engine.RaylibBackend;
-using Raylib_cs;
 using Material = Duskwalk.Engine.Material;
 
 namespace Duskwalk.Game.Tests.Windowed;
@@ -103,10 +102,10 @@ public sealed class RayCastWindowTests : IDisposable
             string none = Shot(backend, runtime, name + "-none");
             foreach (MeshFilter f in shapes) f.GameObject.SetActive(true);
 
-            double rmse = Rmse(cast, triangles);
+            double rmse = PictureDifference.Rmse(cast, triangles);
             Assert.True(rmse < 0.02, $"{name}: the ray-cast shapes differ from their triangles by an RMSE of {rmse:0.0000}");
             // The shapes are in the picture at all (the comparison is not of two empty views).
-            Assert.True(Rmse(triangles, none) > 4 * rmse + 0.01, $"{name}: the shapes barely show ({Rmse(triangles, none):0.0000})");
+            Assert.True(PictureDifference.Rmse(triangles, none) > 4 * rmse + 0.01, $"{name}: the shapes barely show ({PictureDifference.Rmse(triangles, none):0.0000})");
         }
     }
 
@@ -262,29 +261,5 @@ public sealed class RayCastWindowTests : IDisposable
         runtime.Frame();
         Assert.Equal(file, backend.LastScreenshot);
         return file;
-    }
-
-    /// <summary>The root mean square difference of two pictures' channels, 0 (the same) to 1.</summary>
-    static double Rmse(string a, string b)
-    {
-        Image x = Raylib.LoadImage(a), y = Raylib.LoadImage(b);
-        try
-        {
-            Assert.Equal((x.Width, x.Height), (y.Width, y.Height));
-            double sum = 0;
-            for (int j = 0; j < x.Height; j++)
-                for (int i = 0; i < x.Width; i++)
-                {
-                    Raylib_cs.Color p = Raylib.GetImageColor(x, i, j), q = Raylib.GetImageColor(y, i, j);
-                    double dr = p.R - q.R, dg = p.G - q.G, db = p.B - q.B;
-                    sum += dr * dr + dg * dg + db * db;
-                }
-            return Math.Sqrt(sum / (3.0 * x.Width * x.Height)) / 255.0;
-        }
-        finally
-        {
-            Raylib.UnloadImage(x);
-            Raylib.UnloadImage(y);
-        }
     }
 }

@@ -9,15 +9,6 @@ using Raylib_cs;
 namespace Duskwalk.Game.Tests.Items.Slates;
 
 /// <summary>A test that opens the game's window: it needs a display.</summary>
-public sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no display (run the tests under xvfb-run)";
-    }
-}
-
 /// <summary>
 /// The slate puzzle's solution played in the real window: a star's light is seen to go out and
 /// come back, and the wall's glowing edge is seen to fade as it opens. Set
