@@ -154,11 +154,18 @@ internal static class Shaders
     /// its normal matrix's rows, the eye in its own space (w 1; w 0 and the way back along the
     /// view for an orthographic camera), and its colour.
     /// </summary>
-    public static string SphereVertex(int fogMode) =>
-        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE 0\n#define OUTLINE_CORNERS " + OutlineCorners + ".0\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
+    public static string SphereVertex(int fogMode) => RayCastVertex(fogMode, 0);
 
     /// <inheritdoc cref="SphereVertex"/>
-    public static string SphereFragment(int fogMode) => "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + RayCastShading + SphereFragmentBody;
+    public static string SphereFragment(int fogMode) => RayCastFragment(fogMode, SphereFragmentBody);
+
+    /// <summary>The ray-cast shapes' vertex program for <paramref name="shape"/> (0 sphere, 1 cylinder, 2 capsule).</summary>
+    static string RayCastVertex(int fogMode, int shape) =>
+        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE " + shape + "\n#define OUTLINE_CORNERS " + OutlineCorners + ".0\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
+
+    /// <summary>A ray-cast shape's pixel program: its own hit test (<paramref name="body"/>) over the shared depth and shading.</summary>
+    static string RayCastFragment(int fogMode, string body) =>
+        "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + RayCastShading + body;
 
     const string SphereVertexBody = """
         in vec3 vertexPosition;
@@ -249,9 +256,6 @@ internal static class Shaders
         """;
 
     const string SphereFragmentBody = """
-        in vec3 rayStart;
-        in vec3 rayDirection;
-        in vec4 clipDepth;
         void main()
         {
             vec3 p = rayStart, d = rayDirection;
@@ -260,9 +264,7 @@ internal static class Shaders
             if (k < 0.0) discard;
             // The nearer of the ray's two hits.
             float t = (-b - sqrt(k)) / a;
-            vec2 clip = clipDepth.xy + t * clipDepth.zw;
-            if (abs(clip.x) > clip.y) discard;
-            gl_FragDepth = clip.x / clip.y * 0.5 + 0.5;
+            DepthAt(t);
             vec3 h = p + t * d;
             vec2 uv = vec2(0.0);
             if (textured > 0.5)
@@ -280,6 +282,9 @@ internal static class Shaders
     /// space) of own-space normal <c>n</c> and texture coordinates <c>uv</c>, lit as a mesh is.
     /// </summary>
     const string RayCastShading = """
+        in vec3 rayStart;
+        in vec3 rayDirection;
+        in vec4 clipDepth;
         flat in mat3 normalMatrix;
         flat in vec4 tint;
         #if FOG_MODE > 0
@@ -295,6 +300,13 @@ internal static class Shaders
         uniform float unlit;
         out vec4 finalColor;
         const float PI = 3.14159265;
+        // The hit t along the ray gets its own depth; a hit outside the view's depth is thrown away.
+        void DepthAt(float t)
+        {
+            vec2 clip = clipDepth.xy + t * clipDepth.zw;
+            if (abs(clip.x) > clip.y) discard;
+            gl_FragDepth = clip.x / clip.y * 0.5 + 0.5;
+        }
         vec4 Shade(vec3 h, vec3 n, vec2 uv)
         {
             vec4 col = tint;
@@ -320,17 +332,12 @@ internal static class Shaders
     /// the builder lays the mesh out (u round the side from +x, v from the bottom up; the caps
     /// planar, the disc on the unit square).
     /// </summary>
-    public static string CylinderVertex(int fogMode) =>
-        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE 1\n#define OUTLINE_CORNERS " + OutlineCorners + ".0\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
+    public static string CylinderVertex(int fogMode) => RayCastVertex(fogMode, 1);
 
     /// <inheritdoc cref="CylinderVertex"/>
-    public static string CylinderFragment(int fogMode) =>
-        "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + RayCastShading + CylinderFragmentBody;
+    public static string CylinderFragment(int fogMode) => RayCastFragment(fogMode, CylinderFragmentBody);
 
     const string CylinderFragmentBody = """
-        in vec3 rayStart;
-        in vec3 rayDirection;
-        in vec4 clipDepth;
         const float Far = 1e30;
         void main()
         {
@@ -358,9 +365,7 @@ internal static class Shaders
             // The nearer hit is where the ray is first inside both.
             float t = max(roundIn, capsIn);
             if (t > min(roundOut, capsOut)) discard;
-            vec2 clip = clipDepth.xy + t * clipDepth.zw;
-            if (abs(clip.x) > clip.y) discard;
-            gl_FragDepth = clip.x / clip.y * 0.5 + 0.5;
+            DepthAt(t);
             vec3 h = p + t * d;
             bool onCap = capsIn > roundIn;
             vec3 n = onCap ? vec3(0.0, sign(h.y), 0.0) : vec3(h.x, 0.0, h.z);
@@ -383,17 +388,12 @@ internal static class Shaders
     /// full-detail mesh lays it out (u round from +x; v by the mesh's rows: eight for each
     /// end and one for the straight middle).
     /// </summary>
-    public static string CapsuleVertex(int fogMode) =>
-        "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE 2\n#define OUTLINE_CORNERS " + OutlineCorners + ".0\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
+    public static string CapsuleVertex(int fogMode) => RayCastVertex(fogMode, 2);
 
     /// <inheritdoc cref="CapsuleVertex"/>
-    public static string CapsuleFragment(int fogMode) =>
-        "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + RayCastShading + CapsuleFragmentBody;
+    public static string CapsuleFragment(int fogMode) => RayCastFragment(fogMode, CapsuleFragmentBody);
 
     const string CapsuleFragmentBody = """
-        in vec3 rayStart;
-        in vec3 rayDirection;
-        in vec4 clipDepth;
         // The full-detail mesh's rows for each end, and all its rows.
         const float EndRows = 8.0, Rows = 17.0;
         const float Far = 1e30;
@@ -421,9 +421,7 @@ internal static class Shaders
                 if (k2 < 0.0) discard;
                 t = (-b2 - sqrt(k2)) / a2;
             }
-            vec2 clip = clipDepth.xy + t * clipDepth.zw;
-            if (abs(clip.x) > clip.y) discard;
-            gl_FragDepth = clip.x / clip.y * 0.5 + 0.5;
+            DepthAt(t);
             vec3 h = p + t * d;
             vec3 n = h - vec3(0.0, end, 0.0);
             if (end == 0.0) n.y = 0.0;
