@@ -46,7 +46,6 @@ public static class HeavyLevelBenchmark
         return 0;
     }
 
-    /// <summary>Boots into the level on a fresh save, waits until the girl stands, then times the solution's frames.</summary>
     /// <summary>Lays the test levels over the game's content and reads the heavy level's solution.</summary>
     internal static InputScript Prepare()
     {
@@ -55,6 +54,7 @@ public static class HeavyLevelBenchmark
         return InputScript.Load(Path.Combine(root, "tests", "Game.Tests", "Solutions", LevelName + ".txt"));
     }
 
+    /// <summary>Boots into the level on a fresh save, waits until the girl stands, then times the solution's frames.</summary>
     internal static double[] Play(IBackend backend, InputScript live, InputScript solution, int frames, string? shot, out int meshes, string? dump = null, GarbageCounter? counting = null, ProfilerControl? around = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "duskwalk-heavy-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));

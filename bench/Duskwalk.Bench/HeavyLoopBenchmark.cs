@@ -5,7 +5,9 @@ namespace Duskwalk.Bench;
 /// <summary>
 /// Plays the heavy level's running frames headless pass after pass, giving each pass's frame
 /// times with the garbage made and the collections run while the frames were timed; long enough
-/// to be sampled by an outside profiler once the first pass has compiled the game's code.
+/// to be sampled by an outside profiler once the first pass has compiled the game's code. With
+/// <c>DUSKWALK_PERF_CONTROL=CTL,ACK</c> it switches a <c>perf record -D -1 --control fifo:CTL,ACK</c>
+/// on only while the frames are timed (not the boot, the level's load or its opening).
 /// Run as <c>Duskwalk.Bench heavy-loop [passes] [frames]</c>.
 /// </summary>
 public static class HeavyLoopBenchmark
@@ -15,11 +17,12 @@ public static class HeavyLoopBenchmark
         int passes = args.Length > 1 && int.TryParse(args[1], out int p) && p > 0 ? p : 5;
         int frames = args.Length > 2 && int.TryParse(args[2], out int n) && n > 0 ? n : 900;
         InputScript solution = HeavyLevelBenchmark.Prepare();
+        using var profiler = ProfilerControl.FromEnvironment();
         for (int i = 1; i <= passes; i++)
         {
             var played = new InputScript();
             var counter = new GarbageCounter();
-            double[] times = HeavyLevelBenchmark.Play(new HeadlessBackend { Script = played }, played, solution, frames, null, out _, counting: counter);
+            double[] times = HeavyLevelBenchmark.Play(new HeadlessBackend { Script = played }, played, solution, frames, null, out _, counting: counter, around: profiler);
             double seconds = times.Sum() / 1000;
             Console.WriteLine($"pass {i}: {frames / seconds:0} frames a second, {counter.Bytes / frames:0} bytes of garbage a frame, {counter.Collections} collections");
             HeavyLevelBenchmark.Report($"pass {i}", times);

@@ -5,7 +5,6 @@ if (args.Length > 0 && args[0] == "frame-ratio") return FrameRatioBenchmark.Run(
 if (args.Length > 0 && args[0] == "frame-replay") return FrameRatioBenchmark.Replay(args);
 if (args.Length > 0 && args[0] is "heavy" or "heavy-headless") return HeavyLevelBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "trace") return StateTrace.Run(args);
-if (args.Length > 0 && args[0] == "heavy-profile") return HeavyProfileBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "heavy-loop") return HeavyLoopBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "blurred") return BlurredScreenBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "blur-passes") return BlurPassBenchmark.Run(args);
