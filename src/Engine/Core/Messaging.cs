@@ -58,17 +58,7 @@ internal static class Messaging
                 {
                     Component c = snapshot[i];
                     if (c.destroyed || (onlyOn != null && c != onlyOn)) continue;
-                    Handler[] named = Methods(c.GetType(), methodName);
-                    // Most components have no method of the name: nothing to pick and nothing to report.
-                    if (named.Length == 0) continue;
-                    Handler? m = Pick(named, value);
-                    if (m == null)
-                    {
-                        ReportMismatch(c, named, methodName, value);
-                        continue;
-                    }
-                    received = true;
-                    Invoke(c, m.Value, value, methodName);
+                    received |= Deliver(c, methodName, value);
                 }
             }
             finally { Return(snapshot, count); }
@@ -107,19 +97,27 @@ internal static class Messaging
             foreach (Component c in go.components.ToArray())
             {
                 if (c.destroyed) continue;
-                Handler[] named = Methods(c.GetType(), methodName);
-                Handler? m = Pick(named, value);
-                if (m == null)
-                {
-                    ReportMismatch(c, named, methodName, value);
-                    continue;
-                }
-                any = true;
-                Invoke(c, m.Value, value, methodName);
+                any |= Deliver(c, methodName, value);
             }
         }
         if (!any && options == SendMessageOptions.RequireReceiver)
             Debug.LogError($"BroadcastMessage {methodName} has no receiver on '{target.Name}'");
+    }
+
+    /// <summary>Hands the message to one component: true when one of its methods took it.</summary>
+    static bool Deliver(Component c, string methodName, object? value)
+    {
+        Handler[] named = Methods(c.GetType(), methodName);
+        // Most components have no method of the name: nothing to pick and nothing to report.
+        if (named.Length == 0) return false;
+        Handler? m = Pick(named, value);
+        if (m == null)
+        {
+            ReportMismatch(c, named, methodName, value);
+            return false;
+        }
+        Invoke(c, m.Value, value, methodName);
+        return true;
     }
 
     /// <summary>
