@@ -39,6 +39,9 @@ public sealed class HeadlessBackend : IBackend
 
     public void Render(Runtime runtime) => OnRender?.Invoke(runtime);
 
+    /// <summary>Nothing is drawn headless, unless a test that looks at what the window would show says so.</summary>
+    public bool Draws { get; set; }
+
     // ---- what a test does with the devices ------------------------------------------------------
 
     public void Press(KeyCode key) => held.Held.Add(key);

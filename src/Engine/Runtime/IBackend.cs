@@ -20,6 +20,12 @@ public interface IBackend
     /// <summary>Draws the world as it stands after LateUpdate.</summary>
     void Render(Runtime runtime);
 
+    /// <summary>
+    /// Whether the frames are drawn at all: work whose only result is the picture (a material's
+    /// fade) may be left out of frames nobody sees.
+    /// </summary>
+    bool Draws => true;
+
     /// <summary>True when the window was closed (the run then ends with application-quit).</summary>
     bool CloseRequested { get; }
 }

@@ -261,6 +261,7 @@ public sealed class DesktopPlayTests
     public void Scenery_between_the_camera_and_the_girl_fades_while_it_covers_her()
     {
         using GamePlay play = GamePlay.StandingIn(Level);
+        play.Backend.Draws = true;
         play.Runtime.RunFrames(2);
         Camera camera = RuntimeGlobalValue_C.FollowCameraObj!.GetComponentInChildren<Camera>()!;
         OccluderFade fade = camera.GetComponent<OccluderFade>()!;

@@ -13,7 +13,8 @@ public sealed class OccluderFadeTests : IDisposable
 {
     static readonly Vector3 CameraAt = new(0, 5, -10);
 
-    readonly Runtime runtime = new(new HeadlessBackend(1024, 768));
+    // The fade only changes the picture: these frames count as drawn.
+    readonly Runtime runtime = new(new HeadlessBackend(1024, 768) { Draws = true });
     readonly Transform girl;
     readonly OccluderFade fade;
 
@@ -64,6 +65,21 @@ public sealed class OccluderFadeTests : IDisposable
             Assert.True(Whole(r), r.GameObject.Name + " faded");
         Assert.Single(fade.Faded);
         Assert.True(Whole(girl.GetComponentInChildren<MeshRenderer>()!), "the girl faded");
+    }
+
+    [Fact]
+    public void Frames_that_are_not_drawn_leave_the_fade_out_until_they_are()
+    {
+        var backend = (HeadlessBackend)runtime.Backend;
+        backend.Draws = false;
+        MeshRenderer between = Piece("Between", OnLine(0.5f), Vector3.One);
+        runtime.RunFrames(30);
+        Assert.True(Whole(between));
+        Assert.Empty(fade.Faded);
+
+        backend.Draws = true;
+        runtime.RunFrames(30);
+        Assert.True(Faded(between));
     }
 
     public static TheoryData<string> WaysOff => new() { "moved away", "switched off", "hidden", "its object switched off", "a smaller mesh", "destroyed" };

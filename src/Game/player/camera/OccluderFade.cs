@@ -6,7 +6,8 @@ namespace kestrow.indiegame;
 /// <summary>
 /// Keeps the girl in sight: scenery standing between the camera it sits on and the girl fades
 /// to <see cref="FadedAlpha"/> while it covers her, and back to its own look once it no longer
-/// does. The girl herself and what lies under her feet are never faded.
+/// does. The girl herself and what lies under her feet are never faded. The fade only changes
+/// how things look, so frames that are not drawn (headless runs) leave it out.
 /// </summary>
 public class OccluderFade : Behaviour
 {
@@ -38,6 +39,7 @@ public class OccluderFade : Behaviour
 
     protected override void LateUpdate()
     {
+        if (Runtime.Current is not { Backend.Draws: true }) return;
         if (target == null) target = RuntimeGlobalValue_C.CharacterBaseNodeObj?.Transform;
         covering.Clear();
         if (target != null) FindCovering(Transform.Position, target.Position + Vector3.UnitY * TargetHeight, covering);
