@@ -2,7 +2,8 @@ using Duskwalk.Engine;
 
 /// <summary>
 /// Swings the material float "_AlphaSpeed" back and forth between <see cref="MixAlphaSpeed"/> and
-/// <see cref="MaxAlphaSpeed"/>, easing towards each limit; the value starts at 1.
+/// <see cref="MaxAlphaSpeed"/>, easing towards each limit; the value starts at 1. The value swings
+/// in every frame, but only a frame that is drawn hands it to the material (nothing else reads it).
 /// </summary>
 public class Art_AlphaControl : Behaviour
 {
@@ -36,6 +37,6 @@ public class Art_AlphaControl : Behaviour
         else if (MathF.Abs(value - MixAlphaSpeed) <= Near) target = MaxAlphaSpeed;
         if (target is not float to) return;
         value = Mathf.Lerp(value, to, Time.DeltaTime * AlphaTimeSpeed);
-        material.SetFloat(AlphaSpeedProperty, value);
+        if (Runtime.Current is { Backend.Draws: true }) material.SetFloat(AlphaSpeedProperty, value);
     }
 }

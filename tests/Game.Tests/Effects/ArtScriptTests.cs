@@ -10,7 +10,8 @@ namespace Duskwalk.Game.Tests.Effects;
 public sealed class ArtScriptTests : IDisposable
 {
     readonly LogCapture log = new();
-    readonly Runtime runtime = new(new HeadlessBackend());
+    // The scripts change how things look: these frames count as drawn.
+    readonly Runtime runtime = new(new HeadlessBackend { Draws = true });
 
     public void Dispose()
     {
@@ -462,6 +463,23 @@ public sealed class ArtScriptTests : IDisposable
         Assert.False(material.HasProperty(Art_AlphaControl.AlphaSpeedProperty) && material.GetFloat(Art_AlphaControl.AlphaSpeedProperty) != 1f);
         if (!lamp.IsDestroyed) Assert.Equal(0.7f, lamp.Intensity);
         if (script is Art_SquareEffectSpawn spawn) Assert.Empty(spawn.Instances);
+    }
+
+    [Fact]
+    public void The_glow_swings_on_in_frames_not_drawn_and_shows_where_it_stands_once_they_are()
+    {
+        var backend = (HeadlessBackend)runtime.Backend;
+        backend.Draws = false;
+        GameObject o = Shape("Glow", (Art_AlphaControl.AlphaSpeedProperty, 0f));
+        Art_AlphaControl glow = o.AddComponent<Art_AlphaControl>();
+        glow.MaxAlphaSpeed = 1.05f;
+        runtime.RunFrames(40);
+        Assert.Equal(0f, MaterialOf(o).GetFloat(Art_AlphaControl.AlphaSpeedProperty));
+        Assert.NotEqual(1f, glow.Value);
+
+        backend.Draws = true;
+        runtime.RunFrames(1);
+        Assert.Equal(glow.Value, MaterialOf(o).GetFloat(Art_AlphaControl.AlphaSpeedProperty));
     }
 
     [Theory]

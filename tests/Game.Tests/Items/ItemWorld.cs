@@ -14,7 +14,8 @@ namespace Duskwalk.Game.Tests.Items;
 public sealed class ItemWorld : IDisposable
 {
     readonly LevelContent content;
-    public Runtime Runtime { get; } = new(new HeadlessBackend());
+    // Its frames count as drawn, so that the items' looks can be read.
+    public Runtime Runtime { get; } = new(new HeadlessBackend { Draws = true });
     public LogCapture Log { get; } = new();
     public ScenceInteractObjectManager Manager { get; }
 

@@ -54,13 +54,19 @@ public abstract class WallBase_Control : SIIControlBase
     /// <summary>
     /// The border value "_Line" is not drawn by the window by itself, so the wall shows it: a
     /// bordered wall in its full colour with a glowing top edge, a borderless one pale and see-through.
+    /// Frames that are not drawn only switch the edge on or off; its colours wait for a drawn frame.
     /// </summary>
-    protected override void LateUpdate() => ShowBorder();
+    protected override void LateUpdate() => ShowBorder(Runtime.Current is { Backend.Draws: true });
 
-    void ShowBorder()
+    void ShowBorder(bool colours = true)
     {
         if (wallMat == null || borderControl == null) return;
         float line = Mathf.Clamp01(borderControl.GetLineValue() / 100f);
+        if (!colours)
+        {
+            if (lineMesh != null) lineMesh.GameObject.SetActive(line > 0.01f);
+            return;
+        }
         float pale = (1f - line) * BorderlessPale;
         float alpha = Mathf.Lerp(BorderlessAlpha, borderedColor.A, line);
         wallMat.Color = new Color(Mathf.Lerp(borderedColor.R, 1f, pale), Mathf.Lerp(borderedColor.G, 1f, pale), Mathf.Lerp(borderedColor.B, 1f, pale), alpha);

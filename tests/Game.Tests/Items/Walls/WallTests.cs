@@ -62,6 +62,25 @@ public sealed class WallTests : IDisposable
     }
 
     [Fact]
+    public void Frames_not_drawn_switch_the_edge_and_leave_the_colours_to_the_next_drawn_frame()
+    {
+        ScenceInteractItem wall = world.Place(InteractItemType.Wall, Vector3.Zero, "w");
+        Material look = wall.GetComponentInChildren<Renderer>()!.Material;
+        GameObject edge = Helper.FindChildByName(wall.Transform, WallBase_Control.LineName)!.GameObject;
+        var backend = (HeadlessBackend)world.Runtime.Backend;
+        backend.Draws = false;
+        wall.GetComponent<WallBorderCtr>()!.SetLineValue(0f);
+        Color left = look.Color;
+        world.Runtime.RunFrames(3);
+        Assert.False(edge.ActiveSelf);
+        Assert.Equal(left, look.Color);
+
+        backend.Draws = true;
+        world.Runtime.RunFrames(1);
+        Assert.Equal(WallBase_Control.BorderlessAlpha, look.Color.A, 3);
+    }
+
+    [Fact]
     public void A_no_border_wall_hides_the_girl_by_tag_and_draws_her_after_it()
     {
         UnitBehaviour girl = world.MakeGirl(Vector3.Zero);
