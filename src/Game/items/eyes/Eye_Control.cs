@@ -64,6 +64,7 @@ public class Eye_Control : SIIControlBase
         ReadOnlySpan<ScenceInteractItem> enemies = shared is List<ScenceInteractItem> list
             ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list) : shared.ToArray();
         if (watched.Length < enemies.Length) Array.Resize(ref watched, Math.Max(enemies.Length, 2 * watched.Length));
+        Span<Watched> table = watched.AsSpan(0, enemies.Length);
         // Distances are compared squared first: one clearly no nearer than the best so far is
         // passed over without taking its square root, and the rest are weighed exactly as always.
         float passOver = bestDistance * bestDistance * PassOverMargin;
@@ -71,7 +72,7 @@ public class Eye_Control : SIIControlBase
         {
             ScenceInteractItem enemy = enemies[i];
             if (enemy is null || enemy.IsDestroyed) continue;
-            ref Watched w = ref watched[i];
+            ref Watched w = ref table[i];
             if (!ReferenceEquals(w.Item, enemy))
             {
                 w.Item = enemy;
@@ -149,15 +150,20 @@ public class Eye_Control : SIIControlBase
             Vector2 now = eyeMat.GetTextureOffset(EyeProperty);
             if (BitConverter.SingleToUInt32Bits(now.X) != BitConverter.SingleToUInt32Bits(offset.X) || BitConverter.SingleToUInt32Bits(now.Y) != BitConverter.SingleToUInt32Bits(offset.Y))
                 eyeMat.SetTextureOffset(EyeProperty, offset);
-            ShowPupil();
+            // The material now holds exactly this offset: the pupil follows it without reading it back.
+            ShowPupil(offset);
         }
     }
 
     /// <summary>The pupil model follows the texture offset, so the window shows where the eye looks.</summary>
     void ShowPupil()
     {
+        if (eyeMat != null) ShowPupil(eyeMat.GetTextureOffset(EyeProperty));
+    }
+
+    void ShowPupil(Vector2 o)
+    {
         if (pupil == null || eyeMat == null) return;
-        Vector2 o = eyeMat.GetTextureOffset(EyeProperty);
         Vector3 at = pupilRest + new Vector3(-o.Y * PupilTravel, 0f, o.X * PupilTravel);
         // A pupil that stays where it is is not moved again (its world placement stays worked out).
         Vector3 now = pupil.LocalPosition;
