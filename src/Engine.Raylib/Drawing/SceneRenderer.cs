@@ -40,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The frame being written down for --dump-frame, while it is drawn.
     DrawnFrame? capture;
     List<DrawnFrame.Item>? captureList;
+    int captureStrictFrom = -1;
     readonly Dictionary<GpuMesh, int> capturedMeshes = new();
     readonly Dictionary<Engine.Texture2D, int> capturedTextures = new();
 
@@ -140,6 +141,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         capturedTextures.Clear();
     }
 
+    /// <summary>Notes in the frame being written down a negative worked over the last camera's picture, or over the whole once the interface is drawn.</summary>
+    public void CaptureNegative(float amount, bool afterInterface)
+    {
+        if (capture == null) return;
+        if (afterInterface || capture.Cameras.Count == 0) capture.NegativesAfter.Add(amount);
+        else capture.Cameras[^1].NegativesAfter.Add(amount);
+    }
+
+    /// <summary>The frame being written down, while it is drawn (its interface is added by whoever draws that).</summary>
+    public DrawnFrame? Capturing => capture;
+
+    /// <summary>The index of <paramref name="texture"/> in the frame being written down, adding it the first time.</summary>
+    public int CapturedTexture(Engine.Texture2D texture)
+    {
+        if (capturedTextures.TryGetValue(texture, out int index)) return index;
+        capture!.Textures.Add(new DrawnFrame.TextureData
+        {
+            Width = texture.Width, Height = texture.Height, Smooth = texture.Smooth, Repeat = texture.Wrap == TextureWrap.Repeat,
+            Rgba = (byte[])texture.Pixels.Clone(),
+        });
+        return capturedTextures[texture] = capture.Textures.Count - 1;
+    }
+
     public DrawnFrame? EndCapture()
     {
         DrawnFrame? frame = capture;
@@ -238,15 +262,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         captureList = pass?.Opaque;
         DrawItems(list.Opaque, camera);
+        if (pass != null) pass.StrictFrom = captureStrictFrom >= 0 ? captureStrictFrom : pass.Opaque.Count;
+        captureStrictFrom = -1;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         captureList = pass?.Transparent;
         DrawItems(list.Transparent, null);
         captureList = null;
         Rlgl.DrawRenderBatchActive();
-        billboards.DrawSeeThrough(list);
+        billboards.DrawSeeThrough(list, pass?.SeeThrough, capture != null ? CapturedTexture : null);
         Rlgl.EnableDepthMask();
-        BillboardRenderer.DrawLines(camera);
+        BillboardRenderer.DrawLines(camera, pass?.Lines);
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -301,7 +327,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             DrawRun run = runs[r];
             bool strict = r >= batches.StrictFrom;
-            if (r == batches.StrictFrom) DepthTest.Strict();
+            if (r == batches.StrictFrom)
+            {
+                DepthTest.Strict();
+                if (captureList != null) captureStrictFrom = captureList.Count;
+            }
             if (run.Shape == DrawShape.Sphere) DrawRayCast(spheres, items, order, run, strict);
             else if (run.Shape == DrawShape.Cylinder) DrawRayCast(cylinders, items, order, run, strict);
             else if (run.Shape == DrawShape.Capsule) DrawRayCast(capsules, items, order, run, strict);
@@ -463,17 +493,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         capture!.Meshes.Add(data);
         return capturedMeshes[gpu] = capture.Meshes.Count - 1;
-    }
-
-    int CapturedTexture(Engine.Texture2D texture)
-    {
-        if (capturedTextures.TryGetValue(texture, out int index)) return index;
-        capture!.Textures.Add(new DrawnFrame.TextureData
-        {
-            Width = texture.Width, Height = texture.Height, Smooth = texture.Smooth, Repeat = texture.Wrap == TextureWrap.Repeat,
-            Rgba = (byte[])texture.Pixels.Clone(),
-        });
-        return capturedTextures[texture] = capture.Textures.Count - 1;
     }
 
 
