@@ -68,28 +68,39 @@ public sealed unsafe class BareFrameReplay : IDisposable
     /// <summary>The CPU time the drawing thread used a frame over the last <see cref="Run"/> (−∞ where it cannot be read).</summary>
     public double CpuPerFrame { get; private set; }
 
+    /// <summary>The median milliseconds a frame of the last <see cref="Run"/> spent showing the picture before (the wait for its raster and its copy), and drawing its own.</summary>
+    public (double Present, double Draw) Split { get; private set; }
+
     /// <summary>Draws the frame <paramref name="frames"/> times after a warm-up; the last picture goes to <paramref name="shot"/>. Gives each frame's milliseconds.</summary>
     public double[] Run(int frames, string? shot)
     {
         var clock = new Stopwatch();
         var times = new double[frames];
+        var present = new double[frames];
         double cpuAtStart = 0;
         for (int f = -Warmup; f < frames; f++)
         {
             if (f == 0) cpuAtStart = ThreadClock.CpuMilliseconds();
             clock.Restart();
-            DrawOnce(f == frames - 1 ? shot : null);
-            if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
+            double shown = DrawOnce(f == frames - 1 ? shot : null, clock);
+            if (f < 0) continue;
+            times[f] = clock.Elapsed.TotalMilliseconds;
+            present[f] = shown;
         }
         CpuPerFrame = (ThreadClock.CpuMilliseconds() - cpuAtStart) / frames;
+        Split = (Median(present), Median(times.Zip(present, (t, p) => t - p).ToArray()));
         return times;
     }
 
-    void DrawOnce(string? shot)
+    static double Median(double[] values) => values.Order().ElementAt(values.Length / 2);
+
+    /// <summary>Draws the frame once; gives the milliseconds <paramref name="clock"/> had run when the picture before was shown.</summary>
+    double DrawOnce(string? shot, Stopwatch clock)
     {
         // The picture before is shown only now, as the window does.
         if (pending) Raylib.SwapScreenBuffer();
         pending = false;
+        double shown = clock.Elapsed.TotalMilliseconds;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         foreach (DrawnFrame.CameraPass pass in frame.Cameras) DrawCamera(pass);
@@ -106,6 +117,7 @@ public sealed unsafe class BareFrameReplay : IDisposable
         GlFlush.Issue();
         pending = true;
         Raylib.PollInputEvents();
+        return shown;
     }
 
     void DrawCamera(DrawnFrame.CameraPass pass)

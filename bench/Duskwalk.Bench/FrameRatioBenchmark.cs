@@ -45,16 +45,18 @@ public static class FrameRatioBenchmark
             using (FileStream stream = File.OpenRead(dump)) frame = DrawnFrame.Read(stream);
             double[] bare;
             double bareFrameCpu;
+            (double Present, double Draw) bareSplit;
             using (var replay = new BareFrameReplay(frame))
             {
                 bare = replay.Run(frames, barePicture);
                 bareFrameCpu = replay.CpuPerFrame;
+                bareSplit = replay.Split;
             }
             string label = rounds > 1 ? $" (round {round + 1})" : "";
             HeavyLevelBenchmark.Report("engine" + label, engine);
             Console.WriteLine($"  the engine's drawing thread: {cpu:0.00} ms of CPU a frame; update {split.Update:0.00}, collect {split.Collect:0.00}, draw {split.Draw:0.00}, present {split.Present:0.00} ms (medians); at most {meshes} meshes");
             HeavyLevelBenchmark.Report($"bare{label} ({Describe(frame)})", bare);
-            Console.WriteLine($"  the bare drawing thread: {bareFrameCpu:0.00} ms of CPU a frame");
+            Console.WriteLine($"  the bare drawing thread: {bareFrameCpu:0.00} ms of CPU a frame; draw {bareSplit.Draw:0.00}, present {bareSplit.Present:0.00} ms (medians)");
             Console.WriteLine($"  the two last pictures: RMSE {PictureDifference(enginePicture, barePicture):0.000000} (0: the same)");
             engineMedians.Add(Median(engine));
             bareMedians.Add(Median(bare));
@@ -89,7 +91,7 @@ public static class FrameRatioBenchmark
         Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
         using var replay = new BareFrameReplay(frame);
         HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", replay.Run(frames, args.Length > 3 ? args[3] : null));
-        Console.WriteLine($"  the bare drawing thread: {replay.CpuPerFrame:0.00} ms of CPU a frame");
+        Console.WriteLine($"  the bare drawing thread: {replay.CpuPerFrame:0.00} ms of CPU a frame; draw {replay.Split.Draw:0.00}, present {replay.Split.Present:0.00} ms (medians)");
         return 0;
     }
 

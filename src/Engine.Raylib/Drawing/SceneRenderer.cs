@@ -60,7 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Milliseconds the last frame spent getting the cameras' draw lists from the engine.</summary>
     public double CollectedLastFrame { get; private set; }
 
-    /// <summary>What the cameras drawn so far this frame drew, as a fingerprint.</summary>
+    /// <summary>What the cameras drawn so far this frame drew, as a fingerprint; kept only while time stands still (a held blur's background is all it is for).</summary>
     public ulong DrawnSoFar => drawn.Value;
 
     public void Load()
@@ -83,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectedLastFrame = aheadMs;
         aheadMs = 0;
         drawn.Reset();
+        bool fingerprint = Time.TimeScale == 0f;
         RenderSystem rendering = runtime.GetSystem<RenderSystem>();
         SetSceneUniforms();
         if (capture != null)
@@ -98,8 +99,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SceneDrawList list = ahead != null && ahead.Camera == camera ? ahead : rendering.Build(camera);
             ahead = null;
             CollectedLastFrame += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            drawn.AddCamera(camera, width, height);
-            drawn.AddList(list);
+            if (fingerprint)
+            {
+                drawn.AddCamera(camera, width, height);
+                drawn.AddList(list);
+            }
             if (!held) DrawCamera(list, width, height);
             if (!held || camera == heldThrough) afterCamera?.Invoke(camera);
             if (camera == heldThrough) held = false;
