@@ -27,16 +27,24 @@ public sealed unsafe class BareFrameReplay : IDisposable
     readonly MeshInstanceRenderer copies = new();
     readonly TextFont font = new();
     Raylib_cs.Material material;
+    readonly bool ownWindow;
     bool pending;
 
-    /// <summary>Opens a window of the frame's size and uploads what it draws.</summary>
-    public BareFrameReplay(DrawnFrame frame)
+    /// <summary>
+    /// Opens a window of the frame's size and uploads what it draws; with <paramref name="inOpenWindow"/>,
+    /// draws in the window that is open (the game's, between its frames) and leaves it open.
+    /// </summary>
+    public BareFrameReplay(DrawnFrame frame, bool inOpenWindow = false)
     {
         this.frame = frame;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(1, frame.Width), Math.Max(1, frame.Height), "Duskwalk");
-        Raylib.SetTargetFPS(0);
+        ownWindow = !inOpenWindow;
+        if (ownWindow)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Math.Max(1, frame.Width), Math.Max(1, frame.Height), "Duskwalk");
+            Raylib.SetTargetFPS(0);
+        }
         if (!GlFlush.Available) Console.WriteLine("glFlush was not found: each picture is rasterised when it is shown");
         if (frame.Cameras.Any(c => c.StrictFrom < c.Opaque.Count) && !DepthTest.Available)
             throw new InvalidOperationException("the frame draws its ground under the strict depth test, which cannot be had here");
@@ -71,14 +79,19 @@ public sealed unsafe class BareFrameReplay : IDisposable
     /// <summary>The median milliseconds a frame of the last <see cref="Run"/> spent showing the picture before (the wait for its raster and its copy), and drawing its own.</summary>
     public (double Present, double Draw) Split { get; private set; }
 
-    /// <summary>Draws the frame <paramref name="frames"/> times after a warm-up; the last picture goes to <paramref name="shot"/>. Gives each frame's milliseconds.</summary>
-    public double[] Run(int frames, string? shot)
+    /// <summary>
+    /// Draws the frame <paramref name="frames"/> times after <paramref name="warmup"/> frames; the
+    /// last picture goes to <paramref name="shot"/>. Gives each frame's milliseconds. With
+    /// <paramref name="showFirst"/>, a picture another drew in this window waits to be shown first.
+    /// </summary>
+    public double[] Run(int frames, string? shot, int warmup = Warmup, bool showFirst = false)
     {
+        pending |= showFirst;
         var clock = new Stopwatch();
         var times = new double[frames];
         var present = new double[frames];
         double cpuAtStart = 0;
-        for (int f = -Warmup; f < frames; f++)
+        for (int f = -warmup; f < frames; f++)
         {
             if (f == 0) cpuAtStart = ThreadClock.CpuMilliseconds();
             clock.Restart();
@@ -193,8 +206,8 @@ public sealed unsafe class BareFrameReplay : IDisposable
         material.Maps[0].Texture = item.Texture >= 0 ? textures[item.Texture] : blank;
         SurfaceProgram program = item.Texture >= 0 ? surface : blankSurface;
         material.Shader = program.Shader;
-        Raylib.SetShaderValue(program.Shader, program.Lit.TexTransform, item.TexTransform, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(program.Shader, program.Lit.Unlit, item.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        program.Lit.SetTexTransform(item.TexTransform);
+        program.Lit.SetUnlit(item.Unlit);
         Raylib.DrawMesh(meshes[item.Mesh], material, item.Model);
     }
 
@@ -306,8 +319,8 @@ public sealed unsafe class BareFrameReplay : IDisposable
 
     public void Dispose()
     {
-        // The last picture drawn is shown before the window closes.
-        if (pending) Raylib.SwapScreenBuffer();
+        // The last picture drawn is shown before the window closes (in the game's window, the game shows it).
+        if (pending && ownWindow) Raylib.SwapScreenBuffer();
         pending = false;
         foreach (Raylib_cs.Mesh m in meshes) Raylib.UnloadMesh(m);
         foreach (Raylib_cs.Texture2D t in textures) Raylib.UnloadTexture(t);
@@ -318,6 +331,6 @@ public sealed unsafe class BareFrameReplay : IDisposable
         capsules.Dispose();
         copies.Dispose();
         font.Dispose();
-        Raylib.CloseWindow();
+        if (ownWindow) Raylib.CloseWindow();
     }
 }

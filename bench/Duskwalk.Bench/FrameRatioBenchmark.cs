@@ -7,67 +7,114 @@ using Raylib_cs;
 namespace Duskwalk.Bench;
 
 /// <summary>
-/// The engine against a bare loop of the drawing library, in one run, like with like. The game
-/// plays the heavy level in the window (its solution replayed, uncapped) and writes down its last
-/// frame's drawing and picture; then a bare loop (<see cref="BareFrameReplay"/>) draws that very
-/// frame again and again with the engine's own programs: the same meshes, ray-cast shapes,
-/// matrices and colours in the same order, the ground last under the strict depth test where the
-/// window draws it so, the particles, the negative and the interface. Both sides flush each
-/// picture at the frame's end and show it when the next frame is about to draw, and both run
-/// with the C library's heap tuned as the game tunes it. The ratio of their median frames is what
-/// the engine adds to the same drawing: the game's logic, the draw lists, the batching, the
-/// uniforms. The two last pictures are compared (RMSE 0: the same picture).
-/// Run as <c>Duskwalk.Bench frame-ratio [frames] [rounds]</c> on a screen (a virtual one will do;
-/// the rounds alternate the two sides); <c>Duskwalk.Bench frame-replay FILE [frames] [png]</c>
-/// replays a frame written by <c>--dump-frame</c>.
+/// The engine against a bare loop of the drawing library, in one window, like with like. The
+/// game plays the heavy level (its solution replayed, uncapped) and, once the girl runs down the
+/// lane, writes down one frame's drawing and picture; from then on blocks of the game's frames
+/// and blocks of a bare loop (<see cref="BareFrameReplay"/>) drawing that frame take turns in the
+/// same window, so that both meet the same load on a shared machine. The bare loop draws with the
+/// engine's own programs: the same meshes, ray-cast shapes, matrices and colours in the same
+/// order, the ground last under the strict depth test where the game draws it so, the particles,
+/// the negative and the interface. Both sides flush each picture at the frame's end and show it
+/// when the next frame is about to draw, with the C library's heap tuned as the game tunes it.
+/// The ratio of their median frames is what the engine adds to the same drawing: the game's
+/// logic, the draw lists, the batching, the uniforms. The two pictures of the written-down frame
+/// are compared (RMSE 0: the same picture).
+/// Run as <c>Duskwalk.Bench frame-ratio [frames] [blocks]</c> on a screen (a virtual one will do):
+/// each side times <c>frames</c> frames in <c>blocks</c> turns; <c>Duskwalk.Bench frame-replay FILE
+/// [frames] [png]</c> replays a frame written by <c>--dump-frame</c> in a window of its own.
 /// </summary>
 public static class FrameRatioBenchmark
 {
     const int StandLimit = 60 * 60;
+    // Frames of the solution from the girl's first standing: her run down the lane, and where the written-down frame lies in it.
+    const int RunFrom = 400, RunTo = 1080, DumpAt = RunFrom + 20;
+    // Frames at the start of each turn left untimed: the first waits for the other side's last picture.
+    const int TurnWarmup = 5;
 
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 600;
-        int rounds = args.Length > 2 && int.TryParse(args[2], out int r) && r > 0 ? r : 1;
+        int blocks = args.Length > 2 && int.TryParse(args[2], out int b) && b > 0 ? b : 6;
+        int perBlock = Math.Max(1, frames / blocks);
+        if (DumpAt + 1 + blocks * (perBlock + TurnWarmup) > RunTo)
+        {
+            perBlock = (RunTo - DumpAt - 1) / blocks - TurnWarmup;
+            Console.WriteLine($"her run is {RunTo - DumpAt - 1} frames long: {perBlock} frames a turn");
+        }
         Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
-        Console.WriteLine("both sides: the frame's drawing flushed at its end and shown when the next frame is about to draw; ground under the strict depth test as the window draws it");
+        Console.WriteLine($"both sides in one window, {blocks} turns of {perBlock} frames each; each picture flushed at its frame's end and shown when the next frame is about to draw; "
+            + "the ground under the strict depth test as the game draws it");
         InputScript solution = HeavyLevelBenchmark.Prepare();
         string stem = Path.Combine(Path.GetTempPath(), $"duskwalk-ratio-{Environment.ProcessId}");
-        var engineMedians = new List<double>();
-        var bareMedians = new List<double>();
-        var engineCpu = new List<double>();
-        var bareCpu = new List<double>();
-        for (int round = 0; round < rounds; round++)
+        string dump = stem + ".bin", enginePicture = stem + "-engine.png", barePicture = stem + "-bare.png";
+        string data = stem + "-data";
+        Application.SetDataPath(data);
+        Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = HeavyLevelBenchmark.LevelName });
+        var live = new InputScript();
+        live.SetScreen(solution.ScreenSize);
+        var engine = new List<double>();
+        var bare = new List<double>();
+        var update = new List<double>();
+        var collect = new List<double>();
+        var draw = new List<double>();
+        var present = new List<double>();
+        var bareDraw = new List<double>();
+        var barePresent = new List<double>();
+        double engineCpu = 0, bareCpu = 0;
+        int meshes = 0;
+        DrawnFrame frame;
+        using (var window = new RaylibBackend(new WindowOptions { FixedStep = true, Uncapped = true, Script = live }))
         {
-            string dump = stem + ".bin", enginePicture = stem + "-engine.png", barePicture = stem + "-bare.png";
-            (double[] engine, double cpu, EngineSplit split, int meshes) = Engine(solution, frames, dump, enginePicture);
-            DrawnFrame frame;
+            window.Open();
+            using var runtime = new Runtime(window);
+            runtime.Boot("Main");
+            if (!runtime.RunUntil(LevelPlayCheck.GirlStandsNow, StandLimit)) throw new InvalidOperationException("the girl never stood in " + HeavyLevelBenchmark.LevelName);
+            int origin = Time.FrameCount;
+            foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
+            runtime.RunFrames(DumpAt);
+            window.RequestScreenshot(enginePicture);
+            window.RequestFrameDump(dump);
+            runtime.Frame();
             using (FileStream stream = File.OpenRead(dump)) frame = DrawnFrame.Read(stream);
-            double[] bare;
-            double bareFrameCpu;
-            (double Present, double Draw) bareSplit;
-            using (var replay = new BareFrameReplay(frame))
+            using var replay = new BareFrameReplay(frame, inOpenWindow: true);
+            var clock = new Stopwatch();
+            for (int block = 0; block < blocks; block++)
             {
-                bare = replay.Run(frames, barePicture);
-                bareFrameCpu = replay.CpuPerFrame;
-                bareSplit = replay.Split;
+                runtime.RunFrames(TurnWarmup);
+                double cpuAtStart = ThreadClock.CpuMilliseconds();
+                for (int i = 0; i < perBlock; i++)
+                {
+                    clock.Restart();
+                    runtime.Frame();
+                    engine.Add(clock.Elapsed.TotalMilliseconds);
+                    meshes = Math.Max(meshes, window.MeshesDrawn);
+                    update.Add(runtime.LastFrameTiming.Update);
+                    RenderTiming t = window.LastRenderTiming;
+                    collect.Add(t.Collect);
+                    draw.Add(t.Draw);
+                    present.Add(t.Present);
+                }
+                engineCpu += ThreadClock.CpuMilliseconds() - cpuAtStart;
+                bare.AddRange(replay.Run(perBlock, block == 0 ? barePicture : null, TurnWarmup, showFirst: true));
+                bareCpu += replay.CpuPerFrame * perBlock;
+                bareDraw.Add(replay.Split.Draw);
+                barePresent.Add(replay.Split.Present);
             }
-            string label = rounds > 1 ? $" (round {round + 1})" : "";
-            HeavyLevelBenchmark.Report("engine" + label, engine);
-            Console.WriteLine($"  the engine's drawing thread: {cpu:0.00} ms of CPU a frame; update {split.Update:0.00}, collect {split.Collect:0.00}, draw {split.Draw:0.00}, present {split.Present:0.00} ms (medians); at most {meshes} meshes");
-            HeavyLevelBenchmark.Report($"bare{label} ({Describe(frame)})", bare);
-            Console.WriteLine($"  the bare drawing thread: {bareFrameCpu:0.00} ms of CPU a frame; draw {bareSplit.Draw:0.00}, present {bareSplit.Present:0.00} ms (medians)");
-            Console.WriteLine($"  the two last pictures: RMSE {PictureDifference(enginePicture, barePicture):0.000000} (0: the same)");
-            engineMedians.Add(Median(engine));
-            bareMedians.Add(Median(bare));
-            engineCpu.Add(cpu);
-            bareCpu.Add(bareFrameCpu);
-            foreach (string file in new[] { dump, enginePicture, barePicture }) File.Delete(file);
+            runtime.SendApplicationQuit();
         }
-        Console.WriteLine($"engine/bare: {Median(engineMedians.ToArray()) / Median(bareMedians.ToArray()):0.00} (median frames, the median of {rounds} round(s)); "
-            + $"the drawing threads' CPU: {Median(engineCpu.ToArray()) / Median(bareCpu.ToArray()):0.00}");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        int timed = blocks * perBlock;
+        HeavyLevelBenchmark.Report("engine", engine.ToArray());
+        Console.WriteLine($"  the engine's drawing thread: {engineCpu / timed:0.00} ms of CPU a frame; update {Median(update)}, collect {Median(collect)}, draw {Median(draw)}, present {Median(present)} ms (medians); at most {meshes} meshes");
+        HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", bare.ToArray());
+        Console.WriteLine($"  the bare drawing thread: {bareCpu / timed:0.00} ms of CPU a frame; draw {Median(bareDraw)}, present {Median(barePresent)} ms (medians of the turns)");
+        Console.WriteLine($"  the two pictures of the written-down frame: RMSE {PictureDifference(enginePicture, barePicture):0.000000} (0: the same)");
+        Console.WriteLine($"engine/bare: {Median(engine.ToArray()) / Median(bare.ToArray()):0.00} (median frames); the drawing threads' CPU: {engineCpu / Math.Max(1e-9, bareCpu):0.00}");
+        foreach (string file in new[] { dump, enginePicture, barePicture }) File.Delete(file);
         return 0;
     }
+
+    static string Median(List<double> values) => Median(values.ToArray()).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
 
     public static int Replay(string[] args)
     {
@@ -93,59 +140,6 @@ public static class FrameRatioBenchmark
         HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", replay.Run(frames, args.Length > 3 ? args[3] : null));
         Console.WriteLine($"  the bare drawing thread: {replay.CpuPerFrame:0.00} ms of CPU a frame; draw {replay.Split.Draw:0.00}, present {replay.Split.Present:0.00} ms (medians)");
         return 0;
-    }
-
-    readonly record struct EngineSplit(double Update, double Collect, double Draw, double Present);
-
-    /// <summary>
-    /// Boots into the heavy level on a fresh save in the window, waits until the girl stands, then
-    /// times the solution's frames; the last one is written down and its picture kept.
-    /// </summary>
-    static (double[] Times, double Cpu, EngineSplit Split, int Meshes) Engine(InputScript solution, int frames, string dump, string picture)
-    {
-        string data = Path.Combine(Path.GetTempPath(), "duskwalk-ratio-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
-        Application.SetDataPath(data);
-        Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = HeavyLevelBenchmark.LevelName });
-        var live = new InputScript();
-        live.SetScreen(solution.ScreenSize);
-        var times = new double[frames];
-        var update = new double[frames];
-        var collect = new double[frames];
-        var draw = new double[frames];
-        var present = new double[frames];
-        int meshes = 0;
-        double cpu;
-        using (var window = new RaylibBackend(new WindowOptions { FixedStep = true, Uncapped = true, Script = live }))
-        {
-            window.Open();
-            using var runtime = new Runtime(window);
-            runtime.Boot("Main");
-            if (!runtime.RunUntil(LevelPlayCheck.GirlStandsNow, StandLimit)) throw new InvalidOperationException("the girl never stood in " + HeavyLevelBenchmark.LevelName);
-            int origin = Time.FrameCount;
-            foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
-            var clock = new Stopwatch();
-            double cpuAtStart = ThreadClock.CpuMilliseconds();
-            for (int i = 0; i < frames; i++)
-            {
-                if (i == frames - 1)
-                {
-                    window.RequestScreenshot(picture);
-                    window.RequestFrameDump(dump);
-                }
-                clock.Restart();
-                runtime.Frame();
-                times[i] = clock.Elapsed.TotalMilliseconds;
-                meshes = Math.Max(meshes, window.MeshesDrawn);
-                update[i] = runtime.LastFrameTiming.Update;
-                RenderTiming t = window.LastRenderTiming;
-                (collect[i], draw[i], present[i]) = (t.Collect, t.Draw, t.Present);
-            }
-            // The last frame also wrote its picture and its drawing down.
-            cpu = (ThreadClock.CpuMilliseconds() - cpuAtStart) / frames;
-            runtime.SendApplicationQuit();
-        }
-        try { Directory.Delete(data, true); } catch (IOException) { }
-        return (times, cpu, new EngineSplit(Median(update), Median(collect), Median(draw), Median(present)), meshes);
     }
 
     /// <summary>The root mean square difference of two pictures' channels, 0 to 1 (as image tools give it); 1 when their sizes differ.</summary>
@@ -194,7 +188,7 @@ public static class FrameRatioBenchmark
         int strict = frame.Cameras.Sum(c => c.Opaque.Count - c.StrictFrom);
         int particles = frame.Cameras.Sum(c => c.SeeThrough.Sum(s => s.Colours.Count / 4));
         int negatives = frame.Cameras.Sum(c => c.NegativesAfter.Count) + frame.NegativesAfter.Count;
-        return $"{frame.CallCount} draw calls for {frame.DrawCount} meshes ({Shapes(DrawShape.Sphere)} spheres, {Shapes(DrawShape.Cylinder)} cylinders, {Shapes(DrawShape.Capsule)} capsules) of {frame.Meshes.Count}, "
+        return $"{frame.Cameras.Count} camera(s) ({string.Join(", ", frame.Cameras.Select(c => $"{c.Opaque.Count} opaque + {c.Transparent.Count} see-through"))}), {frame.CallCount} draw calls for {frame.DrawCount} meshes ({Shapes(DrawShape.Sphere)} spheres, {Shapes(DrawShape.Cylinder)} cylinders, {Shapes(DrawShape.Capsule)} capsules) of {frame.Meshes.Count}, "
             + $"{strict} last under the strict test; {triangles:N0} triangles, {vertices:N0} vertices; {particles} particle quads, {negatives} negative(s), {frame.Interface.Count} interface items";
     }
 

@@ -448,8 +448,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SurfaceProgram surface = texture != null ? program : blankProgram;
         material.Shader = surface.Shader;
         Vector4 texTransform = TexTransform(m);
-        Raylib.SetShaderValue(surface.Shader, surface.Lit.TexTransform, texTransform, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(surface.Shader, surface.Lit.Unlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        surface.Lit.SetTexTransform(texTransform);
+        surface.Lit.SetUnlit(m.IsUnlit);
         Matrix4x4 model = Handedness.Model(item.World);
         Raylib.DrawMesh(gpu.Handle, material, model);
         DrawnLastFrame++;
