@@ -84,15 +84,11 @@ public sealed class RenderSystem : EngineSystem
         foreach (Renderer r in (mask & LayersInUse()) != 0 ? renderers : NoRenderers)
         {
             if (!r.Visible || !Sees(mask, r.GameObject)) continue;
-            Mesh? mesh = r switch
-            {
-                MeshRenderer m => m.Mesh,
-                SkinnedMeshRenderer s => s.BakedMesh,
-                _ => null,
-            };
+            var still = r as MeshRenderer;
+            Mesh? mesh = still != null ? still.Mesh : r is SkinnedMeshRenderer s ? s.BakedMesh : null;
             if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length < 3) continue;
             // A mesh renderer keeps its world bounds while nothing moves; the view test comes before the matrix.
-            Bounds bounds = r is MeshRenderer still ? still.Bounds : mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
+            Bounds bounds = still != null ? still.BoundsOf(mesh) : mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
             if (!view.MayContain(bounds)) continue;
             Matrix4x4 world = r.Transform.LocalToWorldMatrix;
             if (mesh.RoundPrimitive is PrimitiveType round) mesh = Coarser(round, view.SlicesFor(bounds));
