@@ -1,47 +1,120 @@
 using System.Diagnostics;
 using Duskwalk.Engine;
 using Duskwalk.Engine.RaylibBackend;
+using palumet.levelmaker;
 using Raylib_cs;
 
 namespace Duskwalk.Bench;
 
 /// <summary>
-/// The engine against a bare loop of the drawing library, in one run: the game plays the heavy
-/// level in the window (its solution replayed, uncapped) and writes down the last frame's world
-/// draw calls; then a bare loop draws that very frame again and again with the same surface
-/// shader, the same meshes, matrices and colours, and nothing else. The ratio of their median
-/// frames is what the engine (the game's logic, the draw lists, the interface, the particles and
-/// the image effects) adds to the bare drawing.
-/// Run as <c>Duskwalk.Bench frame-ratio [frames]</c> on a screen (a virtual one will do);
-/// <c>Duskwalk.Bench frame-replay FILE [frames]</c> replays a frame written by <c>--dump-frame</c>.
+/// The engine against a bare loop of the drawing library, in one window, like with like. The
+/// game plays the heavy level (its solution replayed, uncapped) and, once the girl runs down the
+/// lane, writes down one frame's drawing and picture; from then on blocks of the game's frames
+/// and blocks of a bare loop (<see cref="BareFrameReplay"/>) drawing that frame take turns in the
+/// same window, so that both meet the same load on a shared machine. The bare loop draws with the
+/// engine's own programs: the same meshes, ray-cast shapes, matrices and colours in the same
+/// order, the ground last under the strict depth test where the game draws it so, the particles,
+/// the negative and the interface. Both sides flush each picture at the frame's end and show it
+/// when the next frame is about to draw, with the C library's heap tuned as the game tunes it.
+/// The ratio of their median frames is what the engine adds to the same drawing: the game's
+/// logic, the draw lists, the batching, the uniforms. The two pictures of the written-down frame
+/// are compared (RMSE 0: the same picture).
+/// Run as <c>Duskwalk.Bench frame-ratio [frames] [blocks]</c> on a screen (a virtual one will do):
+/// each side times <c>frames</c> frames in <c>blocks</c> turns; <c>Duskwalk.Bench frame-replay FILE
+/// [frames] [png]</c> replays a frame written by <c>--dump-frame</c> in a window of its own.
 /// </summary>
 public static class FrameRatioBenchmark
 {
-    const int Warmup = 60;
+    const int StandLimit = 60 * 60;
+    // Frames of the solution from the girl's first standing: her run down the lane, and where the written-down frame lies in it.
+    const int RunFrom = 400, RunTo = 1080, DumpAt = RunFrom + 20;
+    // Frames at the start of each turn left untimed: the first waits for the other side's last picture.
+    const int TurnWarmup = 5;
 
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 600;
+        int blocks = args.Length > 2 && int.TryParse(args[2], out int b) && b > 0 ? b : 6;
+        int perBlock = Math.Max(1, frames / blocks);
+        if (DumpAt + 1 + blocks * (perBlock + TurnWarmup) > RunTo)
+        {
+            perBlock = (RunTo - DumpAt - 1) / blocks - TurnWarmup;
+            Console.WriteLine($"her run is {RunTo - DumpAt - 1} frames long: {perBlock} frames a turn");
+        }
         Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
+        Console.WriteLine($"both sides in one window, {blocks} turns of {perBlock} frames each; each picture flushed at its frame's end and shown when the next frame is about to draw; "
+            + "the ground under the strict depth test as the game draws it");
         InputScript solution = HeavyLevelBenchmark.Prepare();
-        string dump = Path.Combine(Path.GetTempPath(), $"duskwalk-frame-{Environment.ProcessId}.bin");
-        double[] engine;
-        int meshes;
+        string stem = Path.Combine(Path.GetTempPath(), $"duskwalk-ratio-{Environment.ProcessId}");
+        string dump = stem + ".bin", enginePicture = stem + "-engine.png", barePicture = stem + "-bare.png";
+        string data = stem + "-data";
+        Application.SetDataPath(data);
+        Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = HeavyLevelBenchmark.LevelName });
         var live = new InputScript();
+        live.SetScreen(solution.ScreenSize);
+        var engine = new List<double>();
+        var bare = new List<double>();
+        var update = new List<double>();
+        var collect = new List<double>();
+        var draw = new List<double>();
+        var present = new List<double>();
+        var bareDraw = new List<double>();
+        var barePresent = new List<double>();
+        double engineCpu = 0, bareCpu = 0;
+        int meshes = 0;
+        DrawnFrame frame;
         using (var window = new RaylibBackend(new WindowOptions { FixedStep = true, Uncapped = true, Script = live }))
         {
             window.Open();
-            engine = HeavyLevelBenchmark.Play(window, live, solution, frames, null, out meshes, dump);
+            using var runtime = new Runtime(window);
+            runtime.Boot("Main");
+            if (!runtime.RunUntil(LevelPlayCheck.GirlStandsNow, StandLimit)) throw new InvalidOperationException("the girl never stood in " + HeavyLevelBenchmark.LevelName);
+            int origin = Time.FrameCount;
+            foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
+            runtime.RunFrames(DumpAt);
+            window.RequestScreenshot(enginePicture);
+            window.RequestFrameDump(dump);
+            runtime.Frame();
+            using (FileStream stream = File.OpenRead(dump)) frame = DrawnFrame.Read(stream);
+            using var replay = new BareFrameReplay(frame, inOpenWindow: true);
+            var clock = new Stopwatch();
+            for (int block = 0; block < blocks; block++)
+            {
+                runtime.RunFrames(TurnWarmup);
+                double cpuAtStart = ThreadClock.CpuMilliseconds();
+                for (int i = 0; i < perBlock; i++)
+                {
+                    clock.Restart();
+                    runtime.Frame();
+                    engine.Add(clock.Elapsed.TotalMilliseconds);
+                    meshes = Math.Max(meshes, window.MeshesDrawn);
+                    update.Add(runtime.LastFrameTiming.Update);
+                    RenderTiming t = window.LastRenderTiming;
+                    collect.Add(t.Collect);
+                    draw.Add(t.Draw);
+                    present.Add(t.Present);
+                }
+                engineCpu += ThreadClock.CpuMilliseconds() - cpuAtStart;
+                bare.AddRange(replay.Run(perBlock, block == 0 ? barePicture : null, TurnWarmup, showFirst: true));
+                bareCpu += replay.CpuPerFrame * perBlock;
+                bareDraw.Add(replay.Split.Draw);
+                barePresent.Add(replay.Split.Present);
+            }
+            runtime.SendApplicationQuit();
         }
-        DrawnFrame frame;
-        using (FileStream stream = File.OpenRead(dump)) frame = DrawnFrame.Read(stream);
-        File.Delete(dump);
-        double[] bare = Bare(frame, frames, null);
-        HeavyLevelBenchmark.Report("engine", engine);
-        HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", bare);
-        Console.WriteLine($"engine/bare: {Median(engine) / Median(bare):0.00} (median frames; the engine drew at most {meshes} meshes)");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        int timed = blocks * perBlock;
+        HeavyLevelBenchmark.Report("engine", engine.ToArray());
+        Console.WriteLine($"  the engine's drawing thread: {engineCpu / timed:0.00} ms of CPU a frame; update {Median(update)}, collect {Median(collect)}, draw {Median(draw)}, present {Median(present)} ms (medians); at most {meshes} meshes");
+        HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", bare.ToArray());
+        Console.WriteLine($"  the bare drawing thread: {bareCpu / timed:0.00} ms of CPU a frame; draw {Median(bareDraw)}, present {Median(barePresent)} ms (medians of the turns)");
+        Console.WriteLine($"  the two pictures of the written-down frame: RMSE {PictureDifference(enginePicture, barePicture):0.000000} (0: the same)");
+        Console.WriteLine($"engine/bare: {Median(engine.ToArray()) / Median(bare.ToArray()):0.00} (median frames); the drawing threads' CPU: {engineCpu / Math.Max(1e-9, bareCpu):0.00}");
+        foreach (string file in new[] { dump, enginePicture, barePicture }) File.Delete(file);
         return 0;
     }
+
+    static string Median(List<double> values) => Median(values.ToArray()).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
 
     public static int Replay(string[] args)
     {
@@ -63,8 +136,36 @@ public static class FrameRatioBenchmark
         }
         int frames = args.Length > 2 && int.TryParse(args[2], out int n) && n > 0 ? n : 600;
         Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
-        HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", Bare(frame, frames, args.Length > 3 ? args[3] : null));
+        using var replay = new BareFrameReplay(frame);
+        HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", replay.Run(frames, args.Length > 3 ? args[3] : null));
+        Console.WriteLine($"  the bare drawing thread: {replay.CpuPerFrame:0.00} ms of CPU a frame; draw {replay.Split.Draw:0.00}, present {replay.Split.Present:0.00} ms (medians)");
         return 0;
+    }
+
+    /// <summary>The root mean square difference of two pictures' channels, 0 to 1 (as image tools give it); 1 when their sizes differ.</summary>
+    static unsafe double PictureDifference(string a, string b)
+    {
+        Image x = Raylib.LoadImage(a), y = Raylib.LoadImage(b);
+        try
+        {
+            if (x.Width != y.Width || x.Height != y.Height || x.Data == null || y.Data == null) return 1;
+            Raylib.ImageFormat(ref x, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageFormat(ref y, PixelFormat.UncompressedR8G8B8A8);
+            var p = new ReadOnlySpan<byte>(x.Data, x.Width * x.Height * 4);
+            var q = new ReadOnlySpan<byte>(y.Data, y.Width * y.Height * 4);
+            double sum = 0;
+            for (int i = 0; i < p.Length; i++)
+            {
+                double d = (p[i] - q[i]) / 255.0;
+                sum += d * d;
+            }
+            return Math.Sqrt(sum / p.Length);
+        }
+        finally
+        {
+            Raylib.UnloadImage(x);
+            Raylib.UnloadImage(y);
+        }
     }
 
     /// <summary>What the frame asks of the rasteriser: draw calls, meshes drawn, and the triangles and vertices they send.</summary>
@@ -84,216 +185,12 @@ public static class FrameRatioBenchmark
             }
         }
         int Shapes(DrawShape shape) => frame.Cameras.Sum(c => c.Opaque.Concat(c.Transparent).Count(i => i.Shape == shape));
-        return $"{frame.CallCount} draw calls for {frame.DrawCount} meshes ({Shapes(DrawShape.Sphere)} spheres, {Shapes(DrawShape.Cylinder)} cylinders, {Shapes(DrawShape.Capsule)} capsules) of {frame.Meshes.Count}; {triangles:N0} triangles, {vertices:N0} vertices";
+        int strict = frame.Cameras.Sum(c => c.Opaque.Count - c.StrictFrom);
+        int particles = frame.Cameras.Sum(c => c.SeeThrough.Sum(s => s.Colours.Count / 4));
+        int negatives = frame.Cameras.Sum(c => c.NegativesAfter.Count) + frame.NegativesAfter.Count;
+        return $"{frame.Cameras.Count} camera(s) ({string.Join(", ", frame.Cameras.Select(c => $"{c.Opaque.Count} opaque + {c.Transparent.Count} see-through"))}), {frame.CallCount} draw calls for {frame.DrawCount} meshes ({Shapes(DrawShape.Sphere)} spheres, {Shapes(DrawShape.Cylinder)} cylinders, {Shapes(DrawShape.Capsule)} capsules) of {frame.Meshes.Count}, "
+            + $"{strict} last under the strict test; {triangles:N0} triangles, {vertices:N0} vertices; {particles} particle quads, {negatives} negative(s), {frame.Interface.Count} interface items";
     }
 
     static double Median(double[] times) => times.Order().ElementAt(times.Length / 2);
-
-    /// <summary>Draws the frame <paramref name="frames"/> times with nothing but the library and the surface shader.</summary>
-    static unsafe double[] Bare(DrawnFrame frame, int frames, string? shot)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Math.Max(1, frame.Width), Math.Max(1, frame.Height), "Duskwalk");
-        Raylib.SetTargetFPS(0);
-        Raylib_cs.Mesh[] meshes = frame.Meshes.Select(Upload).ToArray();
-        Raylib_cs.Texture2D[] textures = frame.Textures.Select(Upload).ToArray();
-        var blank = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var surface = new SurfaceProgram(frame.FogMode);
-        var spheres = new SphereRenderer();
-        var cylinders = new CylinderRenderer();
-        var capsules = new CapsuleRenderer();
-        foreach (RayCastRenderer shapes in new RayCastRenderer[] { spheres, cylinders, capsules })
-        {
-            if (!shapes.Use(frame.FogMode)) throw new InvalidOperationException($"the {shapes.GetType().Name} program does not build here");
-            shapes.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
-            if (frame.FogMode != 0) shapes.Lit.SetFog(frame.FogColor, frame.FogParams);
-        }
-        var copies = new MeshInstanceRenderer();
-        if (!copies.Use(frame.FogMode)) throw new InvalidOperationException("the instanced surface program does not build here");
-        copies.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
-        if (frame.FogMode != 0) copies.SetFog(frame.FogColor, frame.FogParams);
-        Raylib_cs.Material material = Raylib.LoadMaterialDefault();
-        material.Shader = surface.Shader;
-        surface.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
-        if (frame.FogMode != 0) surface.Lit.SetFog(frame.FogColor, frame.FogParams);
-        var blankSurface = new SurfaceProgram(frame.FogMode, textured: false);
-        blankSurface.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
-        if (frame.FogMode != 0) blankSurface.Lit.SetFog(frame.FogColor, frame.FogParams);
-
-        var clock = new Stopwatch();
-        var times = new double[frames];
-        double cpuAtStart = 0;
-        for (int f = -Warmup; f < frames; f++)
-        {
-            if (f == 0) cpuAtStart = ThreadCpuMilliseconds();
-            clock.Restart();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            foreach (DrawnFrame.CameraPass pass in frame.Cameras)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.Viewport(pass.X, pass.Y, pass.W, pass.H);
-                Clear(pass);
-                Rlgl.MatrixMode(MatrixMode.Projection);
-                Rlgl.PushMatrix();
-                Rlgl.LoadIdentity();
-                Rlgl.MultMatrixf(pass.Projection);
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.MultMatrixf(pass.View);
-                Rlgl.EnableDepthTest();
-                surface.Lit.SetCamera(pass.Eye);
-                blankSurface.Lit.SetCamera(pass.Eye);
-                spheres.BeginCamera(pass.Projection, pass.View, pass.Eye);
-                cylinders.BeginCamera(pass.Projection, pass.View, pass.Eye);
-                capsules.BeginCamera(pass.Projection, pass.View, pass.Eye);
-                copies.BeginCamera(pass.Projection, pass.View, pass.Eye);
-                DrawAll(pass.Opaque);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-                DrawAll(pass.Transparent);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableDepthMask();
-                Rlgl.MatrixMode(MatrixMode.Projection);
-                Rlgl.PopMatrix();
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.DisableDepthTest();
-                Rlgl.Viewport(0, 0, frame.Width, frame.Height);
-            }
-            if (f == frames - 1 && shot != null)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Image image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, shot);
-                Raylib.UnloadImage(image);
-            }
-            Raylib.EndDrawing();
-            if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
-        }
-
-        double cpu = ThreadCpuMilliseconds() - cpuAtStart;
-        if (cpu >= 0) Console.WriteLine($"the drawing thread's own CPU time: {cpu / frames:0.00} ms a frame (steadier than the wall time on a busy machine)");
-        foreach (Raylib_cs.Mesh m in meshes) Raylib.UnloadMesh(m);
-        foreach (Raylib_cs.Texture2D t in textures) Raylib.UnloadTexture(t);
-        surface.Dispose();
-        blankSurface.Dispose();
-        spheres.Dispose();
-        cylinders.Dispose();
-        capsules.Dispose();
-        copies.Dispose();
-        Raylib.CloseWindow();
-        return times;
-
-        // The draws as the engine made them: a ray-cast shape or a mesh and the alike ones after it that joined it in one call.
-        void DrawAll(List<DrawnFrame.Item> items)
-        {
-            for (int i = 0; i < items.Count; i++)
-            {
-                DrawnFrame.Item item = items[i];
-                bool joined = i + 1 < items.Count && items[i + 1].JoinsPrevious;
-                if (item.Shape != DrawShape.Mesh)
-                {
-                    RayCastRenderer shapes = item.Shape switch { DrawShape.Sphere => spheres, DrawShape.Cylinder => cylinders, _ => capsules };
-                    shapes.Add(item.Model, item.Colour);
-                    while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !shapes.Full) shapes.Add(items[++i].Model, items[i].Colour);
-                    shapes.Draw(meshes[item.Mesh], item.Texture >= 0 ? textures[item.Texture].Id : 0, item.TexTransform, item.Unlit);
-                }
-                else if (joined)
-                {
-                    copies.Add(item.Model, item.Colour);
-                    while (i + 1 < items.Count && items[i + 1].JoinsPrevious && !copies.Full) copies.Add(items[++i].Model, items[i].Colour);
-                    copies.Draw(meshes[item.Mesh], item.Texture >= 0 ? textures[item.Texture].Id : blank.Id, item.TexTransform, item.Unlit);
-                }
-                else Draw(item);
-            }
-        }
-
-        void Draw(in DrawnFrame.Item item)
-        {
-            uint c = item.Colour;
-            material.Maps[0].Color = new Raylib_cs.Color((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
-            material.Maps[0].Texture = item.Texture >= 0 ? textures[item.Texture] : blank;
-            SurfaceProgram program = item.Texture >= 0 ? surface : blankSurface;
-            material.Shader = program.Shader;
-            Raylib.SetShaderValue(program.Shader, program.Lit.TexTransform, item.TexTransform, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(program.Shader, program.Lit.Unlit, item.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.DrawMesh(meshes[item.Mesh], material, item.Model);
-        }
-    }
-
-    /// <summary>The CPU time this thread has used (the library's drawing thread: it shades the vertices and sets up the triangles), or −1 where it cannot be read.</summary>
-    static double ThreadCpuMilliseconds()
-    {
-        try
-        {
-            string stat = File.ReadAllText("/proc/thread-self/stat");
-            string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-            // utime and stime, the 14th and 15th fields, in clock ticks of 10 ms.
-            return (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
-        {
-            return double.NegativeInfinity;
-        }
-    }
-
-    static void Clear(DrawnFrame.CameraPass pass)
-    {
-        if (pass.ClearKind == DrawnFrame.Clear.Nothing) return;
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(pass.X, pass.Y, pass.W, pass.H);
-        if (pass.ClearKind == DrawnFrame.Clear.Colour)
-        {
-            uint c = pass.ClearColour;
-            Rlgl.ClearColor((byte)c, (byte)(c >> 8), (byte)(c >> 16), 255);
-            Rlgl.ClearScreenBuffers();
-        }
-        else
-        {
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-        }
-        Rlgl.DisableScissorTest();
-    }
-
-    static unsafe Raylib_cs.Mesh Upload(DrawnFrame.MeshData data)
-    {
-        var mesh = new Raylib_cs.Mesh(data.VertexCount, data.TriangleCount);
-        mesh.Vertices = Copy(data.Vertices);
-        mesh.Normals = Copy(data.Normals.Length > 0 ? data.Normals : new float[data.VertexCount * 3]);
-        mesh.TexCoords = Copy(data.TexCoords.Length > 0 ? data.TexCoords : new float[data.VertexCount * 2]);
-        if (data.Colors != null)
-        {
-            mesh.Colors = Raylib.New<byte>((uint)data.Colors.Length);
-            for (int i = 0; i < data.Colors.Length; i++) mesh.Colors[i] = data.Colors[i];
-        }
-        if (data.Indices != null)
-        {
-            mesh.Indices = Raylib.New<ushort>((uint)data.Indices.Length);
-            for (int i = 0; i < data.Indices.Length; i++) mesh.Indices[i] = data.Indices[i];
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    static unsafe float* Copy(float[] values)
-    {
-        float* p = Raylib.New<float>((uint)Math.Max(1, values.Length));
-        for (int i = 0; i < values.Length; i++) p[i] = values[i];
-        return p;
-    }
-
-    static unsafe Raylib_cs.Texture2D Upload(DrawnFrame.TextureData data)
-    {
-        fixed (byte* pixels = data.Rgba)
-        {
-            var image = new Image { Data = pixels, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib_cs.Texture2D texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, data.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            Raylib.SetTextureWrap(texture, data.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-            return texture;
-        }
-    }
 }

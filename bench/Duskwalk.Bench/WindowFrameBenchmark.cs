@@ -11,7 +11,8 @@ namespace Duskwalk.Bench;
 /// Frame times in the real window at 1280 × 720: 300 primitives, 50 interface widgets and the box
 /// blur (three passes of radius 4) drawn by the engine, against a bare loop of the drawing library
 /// drawing the same primitives, lit by the engine's own surface shader, and rectangles through the
-/// same blur passes. Both sides run with the C library's heap tuned as the game tunes it.
+/// same blur passes. Both sides run with the C library's heap tuned as the game tunes it, and both
+/// flush each picture at the frame's end and show it when the next frame is about to draw.
 /// Run as <c>Duskwalk.Bench window engine|bare|engine-noblur|bare-noblur [frames] [last-frame.png]</c>
 /// on a screen (a virtual one will do). <c>window level Level-c-l script.txt [frames] [last-frame.png]</c>
 /// times the game itself in that level, its solution script replayed, from the frame the girl
@@ -172,9 +173,12 @@ public static class WindowFrameBenchmark
         var camera = new Camera3D(new Vector3(0, 2, 8), new Vector3(0, 2, 7), Vector3.UnitY, 60, CameraProjection.Perspective);
         var clock = new Stopwatch();
         var times = new double[frames];
+        bool pending = false;
         for (int f = -Warmup; f < frames; f++)
         {
             clock.Restart();
+            // The picture before is shown only now, as the game's window does.
+            if (pending) Raylib.SwapScreenBuffer();
             Raylib.BeginDrawing();
             if (withBlur) Raylib.BeginTextureMode(blur.Target);
             Raylib.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
@@ -202,9 +206,13 @@ public static class WindowFrameBenchmark
                 Raylib.ExportImage(image, shot);
                 Raylib.UnloadImage(image);
             }
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Issue();
+            pending = true;
+            Raylib.PollInputEvents();
             if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
         }
+        if (pending) Raylib.SwapScreenBuffer();
         blur.Dispose();
         surface.Dispose();
         cubeUpload.Dispose();

@@ -266,7 +266,11 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                 {
                     // Only colour work, done where the picture lies.
                     foreach (ImageEffect effect in list)
-                        if (effect is PostProcessEffect post) EffectRenderer.Negative(post.AntiColor, width, height);
+                        if (effect is PostProcessEffect post)
+                        {
+                            EffectRenderer.Negative(post.AntiColor, width, height);
+                            scene.CaptureNegative(post.AntiColor, afterInterface: false);
+                        }
                     return;
                 }
                 Raylib.EndTextureMode();
@@ -282,7 +286,9 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         }
         else blurCamera = null;
         // The interface is part of the picture the effects after it work on.
-        ui.Draw(runtime, covering);
+        DrawnFrame? capturing = scene.Capturing;
+        if (capturing != null) capturing.FontFile = font.Loaded ? Path.GetFullPath(Path.Combine(Application.ContentRoot, options.FontFile)) : "";
+        ui.Draw(runtime, covering, capturing, capturing != null ? scene.CapturedTexture : null);
         if (intoPicture)
         {
             Raylib.EndTextureMode();
@@ -292,7 +298,11 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         else
         {
             foreach (ImageEffect effect in afterInterface)
-                if (effect is PostProcessEffect post) EffectRenderer.Negative(post.AntiColor, width, height);
+                if (effect is PostProcessEffect post)
+                {
+                    EffectRenderer.Negative(post.AntiColor, width, height);
+                    scene.CaptureNegative(post.AntiColor, afterInterface: true);
+                }
         }
         overlay.Draw(font, LastRenderTiming.DrawCalls);
         // What is still batched must reach the picture before it is read back.

@@ -12,12 +12,18 @@ namespace Duskwalk.Engine.RaylibBackend;
 internal sealed class BillboardRenderer
 {
     readonly GpuResources resources;
+    // Where the quads being drawn are written down for --dump-frame, and how textures are named there.
+    DrawnFrame.Strip? strip;
+    List<DrawnFrame.Strip>? captured;
+    Func<Engine.Texture2D, int>? textureIndex;
 
     public BillboardRenderer(GpuResources resources) => this.resources = resources;
 
     /// <summary>Particles and trails, see-through and without writing depth, after the transparent meshes.</summary>
-    public void DrawSeeThrough(SceneDrawList list)
+    public void DrawSeeThrough(SceneDrawList list, List<DrawnFrame.Strip>? capture = null, Func<Engine.Texture2D, int>? textureIndexOf = null)
     {
+        captured = capture;
+        textureIndex = textureIndexOf;
         EngineCamera camera = list.Camera!;
         Vector3 right = Handedness.Point(camera.Transform.Right), up = Handedness.Point(camera.Transform.Up);
         Vector3 eye = Handedness.Point(camera.Transform.Position);
@@ -27,6 +33,8 @@ internal sealed class BillboardRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
+        captured = null;
+        strip = null;
     }
 
     void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up)
@@ -87,6 +95,9 @@ internal sealed class BillboardRenderer
         Engine.Texture2D? texture = material?.MainTexture;
         Rlgl.SetTexture(texture != null ? resources.Texture(texture).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        if (captured == null) return;
+        strip = new DrawnFrame.Strip { Additive = additive, Texture = texture != null && textureIndex != null ? textureIndex(texture) : -1 };
+        captured.Add(strip);
     }
 
     static void End()
@@ -95,15 +106,20 @@ internal sealed class BillboardRenderer
         Rlgl.SetTexture(0);
     }
 
-    static void Corner(Vector3 p, float u, float v, EngineColor c)
+    void Corner(Vector3 p, float u, float v, EngineColor c)
     {
         Rlgl.Color4ub(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
+        if (strip != null)
+        {
+            strip.Colours.Add(ToRgba(c));
+            strip.Corners.AddRange([p.X, p.Y, p.Z, u, v]);
+        }
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     /// <summary>The frame's lines for this camera (or for every camera), over what it drew.</summary>
-    public static void DrawLines(EngineCamera camera)
+    public static void DrawLines(EngineCamera camera, List<DrawnFrame.LineData>? capture = null)
     {
         IReadOnlyList<Line> lines = LineDrawing.Ready;
         if (lines.Count == 0) return;
@@ -111,9 +127,13 @@ internal sealed class BillboardRenderer
         {
             if (line.Camera is { } only && only != camera) continue;
             EngineColor c = line.Color;
+            capture?.Add(new DrawnFrame.LineData(Handedness.Point(line.From), Handedness.Point(line.To), ToRgba(c)));
             Raylib.DrawLine3D(Handedness.Point(line.From), Handedness.Point(line.To),
                 new Raylib_cs.Color(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A)));
         }
         Rlgl.DrawRenderBatchActive();
     }
+
+    static uint ToRgba(EngineColor c) =>
+        GpuMesh.ToByte(c.R) | (uint)GpuMesh.ToByte(c.G) << 8 | (uint)GpuMesh.ToByte(c.B) << 16 | (uint)GpuMesh.ToByte(c.A) << 24;
 }

@@ -3,19 +3,21 @@ using System.Numerics;
 namespace Duskwalk.Engine.RaylibBackend;
 
 /// <summary>
-/// One frame's world drawing as the library was handed it: the scene's light and fog, each
-/// camera's viewport, clear and matrices, and its mesh draws in order (mesh, texture, model
-/// matrix, colour, texture transform, lit or not), with the meshes and textures themselves in
-/// the library's space. Written by <c>--dump-frame</c>, replayed by a bare loop of the drawing
-/// library in bench/ to see what the engine adds to the same picture. The image effects, the
-/// particles and the interface are not in it.
+/// One frame's drawing as the library was handed it: the scene's light and fog, each camera's
+/// viewport, clear and matrices, its mesh draws in order (mesh, texture, model matrix, colour,
+/// texture transform, lit or not) with where the strict depth test begins, its particles and
+/// trails as the quads they went as, its lines and the negatives worked over its picture; then
+/// the interface's quads and text lines and the negatives over the whole. The meshes and
+/// textures themselves are in it, in the library's space. Written by <c>--dump-frame</c>,
+/// replayed by a bare loop of the drawing library in bench/ to see what the engine adds to the
+/// same picture. Effects that work on a copy of the picture (the blurs) are not in it.
 /// </summary>
 public sealed class DrawnFrame
 {
     const uint Magic = 0x46574B44; // "DKWF"
-    const int Version = 2;
+    const int Version = 3;
     // Far above any real frame: a file beyond them is damage, not a frame.
-    const int MaxCount = 1 << 20, MaxVertices = ushort.MaxValue + 1, MaxTextureSide = 8192, MaxCameras = 64;
+    const int MaxCount = 1 << 20, MaxVertices = ushort.MaxValue + 1, MaxTextureSide = 8192, MaxCameras = 64, MaxText = 1 << 16;
 
     public int Width, Height;
     public int FogMode;
@@ -23,6 +25,11 @@ public sealed class DrawnFrame
     public List<MeshData> Meshes { get; } = new();
     public List<TextureData> Textures { get; } = new();
     public List<CameraPass> Cameras { get; } = new();
+    /// <summary>The interface font's file (an empty name: the library's own font).</summary>
+    public string FontFile = "";
+    public List<Mark> Interface { get; } = new();
+    /// <summary>The strengths of the negatives worked over the whole picture, after the interface.</summary>
+    public List<float> NegativesAfter { get; } = new();
 
     public sealed class MeshData
     {
@@ -51,7 +58,36 @@ public sealed class DrawnFrame
         public Vector3 Eye;
         public List<Item> Opaque { get; } = new();
         public List<Item> Transparent { get; } = new();
+        /// <summary>The index of the first opaque item drawn under the strict depth test (<see cref="Opaque"/>.Count: none is).</summary>
+        public int StrictFrom;
+        public List<Strip> SeeThrough { get; } = new();
+        public List<LineData> Lines { get; } = new();
+        /// <summary>The strengths of the negatives worked over this camera's picture once it is drawn.</summary>
+        public List<float> NegativesAfter { get; } = new();
     }
+
+    /// <summary>
+    /// Particles or a trail as the quads they were drawn as, blended alpha or additive, with a
+    /// texture by index (−1: the blank one): each corner's x, y, z, u, v and its RGBA colour.
+    /// </summary>
+    public sealed class Strip
+    {
+        public bool Additive;
+        public int Texture = -1;
+        public List<float> Corners { get; } = new();
+        public List<uint> Colours { get; } = new();
+    }
+
+    public readonly record struct LineData(Vector3 From, Vector3 To, uint Colour);
+
+    public enum MarkKind : byte { Rect, Picture, Text }
+
+    /// <summary>
+    /// An interface item: a filled rectangle, a texture's <paramref name="Source"/> rectangle (in
+    /// its pixels) stretched over <paramref name="Rect"/>, or a line of text at the rectangle's top left.
+    /// </summary>
+    public readonly record struct Mark(MarkKind Kind, Vector4 Rect, uint Colour, int Texture = -1, Vector4 Source = default,
+        string Text = "", float FontSize = 0f);
 
     /// <summary>
     /// One mesh drawn: the mesh and texture by index (−1: the blank texture), the library's model
@@ -110,7 +146,27 @@ public sealed class DrawnFrame
                     w.Write(i.JoinsPrevious);
                 }
             }
+            w.Write(c.StrictFrom);
+            w.Write(c.SeeThrough.Count);
+            foreach (Strip strip in c.SeeThrough)
+            {
+                w.Write(strip.Additive); w.Write(strip.Texture);
+                w.Write(strip.Colours.Count);
+                foreach (uint colour in strip.Colours) w.Write(colour);
+                foreach (float f in strip.Corners) w.Write(f);
+            }
+            w.Write(c.Lines.Count);
+            foreach (LineData line in c.Lines) { Write(w, line.From); Write(w, line.To); w.Write(line.Colour); }
+            WriteFloats(w, c.NegativesAfter);
         }
+        WriteText(w, FontFile);
+        w.Write(Interface.Count);
+        foreach (Mark m in Interface)
+        {
+            w.Write((byte)m.Kind); Write(w, m.Rect); w.Write(m.Colour); w.Write(m.Texture); Write(w, m.Source);
+            WriteText(w, m.Text); w.Write(m.FontSize);
+        }
+        WriteFloats(w, NegativesAfter);
     }
 
     /// <summary>Reads a frame; anything that is not one written by <see cref="Write(Stream)"/> is an <see cref="InvalidDataException"/>.</summary>
@@ -126,7 +182,7 @@ public sealed class DrawnFrame
         if (r.ReadUInt32() != Magic) throw new InvalidDataException("not a dumped frame");
         // Frames of the first version drew every item as its mesh.
         int version = r.ReadInt32();
-        if (version is not (1 or Version)) throw new InvalidDataException("a dumped frame of another version");
+        if (version is not (1 or 2 or Version)) throw new InvalidDataException("a dumped frame of another version");
         var f = new DrawnFrame { Width = Count(r, MaxTextureSide), Height = Count(r, MaxTextureSide), FogMode = Count(r, 3) };
         f.LightDirection = ReadVector(r); f.LightColor = ReadVector(r); f.Ambient = ReadVector(r); f.FogColor = ReadVector(r); f.FogParams = ReadVector(r);
         int meshes = Count(r, MaxCount);
@@ -179,9 +235,57 @@ public sealed class DrawnFrame
                     items.Add(item with { Shape = (DrawShape)shape, JoinsPrevious = joins });
                 }
             }
+            pass.StrictFrom = pass.Opaque.Count;
+            if (version >= 3) ReadCameraRest(r, f, pass);
             f.Cameras.Add(pass);
         }
+        if (version < 3) return f;
+        f.FontFile = ReadText(r);
+        int marks = Count(r, MaxCount);
+        for (int m = 0; m < marks; m++)
+        {
+            byte kind = r.ReadByte();
+            if (kind > (byte)MarkKind.Text) throw new InvalidDataException("an interface item's kind is unknown");
+            var mark = new Mark((MarkKind)kind, ReadVector4(r), r.ReadUInt32(), r.ReadInt32(), ReadVector4(r), ReadText(r), r.ReadSingle());
+            if (mark.Texture < -1 || mark.Texture >= f.Textures.Count) throw new InvalidDataException("an interface item names a texture that is not there");
+            f.Interface.Add(mark);
+        }
+        ReadNegatives(r, f.NegativesAfter);
         return f;
+    }
+
+    static void ReadCameraRest(BinaryReader r, DrawnFrame f, CameraPass pass)
+    {
+        pass.StrictFrom = Count(r, pass.Opaque.Count);
+        int strips = Count(r, MaxCount);
+        for (int s = 0; s < strips; s++)
+        {
+            var strip = new Strip { Additive = r.ReadBoolean(), Texture = r.ReadInt32() };
+            if (strip.Texture < -1 || strip.Texture >= f.Textures.Count) throw new InvalidDataException("particles name a texture that is not there");
+            int corners = Count(r, MaxCount);
+            if (corners % 4 != 0) throw new InvalidDataException("particles' corners are not whole quads");
+            for (int k = 0; k < corners; k++) strip.Colours.Add(r.ReadUInt32());
+            for (int k = 0; k < corners * 5; k++) strip.Corners.Add(r.ReadSingle());
+            pass.SeeThrough.Add(strip);
+        }
+        int lines = Count(r, MaxCount);
+        for (int l = 0; l < lines; l++) pass.Lines.Add(new LineData(ReadVector(r), ReadVector(r), r.ReadUInt32()));
+        ReadNegatives(r, pass.NegativesAfter);
+    }
+
+    static void WriteText(BinaryWriter w, string text)
+    {
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        w.Write(bytes.Length);
+        w.Write(bytes);
+    }
+
+    static string ReadText(BinaryReader r) => System.Text.Encoding.UTF8.GetString(ReadBytes(r, Count(r, MaxText)));
+
+    static void ReadNegatives(BinaryReader r, List<float> into)
+    {
+        int n = Count(r, MaxCameras);
+        for (int i = 0; i < n; i++) into.Add(r.ReadSingle());
     }
 
     static int Count(BinaryReader r, int max)
@@ -207,15 +311,19 @@ public sealed class DrawnFrame
         return a;
     }
 
-    static void WriteFloats(BinaryWriter w, float[] a)
+    static void WriteFloats(BinaryWriter w, IReadOnlyCollection<float> a)
     {
-        w.Write(a.Length);
+        w.Write(a.Count);
         foreach (float f in a) w.Write(f);
     }
 
     static void Write(BinaryWriter w, Vector3 v) { w.Write(v.X); w.Write(v.Y); w.Write(v.Z); }
 
     static Vector3 ReadVector(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+
+    static void Write(BinaryWriter w, Vector4 v) { w.Write(v.X); w.Write(v.Y); w.Write(v.Z); w.Write(v.W); }
+
+    static Vector4 ReadVector4(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
 
     static void Write(BinaryWriter w, Matrix4x4 m)
     {

@@ -42,7 +42,8 @@ internal sealed class InterfaceRenderer
     }
 
     /// <summary>Draws the interface from item <paramref name="first"/> on (the ones before it are hidden).</summary>
-    public void Draw(Runtime runtime, int first = 0)
+    /// <remarks>With <paramref name="capture"/>, each item drawn is also written down there (<paramref name="textureIndex"/> names its texture).</remarks>
+    public void Draw(Runtime runtime, int first = 0, DrawnFrame? capture = null, Func<Engine.Texture2D, int>? textureIndex = null)
     {
         DrawnLastFrame = 0;
         UIDrawList? list = runtime.FindSystem<UISystem>()?.DrawList;
@@ -56,14 +57,21 @@ internal sealed class InterfaceRenderer
             if (item.Kind == UIDrawKind.Text)
             {
                 if (item.Text != null) font.Draw(item.Text, new Vector2(rect.X, rect.Y), item.FontSize, tint);
+                if (item.Text != null) capture?.Interface.Add(new DrawnFrame.Mark(DrawnFrame.MarkKind.Text, Vector(rect), Rgba(tint), Text: item.Text, FontSize: item.FontSize));
             }
-            else if (item.Texture == null) Raylib.DrawRectangleRec(rect, tint);
+            else if (item.Texture == null)
+            {
+                Raylib.DrawRectangleRec(rect, tint);
+                capture?.Interface.Add(new DrawnFrame.Mark(DrawnFrame.MarkKind.Rect, Vector(rect), Rgba(tint)));
+            }
             else
             {
                 Raylib_cs.Texture2D texture = resources.Texture(item.Texture);
                 Vector4 uv = item.Uv;
                 var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, (uv.Z - uv.X) * texture.Width, (uv.W - uv.Y) * texture.Height);
                 Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, tint);
+                if (capture != null && textureIndex != null)
+                    capture.Interface.Add(new DrawnFrame.Mark(DrawnFrame.MarkKind.Picture, Vector(rect), Rgba(tint), textureIndex(item.Texture), Vector(source)));
             }
             DrawnLastFrame++;
         }
@@ -93,6 +101,10 @@ internal sealed class InterfaceRenderer
             if (pixels[i] != 255) { entry.Opaque = false; break; }
         return entry.Opaque;
     }
+
+    static Vector4 Vector(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
+
+    static uint Rgba(Raylib_cs.Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
     internal static Raylib_cs.Color ToColor(EngineColor c) =>
         new(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));

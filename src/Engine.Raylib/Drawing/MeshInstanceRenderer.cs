@@ -16,6 +16,8 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
         public Shader Shader;
         public required LitUniforms Lit;
         public int ViewProjection, Instances;
+        // The camera's matrix the program holds, as of the camera count it was set for.
+        public int ViewProjectionOf = -1;
     }
 
     const int ColorAttribute = 3;
@@ -24,6 +26,7 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
     Program? program, blank;
     readonly float[] data = new float[Shaders.SphereBatch * Shaders.SphereStride * 4];
     Matrix4x4 viewProjection;
+    int cameraCount;
 
     public int Count { get; private set; }
 
@@ -70,6 +73,7 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
     public void BeginCamera(Matrix4x4 projection, Matrix4x4 view, Vector3 cameraPosition)
     {
         viewProjection = projection * view;
+        cameraCount++;
         program!.Lit.SetCamera(cameraPosition);
         blank!.Lit.SetCamera(cameraPosition);
     }
@@ -88,11 +92,14 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
         if (Count == 0 || this.program == null || blank == null) return;
         Program program = texture == Rlgl.GetTextureIdDefault() ? blank : this.program;
         Rlgl.EnableShader(program.Shader.Id);
-        Rlgl.SetUniformMatrix(program.ViewProjection, viewProjection);
+        if (program.ViewProjectionOf != cameraCount)
+        {
+            Rlgl.SetUniformMatrix(program.ViewProjection, viewProjection);
+            program.ViewProjectionOf = cameraCount;
+        }
         fixed (float* p = data) Rlgl.SetUniform(program.Instances, p, (int)ShaderUniformDataType.Vec4, Count * Shaders.SphereStride);
-        Rlgl.SetUniform(program.Lit.TexTransform, &texTransform, (int)ShaderUniformDataType.Vec4, 1);
-        float u = unlit ? 1f : 0f;
-        Rlgl.SetUniform(program.Lit.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
+        program.Lit.SetTexTransform(texTransform);
+        program.Lit.SetUnlit(unlit);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
         Rlgl.EnableVertexArray(mesh.VaoId);

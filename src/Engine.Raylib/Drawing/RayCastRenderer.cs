@@ -16,6 +16,9 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
         public Shader Shader;
         public required LitUniforms Lit;
         public int ViewProjection, Shapes, Outline, ViewRight, ViewUp, ViewDepth, MiddleDepth, Textured;
+        // The camera's uniforms the program holds, as of the camera count they were set for, and its texture switch.
+        public int CameraOf = -1;
+        public float HeldTextured = -1f;
     }
 
     readonly Func<int, string> vertexSource, fragmentSource;
@@ -26,6 +29,7 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     readonly int[] counts = new int[2];
     const int CullFront = 0, CullBack = 1;
     Matrix4x4 viewProjection;
+    int cameraCount;
     // An orthographic camera's rays are all parallel: each copy is then drawn as the octagon
     // round its outline on the screen, which covers fewer pixels than its box.
     bool orthographic;
@@ -84,6 +88,7 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     public void BeginCamera(Matrix4x4 projection, Matrix4x4 view, Vector3 cameraPosition)
     {
         viewProjection = projection * view;
+        cameraCount++;
         orthographic = projection.M43 == 0f && projection.M44 == 1f && projection.M33 != 0f;
         viewRight = new Vector3(view.M11, view.M12, view.M13);
         viewUp = new Vector3(view.M21, view.M22, view.M23);
@@ -141,10 +146,15 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     {
         if (Count == 0 || program == null) return;
         Rlgl.EnableShader(program.Shader.Id);
-        Rlgl.SetUniformMatrix(program.ViewProjection, viewProjection);
-        float outline = orthographic ? 1f : 0f;
-        Rlgl.SetUniform(program.Outline, &outline, (int)ShaderUniformDataType.Float, 1);
-        if (orthographic)
+        bool newCamera = program.CameraOf != cameraCount;
+        program.CameraOf = cameraCount;
+        if (newCamera)
+        {
+            Rlgl.SetUniformMatrix(program.ViewProjection, viewProjection);
+            float outline = orthographic ? 1f : 0f;
+            Rlgl.SetUniform(program.Outline, &outline, (int)ShaderUniformDataType.Float, 1);
+        }
+        if (orthographic && newCamera)
         {
             Vector3 right = viewRight, up = viewUp;
             Vector4 depth = viewDepth;
@@ -153,12 +163,17 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
             Rlgl.SetUniform(program.ViewUp, &up, (int)ShaderUniformDataType.Vec3, 1);
             Rlgl.SetUniform(program.ViewDepth, &depth, (int)ShaderUniformDataType.Vec4, 1);
             Rlgl.SetUniform(program.MiddleDepth, &middle, (int)ShaderUniformDataType.Float, 1);
-            box = Octagon();
         }
-        Rlgl.SetUniform(program.Lit.TexTransform, &texTransform, (int)ShaderUniformDataType.Vec4, 1);
-        float u = unlit ? 1f : 0f, t = texture != 0 ? 1f : 0f;
-        Rlgl.SetUniform(program.Lit.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(program.Textured, &t, (int)ShaderUniformDataType.Float, 1);
+        if (orthographic) box = Octagon();
+        program.Lit.SetTexTransform(texTransform);
+        program.Lit.SetUnlit(unlit);
+        float t = texture != 0 ? 1f : 0f;
+        if (t != program.HeldTextured)
+        {
+            Rlgl.EnableShader(program.Shader.Id);
+            Rlgl.SetUniform(program.Textured, &t, (int)ShaderUniformDataType.Float, 1);
+            program.HeldTextured = t;
+        }
         if (texture == 0) texture = Rlgl.GetTextureIdDefault();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);

@@ -40,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The frame being written down for --dump-frame, while it is drawn.
     DrawnFrame? capture;
     List<DrawnFrame.Item>? captureList;
+    int captureStrictFrom = -1;
     readonly Dictionary<GpuMesh, int> capturedMeshes = new();
     readonly Dictionary<Engine.Texture2D, int> capturedTextures = new();
 
@@ -59,7 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Milliseconds the last frame spent getting the cameras' draw lists from the engine.</summary>
     public double CollectedLastFrame { get; private set; }
 
-    /// <summary>What the cameras drawn so far this frame drew, as a fingerprint.</summary>
+    /// <summary>What the cameras drawn so far this frame drew, as a fingerprint; kept only while time stands still (a held blur's background is all it is for).</summary>
     public ulong DrawnSoFar => drawn.Value;
 
     public void Load()
@@ -82,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectedLastFrame = aheadMs;
         aheadMs = 0;
         drawn.Reset();
+        bool fingerprint = Time.TimeScale == 0f;
         RenderSystem rendering = runtime.GetSystem<RenderSystem>();
         SetSceneUniforms();
         if (capture != null)
@@ -97,8 +99,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SceneDrawList list = ahead != null && ahead.Camera == camera ? ahead : rendering.Build(camera);
             ahead = null;
             CollectedLastFrame += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            drawn.AddCamera(camera, width, height);
-            drawn.AddList(list);
+            if (fingerprint)
+            {
+                drawn.AddCamera(camera, width, height);
+                drawn.AddList(list);
+            }
             if (!held) DrawCamera(list, width, height);
             if (!held || camera == heldThrough) afterCamera?.Invoke(camera);
             if (camera == heldThrough) held = false;
@@ -138,6 +143,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         capture = new DrawnFrame();
         capturedMeshes.Clear();
         capturedTextures.Clear();
+    }
+
+    /// <summary>Notes in the frame being written down a negative worked over the last camera's picture, or over the whole once the interface is drawn.</summary>
+    public void CaptureNegative(float amount, bool afterInterface)
+    {
+        if (capture == null) return;
+        if (afterInterface || capture.Cameras.Count == 0) capture.NegativesAfter.Add(amount);
+        else capture.Cameras[^1].NegativesAfter.Add(amount);
+    }
+
+    /// <summary>The frame being written down, while it is drawn (its interface is added by whoever draws that).</summary>
+    public DrawnFrame? Capturing => capture;
+
+    /// <summary>The index of <paramref name="texture"/> in the frame being written down, adding it the first time.</summary>
+    public int CapturedTexture(Engine.Texture2D texture)
+    {
+        if (capturedTextures.TryGetValue(texture, out int index)) return index;
+        capture!.Textures.Add(new DrawnFrame.TextureData
+        {
+            Width = texture.Width, Height = texture.Height, Smooth = texture.Smooth, Repeat = texture.Wrap == TextureWrap.Repeat,
+            Rgba = (byte[])texture.Pixels.Clone(),
+        });
+        return capturedTextures[texture] = capture.Textures.Count - 1;
     }
 
     public DrawnFrame? EndCapture()
@@ -238,15 +266,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         captureList = pass?.Opaque;
         DrawItems(list.Opaque, camera);
+        if (pass != null) pass.StrictFrom = captureStrictFrom >= 0 ? captureStrictFrom : pass.Opaque.Count;
+        captureStrictFrom = -1;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         captureList = pass?.Transparent;
         DrawItems(list.Transparent, null);
         captureList = null;
         Rlgl.DrawRenderBatchActive();
-        billboards.DrawSeeThrough(list);
+        billboards.DrawSeeThrough(list, pass?.SeeThrough, capture != null ? CapturedTexture : null);
         Rlgl.EnableDepthMask();
-        BillboardRenderer.DrawLines(camera);
+        BillboardRenderer.DrawLines(camera, pass?.Lines);
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -301,7 +331,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             DrawRun run = runs[r];
             bool strict = r >= batches.StrictFrom;
-            if (r == batches.StrictFrom) DepthTest.Strict();
+            if (r == batches.StrictFrom)
+            {
+                DepthTest.Strict();
+                if (captureList != null) captureStrictFrom = captureList.Count;
+            }
             if (run.Shape == DrawShape.Sphere) DrawRayCast(spheres, items, order, run, strict);
             else if (run.Shape == DrawShape.Cylinder) DrawRayCast(cylinders, items, order, run, strict);
             else if (run.Shape == DrawShape.Capsule) DrawRayCast(capsules, items, order, run, strict);
@@ -414,8 +448,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SurfaceProgram surface = texture != null ? program : blankProgram;
         material.Shader = surface.Shader;
         Vector4 texTransform = TexTransform(m);
-        Raylib.SetShaderValue(surface.Shader, surface.Lit.TexTransform, texTransform, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(surface.Shader, surface.Lit.Unlit, m.IsUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        surface.Lit.SetTexTransform(texTransform);
+        surface.Lit.SetUnlit(m.IsUnlit);
         Matrix4x4 model = Handedness.Model(item.World);
         Raylib.DrawMesh(gpu.Handle, material, model);
         DrawnLastFrame++;
@@ -463,17 +497,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         capture!.Meshes.Add(data);
         return capturedMeshes[gpu] = capture.Meshes.Count - 1;
-    }
-
-    int CapturedTexture(Engine.Texture2D texture)
-    {
-        if (capturedTextures.TryGetValue(texture, out int index)) return index;
-        capture!.Textures.Add(new DrawnFrame.TextureData
-        {
-            Width = texture.Width, Height = texture.Height, Smooth = texture.Smooth, Repeat = texture.Wrap == TextureWrap.Repeat,
-            Rgba = (byte[])texture.Pixels.Clone(),
-        });
-        return capturedTextures[texture] = capture.Textures.Count - 1;
     }
 
 

@@ -27,7 +27,16 @@ public sealed class Camera : Behaviour
     public static Camera? Main => enabled.FirstOrDefault(c => c.GameObject.Tag == "MainCamera");
 
     /// <summary>Enabled cameras in drawing order (depth, then the order they were enabled).</summary>
-    public static IReadOnlyList<Camera> AllCameras => enabled.OrderBy(c => c.Depth).ToList();
+    public static IReadOnlyList<Camera> AllCameras
+    {
+        get
+        {
+            // Most frames the cameras were enabled in depth order already: then no sort is needed.
+            for (int i = 1; i < enabled.Count; i++)
+                if (!(enabled[i - 1].Depth <= enabled[i].Depth)) return enabled.OrderBy(c => c.Depth).ToList();
+            return new List<Camera>(enabled);
+        }
+    }
 
     protected internal override void OnEnable() => enabled.Add(this);
     protected internal override void OnDisable() => enabled.Remove(this);
@@ -35,11 +44,32 @@ public sealed class Camera : Behaviour
     internal static void ResetAll() => enabled.Clear();
 
     /// <summary>The enabled image effects on this camera's object, in the order they run.</summary>
-    public IReadOnlyList<ImageEffect> ImageEffects => GameObject.GetComponents<ImageEffect>().Where(e => e.IsActiveAndEnabled).ToArray();
+    public IReadOnlyList<ImageEffect> ImageEffects
+    {
+        get
+        {
+            List<ImageEffect>? found = null;
+            foreach (Component c in GameObject.components)
+                if (c is ImageEffect e && !c.destroyed && e.IsActiveAndEnabled) (found ??= new List<ImageEffect>()).Add(e);
+            return found != null ? found.ToArray() : Array.Empty<ImageEffect>();
+        }
+    }
 
     /// <summary>The enabled effects of every camera that work on the finished picture, interface included, in drawing order.</summary>
-    public static IReadOnlyList<ImageEffect> AfterInterfaceEffects =>
-        AllCameras.Where(c => c.IsActiveAndEnabled).SelectMany(c => c.ImageEffects).Where(e => e.AfterInterface).ToArray();
+    public static IReadOnlyList<ImageEffect> AfterInterfaceEffects
+    {
+        get
+        {
+            List<ImageEffect>? found = null;
+            foreach (Camera camera in AllCameras)
+            {
+                if (!camera.IsActiveAndEnabled) continue;
+                foreach (ImageEffect e in camera.ImageEffects)
+                    if (e.AfterInterface) (found ??= new List<ImageEffect>()).Add(e);
+            }
+            return found != null ? found.ToArray() : Array.Empty<ImageEffect>();
+        }
+    }
 
     public float PixelWidth => MathF.Max(1, Screen.Width * Viewport.Width);
     public float PixelHeight => MathF.Max(1, Screen.Height * Viewport.Height);

@@ -41,6 +41,8 @@ public sealed partial class DrawBatches
     readonly List<DrawRun> runs = new();
     // The runs being built: their items chained through `next`, before they are laid out in `order`.
     readonly List<(int First, int Last, int Count)> building = new();
+    // Each run's first item's shape, mesh and material, which decide what may join it.
+    readonly List<(DrawShape Shape, Mesh Mesh, Material Material)> heads = new();
     readonly List<int> next = new();
     // Which round shapes the plan being made draws ray-cast.
     bool spheres, cylinders, capsules;
@@ -70,10 +72,11 @@ public sealed partial class DrawBatches
     };
 
     /// <summary>Whether two items of one shape may go in one call: they differ at most in colour and matrix.</summary>
-    public static bool DrawAlike(in MeshDrawItem a, in MeshDrawItem b, DrawShape shape)
+    public static bool DrawAlike(in MeshDrawItem a, in MeshDrawItem b, DrawShape shape) => DrawAlike(a.Mesh, a.Material, b.Mesh, b.Material, shape);
+
+    static bool DrawAlike(Mesh aMesh, Material x, Mesh bMesh, Material y, DrawShape shape)
     {
-        if (shape == DrawShape.Mesh && !ReferenceEquals(a.Mesh, b.Mesh)) return false;
-        Material x = a.Material, y = b.Material;
+        if (shape == DrawShape.Mesh && !ReferenceEquals(aMesh, bMesh)) return false;
         if (ReferenceEquals(x, y)) return true;
         return ReferenceEquals(x.MainTexture, y.MainTexture) && x.IsUnlit == y.IsUnlit && x.RenderQueue == y.RenderQueue
             && x.MainTextureScale == y.MainTextureScale && x.MainTextureOffset == y.MainTextureOffset;
@@ -93,49 +96,58 @@ public sealed partial class DrawBatches
         order.Clear();
         runs.Clear();
         building.Clear();
+        heads.Clear();
         next.Clear();
         maxRun = Math.Max(1, maxRun);
         // Runs from this one on were begun after the last item that may show through or be shown
         // through (a sphere moves past no such item).
         int openFrom = 0;
+        int queueBefore = 0;
         for (int i = 0; i < items.Count; i++)
         {
             next.Add(-1);
             MeshDrawItem item = items[i];
+            Material material = item.Material;
             DrawShape shape = Drawn(item);
-            bool mayMove = shape != DrawShape.Mesh && CoversWhole(item);
+            bool coversWhole = CoversWhole(item);
+            bool mayMove = shape != DrawShape.Mesh && coversWhole;
             // Nothing moves into another render queue.
-            if (i > 0 && items[i - 1].Material.RenderQueue != item.Material.RenderQueue) openFrom = building.Count;
+            int queue = material.RenderQueue;
+            if (i > 0 && queueBefore != queue) openFrom = building.Count;
+            queueBefore = queue;
             int joined = -1;
             if (building.Count > 0 && (shape != DrawShape.Mesh || instanceMeshes))
             {
                 // The run just begun keeps the order; earlier ones only take a sphere that may move.
                 for (int r = mayMove ? Math.Min(openFrom, building.Count - 1) : building.Count - 1; r < building.Count && joined < 0; r++)
-                    if (Fits(items, r, item, shape, maxRun)) joined = r;
+                    if (Fits(r, item.Mesh, material, shape, maxRun)) joined = r;
             }
-            if (joined < 0) building.Add((i, i, 1));
+            if (joined < 0)
+            {
+                building.Add((i, i, 1));
+                heads.Add((shape, item.Mesh, material));
+            }
             else
             {
                 var (first, last, count) = building[joined];
                 next[last] = i;
                 building[joined] = (first, i, count + 1);
             }
-            if (!CoversWhole(item)) openFrom = building.Count;
+            if (!coversWhole) openFrom = building.Count;
         }
-        foreach (var (first, _, count) in building)
+        for (int r = 0; r < building.Count; r++)
         {
-            DrawShape shape = Drawn(items[first]);
-            runs.Add(new DrawRun(shape, order.Count, count));
+            var (first, _, count) = building[r];
+            runs.Add(new DrawRun(heads[r].Shape, order.Count, count));
             for (int i = first; i >= 0; i = next[i]) order.Add(i);
         }
         StrictFrom = runs.Count;
     }
 
-    bool Fits(IReadOnlyList<MeshDrawItem> items, int run, in MeshDrawItem item, DrawShape shape, int maxRun)
+    bool Fits(int run, Mesh mesh, Material material, DrawShape shape, int maxRun)
     {
-        var (first, _, count) = building[run];
-        MeshDrawItem head = items[first];
-        return count < maxRun && Drawn(head) == shape && DrawAlike(head, item, shape);
+        var (headShape, headMesh, headMaterial) = heads[run];
+        return building[run].Count < maxRun && headShape == shape && DrawAlike(headMesh, headMaterial, mesh, material, shape);
     }
 
     static bool CoversWhole(in MeshDrawItem item) =>

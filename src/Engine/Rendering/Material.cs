@@ -20,6 +20,12 @@ public sealed class Material
     readonly Dictionary<string, Texture2D?> textures = new();
     readonly Dictionary<string, (Vector2 scale, Vector2 offset)> textureTransforms = new();
     int renderQueue = -1;
+    // The properties every frame reads for each thing drawn, kept beside their entries in the tables.
+    Color color = Color.White;
+    Texture2D? mainTexture;
+    Vector2 mainScale = Vector2.One, mainOffset;
+    string shaderName = "";
+    bool unlit;
 
     public Material(string shaderName = "Standard", string name = "material")
     {
@@ -39,16 +45,27 @@ public sealed class Material
         foreach (var p in source.vectors) vectors[p.Key] = p.Value;
         foreach (var p in source.textures) textures[p.Key] = p.Value;
         foreach (var p in source.textureTransforms) textureTransforms[p.Key] = p.Value;
+        color = source.color;
+        mainTexture = source.mainTexture;
+        (mainScale, mainOffset) = (source.mainScale, source.mainOffset);
     }
 
     public string Name { get; set; }
-    public string ShaderName { get; set; }
+    public string ShaderName
+    {
+        get => shaderName;
+        set
+        {
+            shaderName = value;
+            unlit = value != null && (value.Contains("Unlit", StringComparison.OrdinalIgnoreCase) || value.StartsWith("UI", StringComparison.Ordinal));
+        }
+    }
 
-    public bool IsUnlit => ShaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase) || ShaderName.StartsWith("UI", StringComparison.Ordinal);
+    public bool IsUnlit => unlit;
 
     public int RenderQueue
     {
-        get => renderQueue >= 0 ? renderQueue : Color.A < 0.999f ? TransparentQueue : OpaqueQueue;
+        get => renderQueue >= 0 ? renderQueue : color.A < 0.999f ? TransparentQueue : OpaqueQueue;
         set => renderQueue = value;
     }
 
@@ -56,25 +73,25 @@ public sealed class Material
 
     public Color Color
     {
-        get => GetColor(ColorProperty);
+        get => color;
         set => SetColor(ColorProperty, value);
     }
 
     public Texture2D? MainTexture
     {
-        get => GetTexture(MainTextureProperty);
+        get => mainTexture;
         set => SetTexture(MainTextureProperty, value);
     }
 
     public Vector2 MainTextureScale
     {
-        get => GetTextureScale(MainTextureProperty);
+        get => mainScale;
         set => SetTextureScale(MainTextureProperty, value);
     }
 
     public Vector2 MainTextureOffset
     {
-        get => GetTextureOffset(MainTextureProperty);
+        get => mainOffset;
         set => SetTextureOffset(MainTextureProperty, value);
     }
 
@@ -84,16 +101,32 @@ public sealed class Material
     public float GetFloat(string name) => floats.TryGetValue(name, out float v) ? v : 0f;
     public void SetFloat(string name, float value) => floats[name] = value;
     public Color GetColor(string name) => colors.TryGetValue(name, out Color c) ? c : Color.White;
-    public void SetColor(string name, Color value) => colors[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        colors[name] = value;
+        if (name == ColorProperty) color = value;
+    }
+
     public Vector4 GetVector(string name) => vectors.TryGetValue(name, out Vector4 v) ? v : Vector4.Zero;
     public void SetVector(string name, Vector4 value) => vectors[name] = value;
     public Texture2D? GetTexture(string name) => textures.TryGetValue(name, out Texture2D? t) ? t : null;
-    public void SetTexture(string name, Texture2D? value) => textures[name] = value;
+    public void SetTexture(string name, Texture2D? value)
+    {
+        textures[name] = value;
+        if (name == MainTextureProperty) mainTexture = value;
+    }
+
 
     public Vector2 GetTextureScale(string name) => textureTransforms.TryGetValue(name, out var t) ? t.scale : Vector2.One;
     public Vector2 GetTextureOffset(string name) => textureTransforms.TryGetValue(name, out var t) ? t.offset : Vector2.Zero;
-    public void SetTextureScale(string name, Vector2 scale) => textureTransforms[name] = (scale, GetTextureOffset(name));
-    public void SetTextureOffset(string name, Vector2 offset) => textureTransforms[name] = (GetTextureScale(name), offset);
+    public void SetTextureScale(string name, Vector2 scale) => SetTextureTransform(name, scale, GetTextureOffset(name));
+    public void SetTextureOffset(string name, Vector2 offset) => SetTextureTransform(name, GetTextureScale(name), offset);
+
+    void SetTextureTransform(string name, Vector2 scale, Vector2 offset)
+    {
+        textureTransforms[name] = (scale, offset);
+        if (name == MainTextureProperty) (mainScale, mainOffset) = (scale, offset);
+    }
 
     public IReadOnlyDictionary<string, float> Floats => floats;
     public IReadOnlyDictionary<string, Color> Colors => colors;

@@ -26,23 +26,22 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
-    public override Bounds Bounds
+    public override Bounds Bounds => Mesh is { } m ? BoundsOf(m) : new Bounds(Transform.Position, default);
+
+    /// <summary>The world bounds of <paramref name="m"/>, this renderer's mesh, as <see cref="Bounds"/> gives them.</summary>
+    internal Bounds BoundsOf(Mesh m)
     {
-        get
+        Transform t = Transform;
+        Bounds local = m.Bounds;
+        // The cheap tests first: most renderers stand still with the mesh they had.
+        if (t.Version != boundsVersion || !ReferenceEquals(t, boundsTransform) || (!ReferenceEquals(m, boundsMesh) && m != boundsMesh) || local != boundsOfMesh)
         {
-            if (Mesh is not { } m) return new Bounds(Transform.Position, default);
-            Transform t = Transform;
-            Bounds local = m.Bounds;
-            // The cheap tests first: most renderers stand still with the mesh they had.
-            if (t.Version != boundsVersion || !ReferenceEquals(t, boundsTransform) || (!ReferenceEquals(m, boundsMesh) && m != boundsMesh) || local != boundsOfMesh)
-            {
-                worldBounds = local.Transformed(t.LocalToWorldMatrix);
-                boundsMesh = m;
-                boundsOfMesh = local;
-                boundsTransform = t;
-                boundsVersion = t.Version;
-            }
-            return worldBounds;
+            worldBounds = local.Transformed(t.LocalToWorldMatrix);
+            boundsMesh = m;
+            boundsOfMesh = local;
+            boundsTransform = t;
+            boundsVersion = t.Version;
         }
+        return worldBounds;
     }
 }

@@ -21,6 +21,11 @@ public sealed class RenderSystem : EngineSystem
     // The coarser round primitives by shape and segment count (CoarseSteps, then the full count).
     static readonly int[] CoarseSteps = { 8, 12, 16, PrimitiveBuilder.FullSlices };
     readonly Mesh?[] coarse = new Mesh?[(PrimitiveType.Quad + 1 - PrimitiveType.Cube) * CoarseSteps.Length];
+    // The layers some renderer is on, as of the renderers and the objects' layers it was worked out for:
+    // a camera that sees none of them (one kept for the interface, say) need not look at each renderer.
+    int layersInUse;
+    static readonly List<Renderer> NoRenderers = new();
+    int layersOfRenderers = -1, layersOfChanges = -1, renderersChanged;
 
     /// <summary>Enabled renderers (trails among them), in the order they were enabled.</summary>
     public IReadOnlyList<Renderer> Renderers => renderers;
@@ -35,6 +40,7 @@ public sealed class RenderSystem : EngineSystem
             case Renderer r: renderers.Add(r); break;
             case ParticleSystem p: particleSystems.Add(p); break;
         }
+        renderersChanged++;
     }
 
     internal void Remove(Behaviour b)
@@ -45,6 +51,19 @@ public sealed class RenderSystem : EngineSystem
             case Renderer r: renderers.RemoveObject(r); break;
             case ParticleSystem p: particleSystems.RemoveObject(p); break;
         }
+        renderersChanged++;
+    }
+
+    /// <summary>The layers that some renderer's object is on now.</summary>
+    int LayersInUse()
+    {
+        if (layersOfRenderers == renderersChanged && layersOfChanges == GameObject.LayerChanges) return layersInUse;
+        int layers = 0;
+        foreach (Renderer r in renderers) layers |= 1 << r.GameObject.Layer;
+        layersInUse = layers;
+        layersOfRenderers = renderersChanged;
+        layersOfChanges = GameObject.LayerChanges;
+        return layers;
     }
 
     /// <summary>
@@ -62,18 +81,14 @@ public sealed class RenderSystem : EngineSystem
 
         collected.Clear();
         keys.Clear();
-        foreach (Renderer r in renderers)
+        foreach (Renderer r in (mask & LayersInUse()) != 0 ? renderers : NoRenderers)
         {
             if (!r.Visible || !Sees(mask, r.GameObject)) continue;
-            Mesh? mesh = r switch
-            {
-                MeshRenderer m => m.Mesh,
-                SkinnedMeshRenderer s => s.BakedMesh,
-                _ => null,
-            };
+            var still = r as MeshRenderer;
+            Mesh? mesh = still != null ? still.Mesh : r is SkinnedMeshRenderer s ? s.BakedMesh : null;
             if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length < 3) continue;
             // A mesh renderer keeps its world bounds while nothing moves; the view test comes before the matrix.
-            Bounds bounds = r is MeshRenderer still ? still.Bounds : mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
+            Bounds bounds = still != null ? still.BoundsOf(mesh) : mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
             if (!view.MayContain(bounds)) continue;
             Matrix4x4 world = r.Transform.LocalToWorldMatrix;
             if (mesh.RoundPrimitive is PrimitiveType round) mesh = Coarser(round, view.SlicesFor(bounds));

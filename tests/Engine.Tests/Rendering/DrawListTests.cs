@@ -59,6 +59,30 @@ public class DrawListTests : IDisposable
         Assert.Empty(Rendering.Trails);
     }
 
+    [Theory]
+    [InlineData("moved onto its layer")]
+    [InlineData("enabled on its layer")]
+    [InlineData("made on its layer")]
+    public void A_camera_of_an_empty_layer_draws_a_renderer_as_soon_as_one_is_on_it(string how)
+    {
+        Box("world", layer: 0);
+        MeshRenderer later = Box("later", layer: how == "moved onto its layer" ? 0 : 7);
+        if (how == "enabled on its layer") later.Enabled = false;
+        if (how == "made on its layer") EngineObject.DestroyImmediate(later.GameObject);
+        camera.CullingMask = 1 << 7;
+        Assert.Empty(Rendering.Build(camera).Opaque);
+
+        switch (how)
+        {
+            case "moved onto its layer": later.GameObject.Layer = 7; break;
+            case "enabled on its layer": later.Enabled = true; break;
+            default: Box("later", layer: 7); break;
+        }
+        Assert.Equal(new[] { "later" }, Names(Rendering.Build(camera).Opaque));
+        camera.CullingMask = -1;
+        Assert.Equal(new[] { "world", "later" }, Names(Rendering.Build(camera).Opaque));
+    }
+
     [Fact]
     public void A_cameras_culling_mask_leaves_out_the_layers_it_does_not_see()
     {

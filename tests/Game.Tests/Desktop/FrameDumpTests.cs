@@ -51,6 +51,10 @@ public sealed class FrameDumpTests : IDisposable
         // The merged scenery goes as few big meshes: far fewer meshes than draws.
         Assert.True(frame.Meshes.Count < frame.DrawCount, $"{frame.Meshes.Count} meshes for {frame.DrawCount} draws");
         Assert.All(frame.Meshes, m => Assert.Equal(m.VertexCount * 3, m.Vertices.Length));
+        // The interface over the world goes with it, its text in the window's own font.
+        Assert.Contains(frame.Interface, m => m.Kind == DrawnFrame.MarkKind.Picture);
+        Assert.True(File.Exists(frame.FontFile), frame.FontFile);
+        Assert.All(frame.Cameras, c => Assert.InRange(c.StrictFrom, 0, c.Opaque.Count));
 
         var again = new MemoryStream();
         frame.Write(again);
@@ -70,7 +74,11 @@ public sealed class FrameDumpTests : IDisposable
         return stream.ToArray();
     }
 
-    public static TheoryData<string> Damage => new() { "empty", "cut short", "other file", "giant count", "index past the vertices", "draw of a missing mesh", "unknown shape" };
+    public static TheoryData<string> Damage => new()
+    {
+        "empty", "cut short", "other file", "giant count", "index past the vertices", "draw of a missing mesh", "unknown shape",
+        "strict test past the draws", "giant text", "interface kind unknown",
+    };
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -85,9 +93,12 @@ public sealed class FrameDumpTests : IDisposable
             case "other file": bytes = "\x89PNG not a frame at all, just some bytes"u8.ToArray(); break;
             case "giant count": BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, 84); break;
             case "index past the vertices": BitConverter.GetBytes((ushort)7).CopyTo(bytes, IndexOffset()); break;
-            // The last draw's shape, before its joining flag and the see-through count.
-            case "unknown shape": bytes[^6] = (byte)DrawShape.Capsule + 1; break;
-            default: BitConverter.GetBytes(5).CopyTo(bytes, bytes.Length - ItemTail); break;
+            // The last draw's shape, before its joining flag and what follows the draws.
+            case "unknown shape": bytes[^(2 + AfterDraws)] = (byte)DrawShape.Capsule + 1; break;
+            case "strict test past the draws": BitConverter.GetBytes(2).CopyTo(bytes, bytes.Length - AfterDraws + 4); break;
+            case "giant text": BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, bytes.Length - 12); break;
+            case "interface kind unknown": bytes = WithMark(bytes, 3); break;
+            default: BitConverter.GetBytes(5).CopyTo(bytes, bytes.Length - ItemTail - AfterDraws + 4); break;
         }
         Assert.Throws<InvalidDataException>(() => DrawnFrame.Read(new MemoryStream(bytes)));
     }
@@ -110,6 +121,61 @@ public sealed class FrameDumpTests : IDisposable
         Assert.Equal(frame.Cameras[0].Opaque, again.Cameras[0].Opaque);
         Assert.Equal(Enum.GetValues<DrawShape>().Length, again.CallCount);
     }
+
+    [Fact]
+    public void The_strict_region_the_particles_lines_negatives_and_interface_read_back_as_written()
+    {
+        var frame = DrawnFrame.Read(new MemoryStream(SmallFrame()));
+        DrawnFrame.CameraPass pass = frame.Cameras[0];
+        pass.Opaque.Add(pass.Opaque[0]);
+        pass.StrictFrom = 1;
+        var strip = new DrawnFrame.Strip { Additive = true, Texture = 0 };
+        for (int k = 0; k < 4; k++)
+        {
+            strip.Colours.Add(0x80FF0000u + (uint)k);
+            strip.Corners.AddRange([k, k + 0.5f, -k, k % 2, k / 2]);
+        }
+        pass.SeeThrough.Add(strip);
+        pass.Lines.Add(new DrawnFrame.LineData(System.Numerics.Vector3.One, System.Numerics.Vector3.UnitZ, 0xFF00FF00));
+        pass.NegativesAfter.Add(0.75f);
+        frame.FontFile = "Fonts/字体.ttf";
+        frame.Interface.Add(new DrawnFrame.Mark(DrawnFrame.MarkKind.Rect, new(1, 2, 3, 4), 0x80000000));
+        frame.Interface.Add(new DrawnFrame.Mark(DrawnFrame.MarkKind.Picture, new(5, 6, 7, 8), 0xFFFFFFFF, 0, new(0, 0, 1, 1)));
+        frame.Interface.Add(new DrawnFrame.Mark(DrawnFrame.MarkKind.Text, new(9, 10, 0, 0), 0xFF102030, Text: "0 / 0 语言", FontSize: 24));
+        frame.NegativesAfter.Add(1f);
+
+        var stream = new MemoryStream();
+        frame.Write(stream);
+        stream.Position = 0;
+        DrawnFrame again = DrawnFrame.Read(stream);
+        DrawnFrame.CameraPass back = again.Cameras[0];
+        Assert.Equal(1, back.StrictFrom);
+        Assert.Equal((strip.Additive, strip.Texture), (back.SeeThrough[0].Additive, back.SeeThrough[0].Texture));
+        Assert.Equal(strip.Colours, back.SeeThrough[0].Colours);
+        Assert.Equal(strip.Corners, back.SeeThrough[0].Corners);
+        Assert.Equal(pass.Lines, back.Lines);
+        Assert.Equal(pass.NegativesAfter, back.NegativesAfter);
+        Assert.Equal(frame.FontFile, again.FontFile);
+        Assert.Equal(frame.Interface, again.Interface);
+        Assert.Equal(frame.NegativesAfter, again.NegativesAfter);
+    }
+
+    /// <summary>The small frame with one interface item of <paramref name="kind"/> (as a byte, known or not).</summary>
+    static byte[] WithMark(byte[] small, byte kind)
+    {
+        var frame = DrawnFrame.Read(new MemoryStream(small));
+        frame.Interface.Add(new DrawnFrame.Mark(DrawnFrame.MarkKind.Rect, default, 0));
+        var stream = new MemoryStream();
+        frame.Write(stream);
+        byte[] bytes = stream.ToArray();
+        // The item: kind, rectangle, colour, texture, source, text (its length), font size; then the negatives' count.
+        bytes[bytes.Length - 4 - (1 + 16 + 4 + 4 + 16 + 4 + 4)] = kind;
+        return bytes;
+    }
+
+    // What follows a camera's draws in the small frame: the see-through count, the strict region, the
+    // particle, line and negative counts; then the font's name (its length), the interface's and the negatives' counts.
+    const int AfterDraws = 4 + 4 + 4 + 4 + 4 + 4 + 4 + 4;
 
     // The mesh's first index: after the vertex count, three arrays (count + floats), the colour flag and the index count.
     static int IndexOffset() => 88 + (4 + 36) + (4 + 36) + (4 + 24) + 1 + 4;
