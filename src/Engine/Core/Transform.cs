@@ -181,12 +181,32 @@ public sealed class Transform : Component, IEnumerable<Transform>
         {
             if (worldDirty)
             {
-                Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                Matrix4x4 local = LocalMatrix(localScale, localRotation, localPosition);
                 localToWorld = parent == null ? local : local * parent.LocalToWorldMatrix;
                 worldDirty = false;
             }
             return localToWorld;
         }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, as one matrix: the rotation's rows scaled and the
+    /// position below them, the very values the product of the three matrices has (a zero comes
+    /// out as +0, as the product's sums with +0 make it), without its two full multiplications.
+    /// A value that is not finite takes the product itself, whose NaNs spread as they do.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
+        float sum = m.M11 + m.M12 + m.M13 + m.M21 + m.M22 + m.M23 + m.M31 + m.M32 + m.M33
+            + scale.X + scale.Y + scale.Z + position.X + position.Y + position.Z;
+        if (!float.IsFinite(sum))
+            return Matrix4x4.CreateScale(scale) * m * Matrix4x4.CreateTranslation(position);
+        m.M11 = m.M11 * scale.X + 0f; m.M12 = m.M12 * scale.X + 0f; m.M13 = m.M13 * scale.X + 0f;
+        m.M21 = m.M21 * scale.Y + 0f; m.M22 = m.M22 * scale.Y + 0f; m.M23 = m.M23 * scale.Y + 0f;
+        m.M31 = m.M31 * scale.Z + 0f; m.M32 = m.M32 * scale.Z + 0f; m.M33 = m.M33 * scale.Z + 0f;
+        m.M41 = position.X + 0f; m.M42 = position.Y + 0f; m.M43 = position.Z + 0f;
+        return m;
     }
 
     public Matrix4x4 WorldToLocalMatrix
