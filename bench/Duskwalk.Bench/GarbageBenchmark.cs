@@ -33,7 +33,7 @@ public static class GarbageBenchmark
     }
 
     /// <summary>Boots into the heavy level on a fresh save and plays its solution's frames once the girl stands, counting only those.</summary>
-    static void Play(InputScript solution, int frames, GarbageCounter counter, AllocationSampler? sampler)
+    internal static void Play(InputScript solution, int frames, GarbageCounter counter, AllocationSampler? sampler, Action<int>? eachFrame = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "duskwalk-garbage-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         Application.SetDataPath(data);
@@ -48,7 +48,11 @@ public static class GarbageBenchmark
             foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
             counter.Begin();
             if (sampler != null) sampler.Counting = true;
-            for (int i = 0; i < frames; i++) runtime.Frame();
+            for (int i = 0; i < frames; i++)
+            {
+                runtime.Frame();
+                eachFrame?.Invoke(i);
+            }
             if (sampler != null) sampler.Counting = false;
             counter.End();
             runtime.SendApplicationQuit();
@@ -57,7 +61,7 @@ public static class GarbageBenchmark
     }
 
     /// <summary>Tallies the runtime's allocation reports by type while <see cref="Counting"/> is on.</summary>
-    sealed class AllocationSampler : EventListener
+    internal sealed class AllocationSampler : EventListener
     {
         public readonly Dictionary<string, long> Bytes = new();
         public volatile bool Counting;

@@ -44,6 +44,7 @@ internal sealed class BehaviourList
         dirty = true;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool Contains(Behaviour b) => (b.listState[slot] & Member) != 0;
 
     /// <summary>Takes the members as they are now; the walk then calls only those still members.</summary>

@@ -108,7 +108,7 @@ internal static class Lifecycle
             case GameObject go: DestroyGameObject(go); break;
             case Transform t: DestroyGameObject(t.GameObject); break;
             case Component c: DestroyComponent(c, detach: true); break;
-            default: obj.destroyed = true; break;
+            default: obj.destroyed = true; EngineObject.Destructions++; break;
         }
     }
 
@@ -135,6 +135,7 @@ internal static class Lifecycle
         foreach (Transform child in go.Transform.children.ToArray()) DestroyTree(child.GameObject);
         foreach (Component c in go.components.ToArray()) DestroyComponent(c, detach: false);
         go.destroyed = true;
+        EngineObject.Destructions++;
         Runtime.Current?.Routines.StopAllOn(go);
     }
 
@@ -149,6 +150,7 @@ internal static class Lifecycle
             Safe.Call(c, "OnDestroy", static x => x.OnDestroy());
         }
         c.destroyed = true;
+        EngineObject.Destructions++;
         if (c is Behaviour b) Runtime.Current?.Routines.StopAll(b);
         if (detach) c.gameObjectRef?.components.Remove(c);
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Duskwalk.Engine;
 
@@ -24,7 +25,11 @@ public sealed class Transform : Component, IEnumerable<Transform>
     [NonSerialized] bool rotationDirty = true;
 
     /// <summary>Bumped whenever this transform or one of its parents changes (physics follows moved colliders by it).</summary>
-    public int Version => version;
+    public int Version
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => version;
+    }
     [NonSerialized] int version;
 
     /// <summary>Bumped whenever any transform changes, so a query can tell at once that nothing moved.</summary>
@@ -177,16 +182,19 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Matrix4x4 LocalToWorldMatrix
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            if (worldDirty)
-            {
-                Matrix4x4 local = LocalMatrix(localScale, localRotation, localPosition);
-                localToWorld = parent == null ? local : local * parent.LocalToWorldMatrix;
-                worldDirty = false;
-            }
+            if (worldDirty) UpdateWorld();
             return localToWorld;
         }
+    }
+
+    void UpdateWorld()
+    {
+        Matrix4x4 local = LocalMatrix(localScale, localRotation, localPosition);
+        localToWorld = parent == null ? local : local * parent.LocalToWorldMatrix;
+        worldDirty = false;
     }
 
     /// <summary>
@@ -224,7 +232,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            if (worldDirty) UpdateWorld();
+            return localToWorld.Translation;
+        }
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 

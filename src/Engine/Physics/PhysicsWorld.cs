@@ -628,21 +628,42 @@ public sealed class PhysicsWorld : EngineSystem
     static void TellObject(GameObject target, Collider other, bool trigger, bool enter)
     {
         Collision? collision = trigger ? null : new Collision(other);
-        foreach (Component component in target.components.ToArray())
+        // The components as they were when the contact was told (a handler may add or remove some),
+        // in arrays kept for reuse; a handler whose own doing reports another contact takes another.
+        int count = target.components.Count;
+        Component[] snapshot = spareSnapshots.Count > 0 ? spareSnapshots.Pop() : new Component[Math.Max(8, count)];
+        if (snapshot.Length < count) snapshot = new Component[Math.Max(count, 2 * snapshot.Length)];
+        target.components.CopyTo(snapshot);
+        try
         {
-            if (component.destroyed) continue;
-            if (trigger)
+            for (int i = 0; i < count; i++)
             {
-                if (enter) Safe.Call(component, "OnTriggerEnter", x => x.OnTriggerEnter(other));
-                else Safe.Call(component, "OnTriggerExit", x => x.OnTriggerExit(other));
-            }
-            else
-            {
-                if (enter) Safe.Call(component, "OnCollisionEnter", x => x.OnCollisionEnter(collision!));
-                else Safe.Call(component, "OnCollisionExit", x => x.OnCollisionExit(collision!));
+                Component component = snapshot[i];
+                if (component.destroyed) continue;
+                try
+                {
+                    if (trigger)
+                    {
+                        if (enter) component.OnTriggerEnter(other);
+                        else component.OnTriggerExit(other);
+                    }
+                    else if (enter) component.OnCollisionEnter(collision!);
+                    else component.OnCollisionExit(collision!);
+                }
+                catch (Exception e)
+                {
+                    Safe.Report(component, trigger ? enter ? "OnTriggerEnter" : "OnTriggerExit" : enter ? "OnCollisionEnter" : "OnCollisionExit", e);
+                }
             }
         }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            spareSnapshots.Push(snapshot);
+        }
     }
+
+    static readonly Stack<Component[]> spareSnapshots = new();
 
     protected internal override void Shutdown()
     {
