@@ -201,14 +201,18 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// Scale, then rotation, then translation, as one matrix: the rotation's rows scaled and the
     /// position below them, the very values the product of the three matrices has (a zero comes
     /// out as +0, as the product's sums with +0 make it), without its two full multiplications.
-    /// A value that is not finite takes the product itself, whose NaNs spread as they do.
+    /// A value that is not finite, or a rotation so far from unit length that its matrix might
+    /// not be, takes the product itself, whose NaNs spread as they do.
     /// </summary>
     internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
     {
         Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
-        float sum = m.M11 + m.M12 + m.M13 + m.M21 + m.M22 + m.M23 + m.M31 + m.M32 + m.M33
-            + scale.X + scale.Y + scale.Z + position.X + position.Y + position.Z;
-        if (!float.IsFinite(sum))
+        // Each test on its own (no chain of sums to wait for); a NaN fails its comparison.
+        const float Huge = 1e18f;
+        bool plain = (MathF.Abs(rotation.X) < Huge) & (MathF.Abs(rotation.Y) < Huge) & (MathF.Abs(rotation.Z) < Huge) & (MathF.Abs(rotation.W) < Huge)
+            & float.IsFinite(scale.X) & float.IsFinite(scale.Y) & float.IsFinite(scale.Z)
+            & float.IsFinite(position.X) & float.IsFinite(position.Y) & float.IsFinite(position.Z);
+        if (!plain)
             return Matrix4x4.CreateScale(scale) * m * Matrix4x4.CreateTranslation(position);
         m.M11 = m.M11 * scale.X + 0f; m.M12 = m.M12 * scale.X + 0f; m.M13 = m.M13 * scale.X + 0f;
         m.M21 = m.M21 * scale.Y + 0f; m.M22 = m.M22 * scale.Y + 0f; m.M23 = m.M23 * scale.Y + 0f;

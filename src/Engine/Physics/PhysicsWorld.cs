@@ -28,9 +28,12 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<int> candidates = new();
     readonly List<Collider> ownColliders = new();
     readonly List<Collider> slideNear = new();
-    Dictionary<long, Contact> contacts = new();
-    Dictionary<long, Contact> nextContacts = new();
-    readonly List<(long key, Contact contact)> changes = new();
+    // The pairs touching, in the order of their keys (the order their contacts are told in):
+    // a step's pairs are sorted once and walked beside the last step's to find what began and ended.
+    List<(long key, Contact contact)> contacts = new();
+    List<(long key, Contact contact)> nextContacts = new();
+    readonly List<(long key, Contact contact)> exiting = new();
+    readonly List<(long key, Contact contact)> entering = new();
     int seenChanges = int.MinValue;
     int serials;
     int queryStamp;
@@ -541,36 +544,74 @@ public sealed class PhysicsWorld : EngineSystem
                 float sep = Separation(c, other);
                 if (sep > (trigger ? 0f : ContactOffset)) continue;
                 Collider a = c.Serial < other.Serial ? c : other, b = a == c ? other : c;
-                nextContacts[PairKey(a, b)] = new Contact(a, b, trigger);
+                nextContacts.Add((PairKey(a, b), new Contact(a, b, trigger)));
             }
         }
 
         ForgetOldSeparations();
 
-        changes.Clear();
-        foreach (KeyValuePair<long, Contact> old in contacts)
-            if (!nextContacts.ContainsKey(old.Key)) changes.Add((old.Key, old.Value));
-        int exits = changes.Count;
-        foreach (KeyValuePair<long, Contact> now in nextContacts)
-            if (!contacts.ContainsKey(now.Key)) changes.Add((now.Key, now.Value));
-        (contacts, nextContacts) = (nextContacts, contacts);
-        if (changes.Count == 0) return;
+        // A pair is found once (two bodies' colliders are paired from the first of them only); the same key twice would be the same contact.
+        if (nextContacts.Count > 1) nextContacts.Sort(ByKey);
+        int kept = 0;
+        for (int i = 0; i < nextContacts.Count; i++)
+            if (kept == 0 || nextContacts[kept - 1].key != nextContacts[i].key) nextContacts[kept++] = nextContacts[i];
+        nextContacts.RemoveRange(kept, nextContacts.Count - kept);
 
-        // Exits first, then enters; each in the order the colliders came.
-        var exitList = changes.GetRange(0, exits);
-        var enterList = changes.GetRange(exits, changes.Count - exits);
-        exitList.Sort((x, y) => x.key.CompareTo(y.key));
-        enterList.Sort((x, y) => x.key.CompareTo(y.key));
-        // New contacts count from the moment they are told, so a handler that switches a
-        // collider off is told the exit of what it entered, and nothing of what it never did.
-        foreach (var (key, _) in enterList) contacts.Remove(key);
-        foreach (var (_, contact) in exitList) Report(contact, enter: false);
-        foreach (var (key, contact) in enterList)
+        // What ended and what began, each in the order of the keys.
+        exiting.Clear();
+        entering.Clear();
+        int o = 0, n = 0;
+        while (o < contacts.Count || n < nextContacts.Count)
+        {
+            if (n == nextContacts.Count || (o < contacts.Count && contacts[o].key < nextContacts[n].key)) exiting.Add(contacts[o++]);
+            else if (o == contacts.Count || nextContacts[n].key < contacts[o].key) entering.Add(nextContacts[n++]);
+            else { o++; n++; }
+        }
+        (contacts, nextContacts) = (nextContacts, contacts);
+        nextContacts.Clear();
+        if (exiting.Count == 0 && entering.Count == 0) return;
+
+        // Exits first, then enters. New contacts count from the moment they are told, so a
+        // handler that switches a collider off is told the exit of what it entered, and nothing
+        // of what it never did.
+        (long key, Contact contact)[] exits = exiting.ToArray(), enters = entering.ToArray();
+        foreach (var (key, _) in enters) RemoveContact(key);
+        foreach (var (_, contact) in exits) Report(contact, enter: false);
+        foreach (var (key, contact) in enters)
         {
             if (contact.A.Slot < 0 || contact.B.Slot < 0) continue;
-            contacts[key] = contact;
+            PutContact(key, contact);
             Report(contact, enter: true);
         }
+    }
+
+    static readonly Comparison<(long key, Contact contact)> ByKey = (x, y) => x.key.CompareTo(y.key);
+
+    /// <summary>Where the key stands in the touching pairs, or the complement of where it would go.</summary>
+    int FindContact(long key)
+    {
+        int lo = 0, hi = contacts.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long at = contacts[mid].key;
+            if (at == key) return mid;
+            if (at < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return ~lo;
+    }
+
+    void RemoveContact(long key)
+    {
+        int at = FindContact(key);
+        if (at >= 0) contacts.RemoveAt(at);
+    }
+
+    void PutContact(long key, Contact contact)
+    {
+        int at = FindContact(key);
+        if (at >= 0) contacts[at] = (key, contact);
+        else contacts.Insert(~at, (key, contact));
     }
 
     /// <summary>The separation of a body's collider from another, worked out again only when either shape was built again since.</summary>
@@ -601,12 +642,12 @@ public sealed class PhysicsWorld : EngineSystem
     void EndContactsOf(Collider c)
     {
         List<(long key, Contact contact)>? ended = null;
-        foreach (KeyValuePair<long, Contact> pair in contacts)
-            if (ReferenceEquals(pair.Value.A, c) || ReferenceEquals(pair.Value.B, c))
-                (ended ??= new()).Add((pair.Key, pair.Value));
+        foreach (var pair in contacts)
+            if (ReferenceEquals(pair.contact.A, c) || ReferenceEquals(pair.contact.B, c))
+                (ended ??= new()).Add(pair);
         if (ended == null) return;
-        ended.Sort((x, y) => x.key.CompareTo(y.key));
-        foreach (var (key, _) in ended) contacts.Remove(key);
+        // In the order of the keys, as the pairs are kept.
+        foreach (var (key, _) in ended) RemoveContact(key);
         foreach (var (_, contact) in ended) Report(contact, enter: false);
     }
 

@@ -177,6 +177,8 @@ public class TransformTests : IDisposable
         new[] { 1f, 1f, 1f, 0f, 0f, 0f, float.NaN, float.PositiveInfinity, 0f, 0f },   // not finite: NaNs where the product has them
         new[] { float.NaN, 1f, 1f, 0f, 0f, 0f, float.NaN, 0f, 0f, 0f },
         new[] { 1f, 2f, 3f, 0f, 0f, 0f, 3e19f, 3e19f, 0f, 0f, },               // a quaternion never normalised, its matrix overflowing
+        new[] { 1f, 2f, 3f, 9e17f, 0f, 0f, 9e17f, 1f, 0f, 0f, },               // one just short of that
+        new[] { 1f, 1f, 1f, 0f, float.NaN, 0f, 1f, 0f, 0f, 0f, },
     };
 
     [Theory]
