@@ -29,6 +29,10 @@ internal sealed class PoseMixer
         // The angles last written and the rotation they made: the same angles make the same rotation again.
         public Vector3 WrittenAngles;
         public Quaternion WrittenRotation;
+        // The rotation last read back as angles (for the axes no clip drives) and what it read: the same rotation reads the same.
+        public Quaternion ReadBackOf;
+        public Vector3 ReadBack;
+        public bool HasReadBack;
         public bool HasWritten;
         public int LayerUsed;  // components driven in the layer being mixed
         public bool Missing;   // the renderer or blend shape is not there
@@ -181,7 +185,18 @@ internal sealed class PoseMixer
             case AnimatedChannel.LocalEulerAngles:
             {
                 // Reading the angles back from the rotation is only needed for a value no clip drives.
-                Vector3 e = (c.Used & 7) == 7 ? default : t.LocalEulerAngles;
+                Vector3 e = default;
+                if ((c.Used & 7) != 7)
+                {
+                    Quaternion now = t.LocalRotation;
+                    if (!c.HasReadBack || !SameBits(now, c.ReadBackOf))
+                    {
+                        c.ReadBackOf = now;
+                        c.ReadBack = Rotation.ToEuler(now);
+                        c.HasReadBack = true;
+                    }
+                    e = c.ReadBack;
+                }
                 var v = new Vector3(Final(c, 0, e.X), Final(c, 1, e.Y), Final(c, 2, e.Z));
                 if (c.HasWritten && SameBits(v, c.WrittenAngles) && SameBits(t.LocalRotation, c.WrittenRotation)) break;
                 t.LocalEulerAngles = v;

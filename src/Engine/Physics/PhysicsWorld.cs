@@ -551,7 +551,7 @@ public sealed class PhysicsWorld : EngineSystem
         ForgetOldSeparations();
 
         // A pair is found once (two bodies' colliders are paired from the first of them only); the same key twice would be the same contact.
-        if (nextContacts.Count > 1) nextContacts.Sort(ByKey);
+        SortByKey(nextContacts);
         int kept = 0;
         for (int i = 0; i < nextContacts.Count; i++)
             if (kept == 0 || nextContacts[kept - 1].key != nextContacts[i].key) nextContacts[kept++] = nextContacts[i];
@@ -585,7 +585,21 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    static readonly Comparison<(long key, Contact contact)> ByKey = (x, y) => x.key.CompareTo(y.key);
+    /// <summary>
+    /// By insertion: the bodies are walked in the order they came and each finds its pairs with
+    /// the colliders near it, so the keys come nearly in order already.
+    /// </summary>
+    static void SortByKey(List<(long key, Contact contact)> list)
+    {
+        Span<(long key, Contact contact)> span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var x = span[i];
+            int j = i - 1;
+            while (j >= 0 && span[j].key > x.key) { span[j + 1] = span[j]; j--; }
+            span[j + 1] = x;
+        }
+    }
 
     /// <summary>Where the key stands in the touching pairs, or the complement of where it would go.</summary>
     int FindContact(long key)
