@@ -440,8 +440,14 @@ public sealed class PhysicsWorld : EngineSystem
     void MoveBodies(float dt)
     {
         if (bodies.Count == 0) return;
-        foreach (Rigidbody body in bodies.ToArray())
+        // The bodies as the step began, in an array kept between steps.
+        int count = bodies.Count;
+        if (bodySnapshot.Length < count) bodySnapshot = new Rigidbody[Math.Max(count, 2 * bodySnapshot.Length)];
+        bodies.CopyTo(bodySnapshot);
+        for (int i = 0; i < count; i++)
         {
+            Rigidbody body = bodySnapshot[i];
+            bodySnapshot[i] = null!;
             if (body.IsKinematic || !body.IsActiveAndEnabled) continue;
             Vector3 v = body.Velocity;
             if (body.UseGravity) v += Physics.Gravity * dt;
@@ -503,6 +509,8 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (Collider own in ownColliders) if (own.Slot >= 0) Place(own);
         return velocity;
     }
+
+    Rigidbody[] bodySnapshot = new Rigidbody[16];
 
     static float SmallestSize(in WorldShape s) => s.Kind switch
     {
