@@ -28,10 +28,11 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<int> candidates = new();
     readonly List<Collider> ownColliders = new();
     readonly List<Collider> slideNear = new();
-    // The pairs touching, in the order of their keys (the order their contacts are told in):
-    // a step's pairs are sorted once and walked beside the last step's to find what began and ended.
-    List<(long key, Contact contact)> contacts = new();
-    List<(long key, Contact contact)> nextContacts = new();
+    // The pairs touching, in the order of their keys (the order their contacts are told in). A
+    // step looks each pair it finds up there and marks it still touching; what it does not find
+    // has begun, and what stays unmarked has ended.
+    readonly List<(long key, Contact contact)> contacts = new();
+    bool[] stillTouching = new bool[64];
     readonly List<(long key, Contact contact)> exiting = new();
     readonly List<(long key, Contact contact)> entering = new();
     int seenChanges = int.MinValue;
@@ -529,7 +530,9 @@ public sealed class PhysicsWorld : EngineSystem
 
     void UpdateContacts()
     {
-        nextContacts.Clear();
+        if (stillTouching.Length < contacts.Count) stillTouching = new bool[Math.Max(contacts.Count, 2 * stillTouching.Length)];
+        Array.Clear(stillTouching, 0, contacts.Count);
+        entering.Clear();
         foreach (Collider c in bodyColliders)
         {
             if (c.Shape.Kind == ShapeKind.Empty) continue;
@@ -552,31 +555,34 @@ public sealed class PhysicsWorld : EngineSystem
                 float sep = Separation(c, other);
                 if (sep > (trigger ? 0f : ContactOffset)) continue;
                 Collider a = c.Serial < other.Serial ? c : other, b = a == c ? other : c;
-                nextContacts.Add((PairKey(a, b), new Contact(a, b, trigger)));
+                long key = PairKey(a, b);
+                int at = FindContact(key);
+                // A pair touching still takes this step's view of it (a collider may have become a trigger).
+                if (at >= 0) { contacts[at] = (key, new Contact(a, b, trigger)); stillTouching[at] = true; }
+                else entering.Add((key, new Contact(a, b, trigger)));
             }
         }
 
         ForgetOldSeparations();
 
-        // A pair is found once (two bodies' colliders are paired from the first of them only); the same key twice would be the same contact.
-        SortByKey(nextContacts);
+        // What began, in the order of the keys (a pair is found once, as two bodies' colliders are
+        // paired from the first of them only; the same key twice would be the same contact).
+        SortByKey(entering);
         int kept = 0;
-        for (int i = 0; i < nextContacts.Count; i++)
-            if (kept == 0 || nextContacts[kept - 1].key != nextContacts[i].key) nextContacts[kept++] = nextContacts[i];
-        nextContacts.RemoveRange(kept, nextContacts.Count - kept);
+        for (int i = 0; i < entering.Count; i++)
+            if (kept == 0 || entering[kept - 1].key != entering[i].key) entering[kept++] = entering[i];
+            else entering[kept - 1] = entering[i];
+        entering.RemoveRange(kept, entering.Count - kept);
 
-        // What ended and what began, each in the order of the keys.
+        // What ended, in the order of the keys, leaves the pairs touching.
         exiting.Clear();
-        entering.Clear();
-        int o = 0, n = 0;
-        while (o < contacts.Count || n < nextContacts.Count)
+        kept = 0;
+        for (int i = 0; i < contacts.Count; i++)
         {
-            if (n == nextContacts.Count || (o < contacts.Count && contacts[o].key < nextContacts[n].key)) exiting.Add(contacts[o++]);
-            else if (o == contacts.Count || nextContacts[n].key < contacts[o].key) entering.Add(nextContacts[n++]);
-            else { o++; n++; }
+            if (stillTouching[i]) contacts[kept++] = contacts[i];
+            else exiting.Add(contacts[i]);
         }
-        (contacts, nextContacts) = (nextContacts, contacts);
-        nextContacts.Clear();
+        contacts.RemoveRange(kept, contacts.Count - kept);
         if (exiting.Count == 0 && entering.Count == 0) return;
 
         // Exits first, then enters. New contacts count from the moment they are told, so a
@@ -593,10 +599,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>
-    /// By insertion: the bodies are walked in the order they came and each finds its pairs with
-    /// the colliders near it, so the keys come nearly in order already.
-    /// </summary>
+    /// <summary>By insertion: a step's new pairs are few.</summary>
     static void SortByKey(List<(long key, Contact contact)> list)
     {
         Span<(long key, Contact contact)> span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
@@ -732,7 +735,6 @@ public sealed class PhysicsWorld : EngineSystem
     {
         separations.Clear();
         contacts.Clear();
-        nextContacts.Clear();
         foreach (Collider? c in slots)
             if (c != null)
             {
