@@ -16,6 +16,8 @@ public sealed class PhysicsWorld : EngineSystem
     // Each slot's world box as its shape was last built (none for an empty slot or shape), side by
     // side, so a look for anything near a point walks a small array instead of every collider.
     SlotBox[] slotBoxes = new SlotBox[64];
+    // Per slot, the contact pass that last looked at it.
+    int[] slotStamps = new int[64];
     readonly Stack<int> freeSlots = new();
     readonly List<Collider> bodyColliders = new();
     // The colliders whose object moved or whose volume changed since they were last brought up to
@@ -541,11 +543,18 @@ public sealed class PhysicsWorld : EngineSystem
             int stamp = ++queryStamp;
             candidates.Clear();
             grid.Query(reach, candidates);
+            if (slotStamps.Length < slotBoxes.Length) Array.Resize(ref slotStamps, slotBoxes.Length);
+            Vector3 reachMin = reach.Min, reachMax = reach.Max;
             foreach (int slot in candidates)
             {
+                // Each slot once; and one whose box as last built lies apart is passed over from the
+                // slots' boxes side by side, without a look at its collider.
+                if (slotStamps[slot] == stamp) continue;
+                slotStamps[slot] = stamp;
+                ref SlotBox box = ref slotBoxes[slot];
+                if (box.Filled && (box.Min.X > reachMax.X || box.Max.X < reachMin.X || box.Min.Y > reachMax.Y || box.Max.Y < reachMin.Y || box.Min.Z > reachMax.Z || box.Max.Z < reachMin.Z)) continue;
                 Collider? other = slots[slot];
-                if (other == null || ReferenceEquals(other, c) || other.QueryStamp == stamp) continue;
-                other.QueryStamp = stamp;
+                if (other == null || ReferenceEquals(other, c)) continue;
                 if (other.Shape.Kind == ShapeKind.Empty || !other.Shape.Bounds.Intersects(reach)) continue;
                 // Most neighbours are solid scenery beside a walker: nothing to report, so that is asked first.
                 bool trigger = c.IsTrigger || other.IsTrigger;
