@@ -341,11 +341,13 @@ public sealed class Transform : Component, IEnumerable<Transform>
         version++;
         Changes++;
         if (colliders != null)
-            foreach (Collider c in colliders) c.NoteMoved();
-        if (worldDirty && rotationDirty && children.Count == 0) return;
+            for (int i = 0; i < colliders.Count; i++) colliders[i].NoteMoved();
+        // Nothing here calls out of the engine, so the children cannot change under the walk.
+        ReadOnlySpan<Transform> below = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        if (worldDirty && rotationDirty && below.Length == 0) return;
         worldDirty = true;
         inverseDirty = true;
         rotationDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < below.Length; i++) below[i].MarkDirty();
     }
 }
