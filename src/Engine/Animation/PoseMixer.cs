@@ -29,16 +29,35 @@ internal sealed class PoseMixer
         // The angles last written and the rotation they made: the same angles make the same rotation again.
         public Vector3 WrittenAngles;
         public Quaternion WrittenRotation;
+        // The rotation last read back as angles (for the axes no clip drives) and what it read: the same rotation reads the same.
+        public Quaternion ReadBackOf;
+        public Vector3 ReadBack;
+        public bool HasReadBack;
         public bool HasWritten;
         public int LayerUsed;  // components driven in the layer being mixed
         public bool Missing;   // the renderer or blend shape is not there
     }
 
-    /// <summary>Four floats in place.</summary>
-    [System.Runtime.CompilerServices.InlineArray(4)]
+    /// <summary>Four floats in place, reached by index without making a span each time.</summary>
     internal struct Four
     {
-        float first;
+        public float X, Y, Z, W;
+
+        public static readonly Four Ones = new() { X = 1f, Y = 1f, Z = 1f, W = 1f };
+
+        [System.Diagnostics.CodeAnalysis.UnscopedRef]
+        public ref float this[int i]
+        {
+            [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+            get
+            {
+                if ((uint)i >= 4) OutOfRange();
+                return ref System.Runtime.CompilerServices.Unsafe.Add(ref X, i);
+            }
+        }
+
+        [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+        static void OutOfRange() => throw new IndexOutOfRangeException();
     }
 
     /// <summary>A clip's curves resolved to channels of this object.</summary>
@@ -49,6 +68,8 @@ internal sealed class PoseMixer
         public required (AnimationCurve curve, Channel? channel, int component)[] Curves;
         /// <summary>Per curve, the pair of keys it was last sampled between.</summary>
         public required int[] Segments;
+        /// <summary><see cref="EngineObject.Destructions"/> when every object it drives was last seen there.</summary>
+        public int CheckedAt;
     }
 
     /// <summary>Missing parts already reported, so a pool of models warns once.</summary>
@@ -70,7 +91,11 @@ internal sealed class PoseMixer
             if (c.Used == 0 && c.LayerUsed == 0) continue;
             c.Used = 0;
             c.LayerUsed = 0;
-            for (int i = 0; i < 4; i++) { c.Value[i] = 0f; c.Remaining[i] = 1f; c.LayerValue[i] = 0f; c.LayerWeight[i] = 0f; c.Additive[i] = 0f; }
+            c.Value = default;
+            c.Remaining = Four.Ones;
+            c.LayerValue = default;
+            c.LayerWeight = default;
+            c.Additive = default;
         }
     }
 
@@ -78,7 +103,7 @@ internal sealed class PoseMixer
     public void Accumulate(AnimationState state, float time, float weight, AnimationBlendMode mode)
     {
         Binding? b = state.binding;
-        if (b == null || b.Mixer != this || b.Version != state.Clip.Version || !Valid(b)) state.binding = b = Bind(state.Clip);
+        if (b == null || b.Mixer != this || b.Version != state.Clip.Version || !StillValid(b)) state.binding = b = Bind(state.Clip);
         Accumulate(b, time, weight, mode);
     }
 
@@ -139,7 +164,8 @@ internal sealed class PoseMixer
         }
     }
 
-    float Final(Channel c, int i, float current) =>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static float Final(Channel c, int i, float current) =>
         (c.Used & (1 << i)) == 0 ? current : c.Value[i] + c.Remaining[i] * c.Rest[i] + c.Additive[i];
 
     void Write(Channel c)
@@ -159,7 +185,18 @@ internal sealed class PoseMixer
             case AnimatedChannel.LocalEulerAngles:
             {
                 // Reading the angles back from the rotation is only needed for a value no clip drives.
-                Vector3 e = (c.Used & 7) == 7 ? default : t.LocalEulerAngles;
+                Vector3 e = default;
+                if ((c.Used & 7) != 7)
+                {
+                    Quaternion now = t.LocalRotation;
+                    if (!c.HasReadBack || !SameBits(now, c.ReadBackOf))
+                    {
+                        c.ReadBackOf = now;
+                        c.ReadBack = Rotation.ToEuler(now);
+                        c.HasReadBack = true;
+                    }
+                    e = c.ReadBack;
+                }
                 var v = new Vector3(Final(c, 0, e.X), Final(c, 1, e.Y), Final(c, 2, e.Z));
                 if (c.HasWritten && SameBits(v, c.WrittenAngles) && SameBits(t.LocalRotation, c.WrittenRotation)) break;
                 t.LocalEulerAngles = v;
@@ -216,9 +253,19 @@ internal sealed class PoseMixer
                 Debug.LogWarning($"Clip '{clip.Name}' drives '{cc.Path}', which '{root.GameObject.Name}' does not have");
             curves[i] = (cc.Curve, channel, cc.Property.Component);
         }
-        b = new Binding { Mixer = this, Version = clip.Version, Curves = curves, Segments = new int[curves.Length] };
+        b = new Binding { Mixer = this, Version = clip.Version, Curves = curves, Segments = new int[curves.Length], CheckedAt = EngineObject.Destructions };
         bindings[clip] = b;
         return b;
+    }
+
+    /// <summary>Whether the objects the binding drives are all still there: looked at again only after something was destroyed.</summary>
+    static bool StillValid(Binding b)
+    {
+        int destructions = EngineObject.Destructions;
+        if (b.CheckedAt == destructions) return true;
+        if (!Valid(b)) return false;
+        b.CheckedAt = destructions;
+        return true;
     }
 
     static bool Valid(Binding b)
@@ -237,7 +284,7 @@ internal sealed class PoseMixer
         channels.RemoveAll(c => c.Transform == null);
 
         var channel = new Channel { Transform = target, Kind = p.Channel, Name = p.Name };
-        ((Span<float>)channel.Remaining).Fill(1f);
+        channel.Remaining = Four.Ones;
         switch (p.Channel)
         {
             case AnimatedChannel.LocalPosition: Store(ref channel.Rest, target.LocalPosition); break;

@@ -23,7 +23,8 @@ public abstract class Behaviour : Component
     [SerializeField] bool enabled = true;
     [NonSerialized] internal bool started;
     [NonSerialized] internal BehaviourHooks hooks;
-    [NonSerialized] internal readonly int[] listState = new int[BehaviourList.Count];
+    // Held in the behaviour itself, not in an array of its own: every per-frame walk reads it for each member.
+    [NonSerialized] internal BehaviourList.States listState;
 
     public bool Enabled
     {

@@ -11,6 +11,13 @@ internal sealed class BehaviourList
 
     const int Member = 1, Present = 2;
 
+    /// <summary>A behaviour's state in each list (member, present), one int a list.</summary>
+    [System.Runtime.CompilerServices.InlineArray(Count)]
+    internal struct States
+    {
+        int first;
+    }
+
     readonly int slot;
     readonly List<Behaviour> items = new();
     Behaviour[] snapshot = Array.Empty<Behaviour>();
@@ -37,6 +44,7 @@ internal sealed class BehaviourList
         dirty = true;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool Contains(Behaviour b) => (b.listState[slot] & Member) != 0;
 
     /// <summary>Takes the members as they are now; the walk then calls only those still members.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 
 namespace Duskwalk.Engine;
 
@@ -12,8 +13,21 @@ public abstract class Component : EngineObject
     [NonSerialized] internal bool enabledState;
     [NonSerialized] internal bool destroyCalled;
 
-    public GameObject GameObject => gameObjectRef ?? throw new InvalidOperationException("component is not attached");
-    public Transform Transform => GameObject.Transform;
+    // Read everywhere, every frame: kept small enough to be inlined, the throw apart.
+    public GameObject GameObject
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => gameObjectRef ?? NotAttached();
+    }
+
+    public Transform Transform
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => GameObject.Transform;
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    static GameObject NotAttached() => throw new InvalidOperationException("component is not attached");
 
     public override string Name
     {

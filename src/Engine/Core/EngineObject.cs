@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Duskwalk.Engine;
 
@@ -13,6 +14,9 @@ public abstract class EngineObject
 
     [NonSerialized] readonly int instanceId = Interlocked.Increment(ref nextInstanceId);
     [NonSerialized] internal bool destroyed;
+
+    /// <summary>Bumped whenever any object is destroyed, so what holds on to objects can tell at once that none of them went.</summary>
+    internal static int Destructions;
     [NonSerialized] internal bool destroyQueued;
 
     public int InstanceId => instanceId;
@@ -22,17 +26,21 @@ public abstract class EngineObject
     /// <summary>True once the object has been destroyed (it then reads as null).</summary>
     public bool IsDestroyed => destroyed;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsAlive(EngineObject? o) => o is not null && !o.destroyed;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
-        bool aNull = !IsAlive(a), bNull = !IsAlive(b);
-        if (aNull || bNull) return aNull && bNull;
-        return ReferenceEquals(a, b);
+        // The same object, or both null: equal, alive or not. Otherwise equal only when both are gone.
+        if (ReferenceEquals(a, b)) return true;
+        return (a is null || a.destroyed) && (b is null || b.destroyed);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static implicit operator bool(EngineObject? o) => IsAlive(o);
 
     public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && destroyed;

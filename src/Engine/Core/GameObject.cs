@@ -121,10 +121,16 @@ public sealed class GameObject : EngineObject
 
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
+        // Counted first, so the answer is the one array made.
+        int count = 0;
         foreach (Component c in components)
-            if (c is T t && !c.destroyed) list.Add(t);
-        return list.ToArray();
+            if (c is T && !c.destroyed) count++;
+        if (count == 0) return Array.Empty<T>();
+        var found = new T[count];
+        int at = 0;
+        foreach (Component c in components)
+            if (c is T t && !c.destroyed) found[at++] = t;
+        return found;
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

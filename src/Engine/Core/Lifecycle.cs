@@ -22,21 +22,56 @@ internal static class Lifecycle
         if (nowActive != wasActive)
         {
             go.activeInHierarchy = nowActive;
-            if (nowActive)
+            // The list may grow while components wake; walk the ones present now.
+            Component[] components = Take(go.components, out int count);
+            try
             {
-                go.everActive = true;
-                // The list may grow while components wake; walk the ones present now.
-                foreach (Component c in go.components.ToArray())
-                    if (!c.destroyed) ActivateComponent(c);
+                if (nowActive)
+                {
+                    go.everActive = true;
+                    for (int i = 0; i < count; i++)
+                        if (!components[i].destroyed) ActivateComponent(components[i]);
+                }
+                else
+                {
+                    for (int i = 0; i < count; i++) DeactivateComponent(components[i]);
+                    Runtime.Current?.Routines.StopAllOn(go);
+                }
             }
-            else
-            {
-                foreach (Component c in go.components.ToArray()) DeactivateComponent(c);
-                Runtime.Current?.Routines.StopAllOn(go);
-            }
+            finally { Give(components, count); }
         }
-        foreach (Transform child in go.Transform.children.ToArray())
-            Refresh(child.GameObject, nowActive);
+        List<Transform> children = go.Transform.children;
+        if (children.Count == 0) return;
+        Transform[] snapshot = Take(children, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++) Refresh(snapshot[i].GameObject, nowActive);
+        }
+        finally { Give(snapshot, childCount); }
+    }
+
+    // The components or children as a walk set out (what it calls may add or remove some), in
+    // arrays kept for reuse: objects switched on and off every frame (pooled effects) make no
+    // garbage. A walk that sets off another takes another array.
+    static class Spare<T> where T : class
+    {
+        public static readonly Stack<T[]> Arrays = new();
+    }
+
+    static T[] Take<T>(List<T> list, out int count) where T : class
+    {
+        count = list.Count;
+        Stack<T[]> spare = Spare<T>.Arrays;
+        T[] array = spare.Count > 0 ? spare.Pop() : new T[Math.Max(8, count)];
+        if (array.Length < count) array = new T[Math.Max(count, 2 * array.Length)];
+        list.CopyTo(array);
+        return array;
+    }
+
+    static void Give<T>(T[] array, int count) where T : class
+    {
+        Array.Clear(array, 0, count);
+        Spare<T>.Arrays.Push(array);
     }
 
     /// <summary>The object is active: wake the component if needed and enable it if it is switched on.</summary>
@@ -108,7 +143,7 @@ internal static class Lifecycle
             case GameObject go: DestroyGameObject(go); break;
             case Transform t: DestroyGameObject(t.GameObject); break;
             case Component c: DestroyComponent(c, detach: true); break;
-            default: obj.destroyed = true; break;
+            default: obj.destroyed = true; EngineObject.Destructions++; break;
         }
     }
 
@@ -135,6 +170,7 @@ internal static class Lifecycle
         foreach (Transform child in go.Transform.children.ToArray()) DestroyTree(child.GameObject);
         foreach (Component c in go.components.ToArray()) DestroyComponent(c, detach: false);
         go.destroyed = true;
+        EngineObject.Destructions++;
         Runtime.Current?.Routines.StopAllOn(go);
     }
 
@@ -149,6 +185,7 @@ internal static class Lifecycle
             Safe.Call(c, "OnDestroy", static x => x.OnDestroy());
         }
         c.destroyed = true;
+        EngineObject.Destructions++;
         if (c is Behaviour b) Runtime.Current?.Routines.StopAll(b);
         if (detach) c.gameObjectRef?.components.Remove(c);
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Duskwalk.Engine;
 
@@ -24,7 +25,11 @@ public sealed class Transform : Component, IEnumerable<Transform>
     [NonSerialized] bool rotationDirty = true;
 
     /// <summary>Bumped whenever this transform or one of its parents changes (physics follows moved colliders by it).</summary>
-    public int Version => version;
+    public int Version
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => version;
+    }
     [NonSerialized] int version;
 
     /// <summary>Bumped whenever any transform changes, so a query can tell at once that nothing moved.</summary>
@@ -177,16 +182,43 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Matrix4x4 LocalToWorldMatrix
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            if (worldDirty)
-            {
-                Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                localToWorld = parent == null ? local : local * parent.LocalToWorldMatrix;
-                worldDirty = false;
-            }
+            if (worldDirty) UpdateWorld();
             return localToWorld;
         }
+    }
+
+    void UpdateWorld()
+    {
+        Matrix4x4 local = LocalMatrix(localScale, localRotation, localPosition);
+        localToWorld = parent == null ? local : local * parent.LocalToWorldMatrix;
+        worldDirty = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, as one matrix: the rotation's rows scaled and the
+    /// position below them, the very values the product of the three matrices has (a zero comes
+    /// out as +0, as the product's sums with +0 make it), without its two full multiplications.
+    /// A value that is not finite, or a rotation so far from unit length that its matrix might
+    /// not be, takes the product itself, whose NaNs spread as they do.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
+        // Each test on its own (no chain of sums to wait for); a NaN fails its comparison.
+        const float Huge = 1e18f;
+        bool plain = (MathF.Abs(rotation.X) < Huge) & (MathF.Abs(rotation.Y) < Huge) & (MathF.Abs(rotation.Z) < Huge) & (MathF.Abs(rotation.W) < Huge)
+            & float.IsFinite(scale.X) & float.IsFinite(scale.Y) & float.IsFinite(scale.Z)
+            & float.IsFinite(position.X) & float.IsFinite(position.Y) & float.IsFinite(position.Z);
+        if (!plain)
+            return Matrix4x4.CreateScale(scale) * m * Matrix4x4.CreateTranslation(position);
+        m.M11 = m.M11 * scale.X + 0f; m.M12 = m.M12 * scale.X + 0f; m.M13 = m.M13 * scale.X + 0f;
+        m.M21 = m.M21 * scale.Y + 0f; m.M22 = m.M22 * scale.Y + 0f; m.M23 = m.M23 * scale.Y + 0f;
+        m.M31 = m.M31 * scale.Z + 0f; m.M32 = m.M32 * scale.Z + 0f; m.M33 = m.M33 * scale.Z + 0f;
+        m.M41 = position.X + 0f; m.M42 = position.Y + 0f; m.M43 = position.Z + 0f;
+        return m;
     }
 
     public Matrix4x4 WorldToLocalMatrix
@@ -204,7 +236,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            if (worldDirty) UpdateWorld();
+            return localToWorld.Translation;
+        }
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
@@ -304,11 +341,13 @@ public sealed class Transform : Component, IEnumerable<Transform>
         version++;
         Changes++;
         if (colliders != null)
-            foreach (Collider c in colliders) c.NoteMoved();
-        if (worldDirty && rotationDirty && children.Count == 0) return;
+            for (int i = 0; i < colliders.Count; i++) colliders[i].NoteMoved();
+        // Nothing here calls out of the engine, so the children cannot change under the walk.
+        ReadOnlySpan<Transform> below = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        if (worldDirty && rotationDirty && below.Length == 0) return;
         worldDirty = true;
         inverseDirty = true;
         rotationDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < below.Length; i++) below[i].MarkDirty();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Duskwalk.Engine;
 
@@ -22,8 +23,17 @@ public struct Bounds : IEquatable<Bounds>
         set => Extents = value * 0.5f;
     }
 
-    public readonly Vector3 Min => Center - Extents;
-    public readonly Vector3 Max => Center + Extents;
+    public readonly Vector3 Min
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Center - Extents;
+    }
+
+    public readonly Vector3 Max
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Center + Extents;
+    }
 
     public void Encapsulate(Vector3 point) => this = FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
 
@@ -41,6 +51,7 @@ public struct Bounds : IEquatable<Bounds>
         return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Intersects(Bounds o)
     {
         // Each corner worked out once (the tests below ask for each several times).
@@ -87,10 +98,13 @@ public struct Bounds : IEquatable<Bounds>
         return new Bounds(c, e * 2f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Equals(Bounds other) => Center == other.Center && Extents == other.Extents;
     public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
     public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
     public override readonly string ToString() => $"Bounds(center {Center}, size {Size})";
 }

@@ -101,9 +101,19 @@ public sealed class NavigationSystem : EngineSystem
         RefreshObstacles();
         if (agents.Count == 0) return;
         float dt = Time.DeltaTime;
-        foreach (NavMeshAgent agent in agents.ToArray())
-            if (agent.IsActiveAndEnabled) agent.Step(this, dt);
+        // The agents as the pass began (a step may add or remove some), in an array kept between frames.
+        int count = agents.Count;
+        if (agentSnapshot.Length < count) agentSnapshot = new NavMeshAgent[Math.Max(count, 2 * agentSnapshot.Length)];
+        agents.CopyTo(agentSnapshot);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (agentSnapshot[i].IsActiveAndEnabled) agentSnapshot[i].Step(this, dt);
+        }
+        finally { Array.Clear(agentSnapshot, 0, count); }
     }
+
+    NavMeshAgent[] agentSnapshot = new NavMeshAgent[16];
 
     protected internal override void Shutdown()
     {

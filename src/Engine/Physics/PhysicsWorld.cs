@@ -16,6 +16,8 @@ public sealed class PhysicsWorld : EngineSystem
     // Each slot's world box as its shape was last built (none for an empty slot or shape), side by
     // side, so a look for anything near a point walks a small array instead of every collider.
     SlotBox[] slotBoxes = new SlotBox[64];
+    // Per slot, the contact pass that last looked at it.
+    int[] slotStamps = new int[64];
     readonly Stack<int> freeSlots = new();
     readonly List<Collider> bodyColliders = new();
     // The colliders whose object moved or whose volume changed since they were last brought up to
@@ -28,9 +30,13 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<int> candidates = new();
     readonly List<Collider> ownColliders = new();
     readonly List<Collider> slideNear = new();
-    Dictionary<long, Contact> contacts = new();
-    Dictionary<long, Contact> nextContacts = new();
-    readonly List<(long key, Contact contact)> changes = new();
+    // The pairs touching, in the order of their keys (the order their contacts are told in). A
+    // step looks each pair it finds up there and marks it still touching; what it does not find
+    // has begun, and what stays unmarked has ended.
+    readonly List<(long key, Contact contact)> contacts = new();
+    bool[] stillTouching = new bool[64];
+    readonly List<(long key, Contact contact)> exiting = new();
+    readonly List<(long key, Contact contact)> entering = new();
     int seenChanges = int.MinValue;
     int serials;
     int queryStamp;
@@ -437,8 +443,14 @@ public sealed class PhysicsWorld : EngineSystem
     void MoveBodies(float dt)
     {
         if (bodies.Count == 0) return;
-        foreach (Rigidbody body in bodies.ToArray())
+        // The bodies as the step began, in an array kept between steps.
+        int count = bodies.Count;
+        if (bodySnapshot.Length < count) bodySnapshot = new Rigidbody[Math.Max(count, 2 * bodySnapshot.Length)];
+        bodies.CopyTo(bodySnapshot);
+        for (int i = 0; i < count; i++)
         {
+            Rigidbody body = bodySnapshot[i];
+            bodySnapshot[i] = null!;
             if (body.IsKinematic || !body.IsActiveAndEnabled) continue;
             Vector3 v = body.Velocity;
             if (body.UseGravity) v += Physics.Gravity * dt;
@@ -501,6 +513,8 @@ public sealed class PhysicsWorld : EngineSystem
         return velocity;
     }
 
+    Rigidbody[] bodySnapshot = new Rigidbody[16];
+
     static float SmallestSize(in WorldShape s) => s.Kind switch
     {
         ShapeKind.Core => s.Radius,
@@ -518,7 +532,9 @@ public sealed class PhysicsWorld : EngineSystem
 
     void UpdateContacts()
     {
-        nextContacts.Clear();
+        if (stillTouching.Length < contacts.Count) stillTouching = new bool[Math.Max(contacts.Count, 2 * stillTouching.Length)];
+        Array.Clear(stillTouching, 0, contacts.Count);
+        entering.Clear();
         foreach (Collider c in bodyColliders)
         {
             if (c.Shape.Kind == ShapeKind.Empty) continue;
@@ -527,11 +543,18 @@ public sealed class PhysicsWorld : EngineSystem
             int stamp = ++queryStamp;
             candidates.Clear();
             grid.Query(reach, candidates);
+            if (slotStamps.Length < slotBoxes.Length) Array.Resize(ref slotStamps, slotBoxes.Length);
+            Vector3 reachMin = reach.Min, reachMax = reach.Max;
             foreach (int slot in candidates)
             {
+                // Each slot once; and one whose box as last built lies apart is passed over from the
+                // slots' boxes side by side, without a look at its collider.
+                if (slotStamps[slot] == stamp) continue;
+                slotStamps[slot] = stamp;
+                ref SlotBox box = ref slotBoxes[slot];
+                if (box.Filled && (box.Min.X > reachMax.X || box.Max.X < reachMin.X || box.Min.Y > reachMax.Y || box.Max.Y < reachMin.Y || box.Min.Z > reachMax.Z || box.Max.Z < reachMin.Z)) continue;
                 Collider? other = slots[slot];
-                if (other == null || ReferenceEquals(other, c) || other.QueryStamp == stamp) continue;
-                other.QueryStamp = stamp;
+                if (other == null || ReferenceEquals(other, c)) continue;
                 if (other.Shape.Kind == ShapeKind.Empty || !other.Shape.Bounds.Intersects(reach)) continue;
                 // Most neighbours are solid scenery beside a walker: nothing to report, so that is asked first.
                 bool trigger = c.IsTrigger || other.IsTrigger;
@@ -541,36 +564,88 @@ public sealed class PhysicsWorld : EngineSystem
                 float sep = Separation(c, other);
                 if (sep > (trigger ? 0f : ContactOffset)) continue;
                 Collider a = c.Serial < other.Serial ? c : other, b = a == c ? other : c;
-                nextContacts[PairKey(a, b)] = new Contact(a, b, trigger);
+                long key = PairKey(a, b);
+                int at = FindContact(key);
+                // A pair touching still takes this step's view of it (a collider may have become a trigger).
+                if (at >= 0) { contacts[at] = (key, new Contact(a, b, trigger)); stillTouching[at] = true; }
+                else entering.Add((key, new Contact(a, b, trigger)));
             }
         }
 
         ForgetOldSeparations();
 
-        changes.Clear();
-        foreach (KeyValuePair<long, Contact> old in contacts)
-            if (!nextContacts.ContainsKey(old.Key)) changes.Add((old.Key, old.Value));
-        int exits = changes.Count;
-        foreach (KeyValuePair<long, Contact> now in nextContacts)
-            if (!contacts.ContainsKey(now.Key)) changes.Add((now.Key, now.Value));
-        (contacts, nextContacts) = (nextContacts, contacts);
-        if (changes.Count == 0) return;
+        // What began, in the order of the keys (a pair is found once, as two bodies' colliders are
+        // paired from the first of them only; the same key twice would be the same contact).
+        SortByKey(entering);
+        int kept = 0;
+        for (int i = 0; i < entering.Count; i++)
+            if (kept == 0 || entering[kept - 1].key != entering[i].key) entering[kept++] = entering[i];
+            else entering[kept - 1] = entering[i];
+        entering.RemoveRange(kept, entering.Count - kept);
 
-        // Exits first, then enters; each in the order the colliders came.
-        var exitList = changes.GetRange(0, exits);
-        var enterList = changes.GetRange(exits, changes.Count - exits);
-        exitList.Sort((x, y) => x.key.CompareTo(y.key));
-        enterList.Sort((x, y) => x.key.CompareTo(y.key));
-        // New contacts count from the moment they are told, so a handler that switches a
-        // collider off is told the exit of what it entered, and nothing of what it never did.
-        foreach (var (key, _) in enterList) contacts.Remove(key);
-        foreach (var (_, contact) in exitList) Report(contact, enter: false);
-        foreach (var (key, contact) in enterList)
+        // What ended, in the order of the keys, leaves the pairs touching.
+        exiting.Clear();
+        kept = 0;
+        for (int i = 0; i < contacts.Count; i++)
+        {
+            if (stillTouching[i]) contacts[kept++] = contacts[i];
+            else exiting.Add(contacts[i]);
+        }
+        contacts.RemoveRange(kept, contacts.Count - kept);
+        if (exiting.Count == 0 && entering.Count == 0) return;
+
+        // Exits first, then enters. New contacts count from the moment they are told, so a
+        // handler that switches a collider off is told the exit of what it entered, and nothing
+        // of what it never did.
+        (long key, Contact contact)[] exits = exiting.ToArray(), enters = entering.ToArray();
+        foreach (var (key, _) in enters) RemoveContact(key);
+        foreach (var (_, contact) in exits) Report(contact, enter: false);
+        foreach (var (key, contact) in enters)
         {
             if (contact.A.Slot < 0 || contact.B.Slot < 0) continue;
-            contacts[key] = contact;
+            PutContact(key, contact);
             Report(contact, enter: true);
         }
+    }
+
+    /// <summary>By insertion: a step's new pairs are few.</summary>
+    static void SortByKey(List<(long key, Contact contact)> list)
+    {
+        Span<(long key, Contact contact)> span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var x = span[i];
+            int j = i - 1;
+            while (j >= 0 && span[j].key > x.key) { span[j + 1] = span[j]; j--; }
+            span[j + 1] = x;
+        }
+    }
+
+    /// <summary>Where the key stands in the touching pairs, or the complement of where it would go.</summary>
+    int FindContact(long key)
+    {
+        int lo = 0, hi = contacts.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long at = contacts[mid].key;
+            if (at == key) return mid;
+            if (at < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return ~lo;
+    }
+
+    void RemoveContact(long key)
+    {
+        int at = FindContact(key);
+        if (at >= 0) contacts.RemoveAt(at);
+    }
+
+    void PutContact(long key, Contact contact)
+    {
+        int at = FindContact(key);
+        if (at >= 0) contacts[at] = (key, contact);
+        else contacts.Insert(~at, (key, contact));
     }
 
     /// <summary>The separation of a body's collider from another, worked out again only when either shape was built again since.</summary>
@@ -601,12 +676,12 @@ public sealed class PhysicsWorld : EngineSystem
     void EndContactsOf(Collider c)
     {
         List<(long key, Contact contact)>? ended = null;
-        foreach (KeyValuePair<long, Contact> pair in contacts)
-            if (ReferenceEquals(pair.Value.A, c) || ReferenceEquals(pair.Value.B, c))
-                (ended ??= new()).Add((pair.Key, pair.Value));
+        foreach (var pair in contacts)
+            if (ReferenceEquals(pair.contact.A, c) || ReferenceEquals(pair.contact.B, c))
+                (ended ??= new()).Add(pair);
         if (ended == null) return;
-        ended.Sort((x, y) => x.key.CompareTo(y.key));
-        foreach (var (key, _) in ended) contacts.Remove(key);
+        // In the order of the keys, as the pairs are kept.
+        foreach (var (key, _) in ended) RemoveContact(key);
         foreach (var (_, contact) in ended) Report(contact, enter: false);
     }
 
@@ -628,27 +703,47 @@ public sealed class PhysicsWorld : EngineSystem
     static void TellObject(GameObject target, Collider other, bool trigger, bool enter)
     {
         Collision? collision = trigger ? null : new Collision(other);
-        foreach (Component component in target.components.ToArray())
+        // The components as they were when the contact was told (a handler may add or remove some),
+        // in arrays kept for reuse; a handler whose own doing reports another contact takes another.
+        int count = target.components.Count;
+        Component[] snapshot = spareSnapshots.Count > 0 ? spareSnapshots.Pop() : new Component[Math.Max(8, count)];
+        if (snapshot.Length < count) snapshot = new Component[Math.Max(count, 2 * snapshot.Length)];
+        target.components.CopyTo(snapshot);
+        try
         {
-            if (component.destroyed) continue;
-            if (trigger)
+            for (int i = 0; i < count; i++)
             {
-                if (enter) Safe.Call(component, "OnTriggerEnter", x => x.OnTriggerEnter(other));
-                else Safe.Call(component, "OnTriggerExit", x => x.OnTriggerExit(other));
-            }
-            else
-            {
-                if (enter) Safe.Call(component, "OnCollisionEnter", x => x.OnCollisionEnter(collision!));
-                else Safe.Call(component, "OnCollisionExit", x => x.OnCollisionExit(collision!));
+                Component component = snapshot[i];
+                if (component.destroyed) continue;
+                try
+                {
+                    if (trigger)
+                    {
+                        if (enter) component.OnTriggerEnter(other);
+                        else component.OnTriggerExit(other);
+                    }
+                    else if (enter) component.OnCollisionEnter(collision!);
+                    else component.OnCollisionExit(collision!);
+                }
+                catch (Exception e)
+                {
+                    Safe.Report(component, trigger ? enter ? "OnTriggerEnter" : "OnTriggerExit" : enter ? "OnCollisionEnter" : "OnCollisionExit", e);
+                }
             }
         }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            spareSnapshots.Push(snapshot);
+        }
     }
+
+    static readonly Stack<Component[]> spareSnapshots = new();
 
     protected internal override void Shutdown()
     {
         separations.Clear();
         contacts.Clear();
-        nextContacts.Clear();
         foreach (Collider? c in slots)
             if (c != null)
             {

@@ -266,7 +266,11 @@ internal static class ShapeMath
     public static float SeparationWithin(in WorldShape a, in WorldShape b, float limit)
     {
         if (a.Kind is ShapeKind.Box or ShapeKind.Mesh && b.Kind is ShapeKind.Box or ShapeKind.Mesh)
+        {
+            // Two boxes (the common case) are measured where they lie; only a mesh's box is made.
+            if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return BoxBoxWithin(a, b, limit);
             return BoxBoxWithin(a.Kind == ShapeKind.Mesh ? a.AsBox() : a, b.Kind == ShapeKind.Mesh ? b.AsBox() : b, limit);
+        }
         return Separation(a, b, out _);
     }
 

@@ -12,7 +12,11 @@ namespace Duskwalk.Engine;
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
+    // In the order they were enabled. One that leaves is blanked where it stands (it knows its
+    // place), and the blanks are closed up before the list is next read, so a pooled effect
+    // switched off and on each frame costs no search through a long list.
     readonly List<Renderer> renderers = new();
+    int blanks;
     readonly List<ParticleSystem> particleSystems = new();
     readonly List<TrailRenderer> trails = new();
     readonly List<MeshDrawItem> collected = new();
@@ -28,7 +32,14 @@ public sealed class RenderSystem : EngineSystem
     int layersOfRenderers = -1, layersOfChanges = -1, renderersChanged;
 
     /// <summary>Enabled renderers (trails among them), in the order they were enabled.</summary>
-    public IReadOnlyList<Renderer> Renderers => renderers;
+    public IReadOnlyList<Renderer> Renderers
+    {
+        get
+        {
+            CloseBlanks();
+            return renderers;
+        }
+    }
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
     public IReadOnlyList<TrailRenderer> Trails => trails;
 
@@ -36,8 +47,8 @@ public sealed class RenderSystem : EngineSystem
     {
         switch (b)
         {
-            case TrailRenderer t: renderers.Add(t); trails.Add(t); break;
-            case Renderer r: renderers.Add(r); break;
+            case TrailRenderer t: AddRenderer(t); trails.Add(t); break;
+            case Renderer r: AddRenderer(r); break;
             case ParticleSystem p: particleSystems.Add(p); break;
         }
         renderersChanged++;
@@ -47,8 +58,8 @@ public sealed class RenderSystem : EngineSystem
     {
         switch (b)
         {
-            case TrailRenderer t: renderers.RemoveObject<Renderer>(t); trails.RemoveObject(t); break;
-            case Renderer r: renderers.RemoveObject(r); break;
+            case TrailRenderer t: RemoveRenderer(t); trails.RemoveObject(t); break;
+            case Renderer r: RemoveRenderer(r); break;
             case ParticleSystem p: particleSystems.RemoveObject(p); break;
         }
         renderersChanged++;
@@ -58,12 +69,50 @@ public sealed class RenderSystem : EngineSystem
     int LayersInUse()
     {
         if (layersOfRenderers == renderersChanged && layersOfChanges == GameObject.LayerChanges) return layersInUse;
+        CloseBlanks();
         int layers = 0;
         foreach (Renderer r in renderers) layers |= 1 << r.GameObject.Layer;
         layersInUse = layers;
         layersOfRenderers = renderersChanged;
         layersOfChanges = GameObject.LayerChanges;
         return layers;
+    }
+
+    void AddRenderer(Renderer r)
+    {
+        r.listIndex = renderers.Count;
+        renderers.Add(r);
+    }
+
+    void RemoveRenderer(Renderer r)
+    {
+        int at = r.listIndex;
+        r.listIndex = -1;
+        if ((uint)at < (uint)renderers.Count && ReferenceEquals(renderers[at], r))
+        {
+            renderers[at] = null!;
+            blanks++;
+            return;
+        }
+        // Not where it says it is (it was listed before its place was kept): looked for.
+        CloseBlanks();
+        renderers.RemoveObject(r);
+        for (int i = 0; i < renderers.Count; i++) renderers[i].listIndex = i;
+    }
+
+    void CloseBlanks()
+    {
+        if (blanks == 0) return;
+        int kept = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (r is null) continue;
+            r.listIndex = kept;
+            renderers[kept++] = r;
+        }
+        renderers.RemoveRange(kept, renderers.Count - kept);
+        blanks = 0;
     }
 
     /// <summary>
@@ -81,6 +130,7 @@ public sealed class RenderSystem : EngineSystem
 
         collected.Clear();
         keys.Clear();
+        CloseBlanks();
         foreach (Renderer r in (mask & LayersInUse()) != 0 ? renderers : NoRenderers)
         {
             if (!r.Visible || !Sees(mask, r.GameObject)) continue;

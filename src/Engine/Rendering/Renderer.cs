@@ -8,6 +8,8 @@ public abstract class Renderer : Behaviour
 {
     [SerializeField] Material[] materials = { DefaultMaterial };
     [NonSerialized] bool instanced;
+    /// <summary>Where the render system lists it while enabled (-1 when not listed).</summary>
+    [NonSerialized] internal int listIndex = -1;
 
     public static Material DefaultMaterial { get; } = new("Standard", "Default");
 

@@ -12,6 +12,9 @@ public sealed class RoutineScheduler
 {
     internal enum WaitPoint { Frame, FixedStep, EndOfFrame }
 
+    /// <summary>What a routine waits on after Update.</summary>
+    internal enum WaitKind { NextFrame, Seconds, RealSeconds, Custom, Routine, Other }
+
     readonly List<Routine> running = new();
     readonly List<Routine>[] queues = { new(), new(), new() };
     long started;
@@ -28,7 +31,7 @@ public sealed class RoutineScheduler
             return Routine.Finished;
         }
         var routine = new Routine { owner = owner, methodName = methodName, order = started++ };
-        routine.stack.Push(enumerator);
+        routine.Push(enumerator);
         running.Add(routine);
         Advance(routine);
         if (!routine.IsFinished) Enqueue(routine);
@@ -39,7 +42,7 @@ public sealed class RoutineScheduler
     {
         if (routine.IsFinished) return;
         routine.IsFinished = true;
-        routine.stack.Clear();
+        routine.ClearStack();
     }
 
     internal void StopByName(Behaviour owner, string methodName)
@@ -79,14 +82,24 @@ public sealed class RoutineScheduler
     internal void StepEndOfFrame() => Step(WaitPoint.EndOfFrame);
 
     /// <summary>Whether a routine waiting after Update may go on: the fixed-step and end-of-frame points resume every routine waiting for them.</summary>
-    static bool Ready(WaitPoint point, Routine r, int frame, double gameTime, double realTime) => point != WaitPoint.Frame || r.waitingOn switch
+    static bool Ready(WaitPoint point, Routine r, int frame, double gameTime, double realTime) => point != WaitPoint.Frame || r.waitKind switch
     {
-        null => frame >= r.resumeFrame,
-        WaitForSeconds => gameTime + 1e-5 >= r.resumeAt,
-        WaitForSecondsRealtime => realTime + 1e-5 >= r.resumeAt,
-        CustomYieldInstruction c => !c.KeepWaiting,
-        Routine other => other.IsFinished,
+        WaitKind.NextFrame => frame >= r.resumeFrame,
+        WaitKind.Seconds => gameTime + 1e-5 >= r.resumeAt,
+        WaitKind.RealSeconds => realTime + 1e-5 >= r.resumeAt,
+        WaitKind.Custom => !((CustomYieldInstruction)r.waitingOn!).KeepWaiting,
+        WaitKind.Routine => ((Routine)r.waitingOn!).IsFinished,
         _ => false,
+    };
+
+    static WaitKind KindOf(object? wait) => wait switch
+    {
+        null => WaitKind.NextFrame,
+        WaitForSeconds => WaitKind.Seconds,
+        WaitForSecondsRealtime => WaitKind.RealSeconds,
+        CustomYieldInstruction => WaitKind.Custom,
+        Routine => WaitKind.Routine,
+        _ => WaitKind.Other,
     };
 
     void Step(WaitPoint point)
@@ -143,10 +156,10 @@ public sealed class RoutineScheduler
     /// <summary>Runs the routine until it yields something to wait on, or ends.</summary>
     void Advance(Routine r)
     {
-        while (!r.IsFinished && r.stack.Count > 0)
+        while (!r.IsFinished && r.Top != null)
         {
             if (r.owner != null && (r.owner.destroyed || !r.owner.GameObject.ActiveInHierarchy)) { Stop(r); return; }
-            IEnumerator top = r.stack.Peek();
+            IEnumerator top = r.Top!;
             bool moved;
             try
             {
@@ -161,14 +174,14 @@ public sealed class RoutineScheduler
             if (r.IsFinished) return;
             if (!moved)
             {
-                r.stack.Pop();
+                r.Pop();
                 continue;
             }
             object? yielded = top.Current;
             switch (yielded)
             {
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 case WaitForSeconds s:
                     r.resumeAt = Time.GameTimeExact + s.Seconds;
@@ -189,10 +202,11 @@ public sealed class RoutineScheduler
                     break;
             }
             r.waitingOn = yielded;
+            r.waitKind = KindOf(yielded);
             r.point = PointOf(yielded);
             r.resumeFrame = Time.FrameCount + 1;
             return;
         }
-        if (r.stack.Count == 0) r.IsFinished = true;
+        if (r.Top == null) r.IsFinished = true;
     }
 }

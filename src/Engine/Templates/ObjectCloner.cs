@@ -22,8 +22,15 @@ internal static class ObjectCloner
             _ => throw new ArgumentException($"cannot instantiate a {original.GetType().Name}"),
         };
 
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        GameObject clone = CloneTree(sourceRoot, map);
+        GameObject clone;
+        T result;
+        Dictionary<object, object> map = TakeMap();
+        try
+        {
+            clone = CloneTree(sourceRoot, map);
+            result = (T)map[original];
+        }
+        finally { GiveMap(map); }
         Transform t = clone.Transform;
 
         Runtime? runtime = Runtime.Current;
@@ -51,7 +58,23 @@ internal static class ObjectCloner
         if (rotation != null) t.Rotation = rotation.Value;
 
         if (runtime != null) Lifecycle.RefreshActivation(clone);
-        return (T)map[original];
+        return result;
+    }
+
+    // The maps from originals to copies, kept for the next copy (a pooled effect made again and
+    // again makes no map of its own); a copy made while another is being made takes another.
+    static readonly Stack<Dictionary<object, object>> spareMaps = new();
+    static readonly Stack<List<KeyValuePair<object, object>>> sparePairs = new();
+
+    static Dictionary<object, object> TakeMap() =>
+        spareMaps.Count > 0 ? spareMaps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+
+    static void GiveMap(Dictionary<object, object> map)
+    {
+        // A very large tree's map is let go rather than kept at its size.
+        if (map.Count > 4096) return;
+        map.Clear();
+        spareMaps.Push(map);
     }
 
     /// <summary>A detached copy (no scene, no lifecycle), as templates built on templates use.</summary>
@@ -62,9 +85,20 @@ internal static class ObjectCloner
     {
         // First the objects and empty components, so that every reference can be remapped.
         GameObject root = CloneShape(source, map);
-        foreach (var pair in map.ToArray())
-            if (pair.Key is Component from && pair.Value is Component to && from is not Transform)
-                CopyFields(from, to, map);
+        // The pairs made so far: copying the fields adds copies of what they hold to the map.
+        List<KeyValuePair<object, object>> pairs = sparePairs.Count > 0 ? sparePairs.Pop() : new();
+        try
+        {
+            pairs.AddRange(map);
+            foreach (var pair in pairs)
+                if (pair.Key is Component from && pair.Value is Component to && from is not Transform)
+                    CopyFields(from, to, map);
+        }
+        finally
+        {
+            pairs.Clear();
+            if (pairs.Capacity <= 4096) sparePairs.Push(pairs);
+        }
         return root;
     }
 

@@ -226,6 +226,22 @@ public class ClipAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_turning_one_axis_keeps_the_turns_something_else_gives_the_other_axes()
+    {
+        var clip = new AnimationClip("Turn") { WrapMode = WrapMode.ClampForever };
+        clip.SetCurve("Arm", "localEulerAngles.y", AnimationCurve.Linear(0f, 0f, 0.1f, 90f));
+        Girl g = MakeGirl(clip);
+        g.Animation.Play("Turn");
+        runtime.RunFrames(20);
+        foreach (Vector3 turned in new[] { new Vector3(30f, 10f, 0f), new Vector3(30f, 10f, 0f), new Vector3(0f, 200f, 20f), new Vector3(15f, 90f, 5f) })
+        {
+            g.Arm.LocalEulerAngles = turned;
+            runtime.RunFrames(2);
+            Assert.True(Rotation.Angle(Rotation.Euler(turned.X, 90f, turned.Z), g.Arm.LocalRotation) < 0.05f, $"after {turned}: {g.Arm.LocalEulerAngles}");
+        }
+    }
+
+    [Fact]
     public void Sampling_sets_the_pose_of_a_clip_at_a_time_without_playing_it()
     {
         Girl g = MakeGirl(Slide("Take 001", 0f, 10f, WrapMode.Once));

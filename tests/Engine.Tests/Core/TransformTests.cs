@@ -166,4 +166,36 @@ public class TransformTests : IDisposable
         Assert.NotEqual(first, child.Rotation);
         Same();
     }
+
+    // Scale x, y, z; rotation as Euler degrees, or a raw quaternion when w is given; position x, y, z.
+    public static TheoryData<float[]> LocalPlacements => new()
+    {
+        new[] { 1f, 1f, 1f, 0f, 0f, 0f, float.NaN, 0f, 0f, 0f },
+        new[] { 2f, 0.5f, -3f, 10f, 250f, -40f, float.NaN, 1.5f, -2f, 1e6f },
+        new[] { -1f, -0f, 1f, 0f, 180f, 0f, float.NaN, -0f, -0f, -0f },      // zeros of either sign
+        new[] { 1e-30f, 1e30f, 7f, 90f, 90f, 90f, float.NaN, -1e-30f, 3f, 0f },
+        new[] { 1f, 1f, 1f, 0f, 0f, 0f, float.NaN, float.PositiveInfinity, 0f, 0f },   // not finite: NaNs where the product has them
+        new[] { float.NaN, 1f, 1f, 0f, 0f, 0f, float.NaN, 0f, 0f, 0f },
+        new[] { 1f, 2f, 3f, 0f, 0f, 0f, 3e19f, 3e19f, 0f, 0f, },               // a quaternion never normalised, its matrix overflowing
+        new[] { 1f, 2f, 3f, 9e17f, 0f, 0f, 9e17f, 1f, 0f, 0f, },               // one just short of that
+        new[] { 1f, 1f, 1f, 0f, float.NaN, 0f, 1f, 0f, 0f, 0f, },
+    };
+
+    [Theory]
+    [MemberData(nameof(LocalPlacements))]
+    public void The_local_matrix_has_the_bits_of_scale_times_rotation_times_translation(float[] v)
+    {
+        var scale = new Vector3(v[0], v[1], v[2]);
+        Quaternion rotation = float.IsNaN(v[6]) ? Rotation.Euler(new Vector3(v[3], v[4], v[5])) : new Quaternion(v[3], v[4], v[5], v[6]);
+        var position = new Vector3(v[7], v[8], v[9]);
+        Matrix4x4 product = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4 direct = Transform.LocalMatrix(scale, rotation, position);
+        for (int row = 0; row < 4; row++)
+            for (int column = 0; column < 4; column++)
+            {
+                float want = product[row, column], got = direct[row, column];
+                Assert.True(BitConverter.SingleToUInt32Bits(want) == BitConverter.SingleToUInt32Bits(got) || (float.IsNaN(want) && float.IsNaN(got)),
+                    $"M{row + 1}{column + 1}: the product has {want}, the direct form {got}");
+            }
+    }
 }

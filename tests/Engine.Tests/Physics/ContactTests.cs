@@ -185,6 +185,30 @@ public class ContactTests : IDisposable
     }
 
     [Fact]
+    public void In_a_step_where_some_contacts_end_and_others_begin_every_exit_is_told_first_each_kind_in_the_order_the_colliders_came()
+    {
+        // Zones made in a mixed order along the way: two the walker stands in, three further on.
+        BoxCollider far2 = Box("Far2", new Vector3(0, 1, 10), Vector3.One * 2, trigger: true);
+        BoxCollider near1 = Box("Near1", new Vector3(0, 1, 0), Vector3.One * 2, trigger: true);
+        BoxCollider far1 = Box("Far1", new Vector3(0, 1, 10), Vector3.One * 2, trigger: true);
+        BoxCollider near2 = Box("Near2", new Vector3(0, 1, 0), Vector3.One * 2, trigger: true);
+        BoxCollider far3 = Box("Far3", new Vector3(0, 1, 10), Vector3.One * 2, trigger: true);
+        CharacterController cc = Controller("Girl", new Vector3(0, 0, 0), 1.6f, 0.3f);
+        var log = cc.GameObject.AddComponent<ContactLog>();
+        Step();
+        Assert.Equal(new[] { "enter Near1", "enter Near2" }, log.Calls);
+        log.Calls.Clear();
+        cc.Transform.Position = new Vector3(0, 0, 10);
+        Step();
+        Assert.Equal(new[] { "exit Near1", "exit Near2", "enter Far2", "enter Far1", "enter Far3" }, log.Calls);
+        log.Calls.Clear();
+        far1.Enabled = false;
+        Step();
+        Assert.Equal(new[] { "exit Far1" }, log.Calls);
+        Assert.All(new[] { far2, near1, near2, far3 }, z => Assert.True(z.Enabled));
+    }
+
+    [Fact]
     public void A_collider_that_joins_a_body_reports_to_the_body_too_and_a_controller_never_touches_its_own_parts()
     {
         BoxCollider zone = Box("Zone", Vector3.Zero, Vector3.One * 4, trigger: true);

@@ -32,6 +32,27 @@ public class DrawListTests : IDisposable
     static string[] Names(IEnumerable<MeshDrawItem> items) => items.Select(i => i.Renderer.GameObject.Name).ToArray();
 
     [Fact]
+    public void Renderers_switched_off_and_on_between_reads_keep_the_order_they_were_enabled_in()
+    {
+        MeshRenderer[] r = { Box("a"), Box("b"), Box("c"), Box("d"), Box("e") };
+        // Several leave before the list is read again; one leaves and comes back (it goes last).
+        r[1].Enabled = false;
+        r[3].GameObject.SetActive(false);
+        r[2].Enabled = false;
+        r[2].Enabled = true;
+        EngineObject.DestroyImmediate(r[4].GameObject);
+        Assert.Equal(new Renderer[] { r[0], r[2] }, Rendering.Renderers);
+        r[3].GameObject.SetActive(true);
+        r[0].Enabled = false;
+        r[1].Enabled = true;
+        Assert.Equal(new Renderer[] { r[2], r[3], r[1] }, Rendering.Renderers);
+        r[3].Enabled = false;
+        r[3].Enabled = true;
+        r[2].Enabled = false;
+        Assert.Equal(new Renderer[] { r[1], r[3] }, Rendering.Renderers);
+    }
+
+    [Fact]
     public void The_registries_follow_enabling_deactivation_and_destruction()
     {
         MeshRenderer a = Box("a");

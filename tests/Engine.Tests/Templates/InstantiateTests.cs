@@ -33,6 +33,43 @@ public class InstantiateTests : IDisposable
         protected internal override void Awake() => Awakes++;
     }
 
+    public sealed class Maker : Behaviour
+    {
+        public Linker? Template;
+        [NonSerialized] public Linker? Made;
+        protected internal override void Awake()
+        {
+            if (Template != null) Made = EngineObject.Instantiate(Template);
+        }
+    }
+
+    [Fact]
+    public void Copies_made_one_after_another_or_while_another_wakes_each_point_into_themselves()
+    {
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        var a = root.AddComponent<Linker>();
+        a.Partner = child.AddComponent<Linker>();
+        a.Pivot = child.Transform;
+        var maker = new GameObject("maker").AddComponent<Maker>();
+        maker.Template = a;
+
+        var copies = new List<Linker> { EngineObject.Instantiate(a), EngineObject.Instantiate(a) };
+        Maker madeMaker = EngineObject.Instantiate(maker);
+        copies.Add(madeMaker.Made!);
+        copies.Add(EngineObject.Instantiate(a));
+        Assert.Same(a, madeMaker.Template);
+        Assert.Equal(4, copies.Distinct().Count());
+        foreach (Linker copy in copies)
+        {
+            Linker partner = copy.Transform.Find("child")!.GameObject.GetComponent<Linker>()!;
+            Assert.Same(partner, copy.Partner);
+            Assert.Same(partner.Transform, copy.Pivot);
+            Assert.NotSame(a.Partner, copy.Partner);
+        }
+    }
+
     [Fact]
     public void References_inside_the_tree_point_into_the_copy_and_outside_ones_stay()
     {
