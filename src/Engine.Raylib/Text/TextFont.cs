@@ -67,6 +67,18 @@ internal sealed unsafe class TextFont : ITextMeasurer, IDisposable
         return glyphs;
     }
 
+    /// <summary>Lets go of glyphs that are never uploaded (the window closed before the font was loaded).</summary>
+    public static void Discard(Task<Glyphs> preparing)
+    {
+        Glyphs glyphs = preparing.GetAwaiter().GetResult();
+        if (glyphs.Failure != null || glyphs.Info == null) return;
+        Raylib.UnloadFontData(glyphs.Info, glyphs.Codepoints.Length);
+        Raylib.UnloadImage(glyphs.Atlas);
+        Raylib.MemFree(glyphs.Recs);
+        glyphs.Info = null;
+        glyphs.Recs = null;
+    }
+
     /// <summary>Uploads the atlas <paramref name="preparing"/> makes (waiting for it); falls back to the library's own font with a warning.</summary>
     public void Load(Task<Glyphs> preparing)
     {
