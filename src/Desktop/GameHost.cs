@@ -25,7 +25,7 @@ public static class GameHost
         Setup setup = Prepare(options, errors, withPerf: false);
         if (setup.ExitCode is int refused) return refused;
         if (options.CheckLevel != null) return CheckLevel(options, output);
-        if (!OpenPerf(options, errors, ref setup)) return 2;
+        if (!OpenPerf(options, errors, setup)) return 2;
         using (setup.Perf)
         {
             int code = RunHeadless(options, setup.Script, setup.Aligned, setup.Perf, errors);
@@ -35,7 +35,7 @@ public static class GameHost
     }
 
     /// <summary>What a run is handed once its options are taken in: the replay and the frame log, or the exit code it ends with at once.</summary>
-    struct Setup
+    sealed class Setup
     {
         public InputScript? Script;
         public StandAlignedReplay? Aligned;
@@ -63,12 +63,12 @@ public static class GameHost
                 return setup;
             }
         }
-        if (withPerf && !OpenPerf(options, errors, ref setup)) setup.ExitCode = 2;
+        if (withPerf && !OpenPerf(options, errors, setup)) setup.ExitCode = 2;
         return setup;
     }
 
     /// <summary>Lines the replay up with her standing and opens the frame log; false (said on the console) when it cannot be written.</summary>
-    static bool OpenPerf(LaunchOptions options, TextWriter errors, ref Setup setup)
+    static bool OpenPerf(LaunchOptions options, TextWriter errors, Setup setup)
     {
         setup.Aligned = StandAlignedReplay.For(options.Replay, setup.Script);
         if (setup.Aligned != null) setup.Script = setup.Aligned.Live;
@@ -140,14 +140,14 @@ public static class GameHost
         // name, the options handed to the game, the replay, the frame log) is made ready on a worker
         // beside it. Nothing of the game runs on this thread until the worker is done, and what the
         // worker finds wrong ends the run as it did before the window, which then closes unshown.
-        Task<Setup> preparing = Task.Run(() =>
+        Task<Setup> preparing = StartupThread.Start(() =>
         {
+            // The libraries the first scene reads with are made ready on another worker meanwhile.
+            StartupWarmup.Begin();
             GameComposition.Compose();
             StartupClock.Mark("type registry");
             return Prepare(options, errors, withPerf: true);
         });
-        // The libraries the first scene reads with are made ready on a worker while the window opens.
-        StartupWarmup.Begin();
         string? windowFailure = null;
         try { RaylibBackend.OpenWindow(new WindowOptions { Title = GameComposition.ProductName }); }
         catch (InvalidOperationException e) { windowFailure = e.Message; }

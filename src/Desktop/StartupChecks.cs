@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Duskwalk.Engine;
 
 namespace Duskwalk.Desktop;
@@ -139,27 +140,35 @@ public sealed class StartupChecks : IDisposable
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return true; // the window library will say what it lacks
         try
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr openPtr) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr closePtr))
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close))
                 return true;
-            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(openPtr);
-            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(closePtr);
-            IntPtr connection = open(display);
-            if (connection == IntPtr.Zero)
+            if (!Answers(open, close, display))
             {
                 why = $"the X display '{display}' does not answer";
                 return false;
             }
-            close(connection);
             return true;
         }
         finally { NativeLibrary.Free(x11); }
     }
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate int XCloseDisplay(IntPtr display);
+    /// <summary>
+    /// Opens and closes a connection to <paramref name="display"/>. Called through plain function
+    /// pointers with the name already in UTF-8: nothing needs a marshalling stub compiled at run
+    /// time, which would hold up the window that opens next.
+    /// </summary>
+    static unsafe bool Answers(IntPtr openDisplay, IntPtr closeDisplay, string display)
+    {
+        var open = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)openDisplay;
+        var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)closeDisplay;
+        byte[] name = new byte[Encoding.UTF8.GetByteCount(display) + 1];
+        Encoding.UTF8.GetBytes(display, name);
+        IntPtr connection;
+        fixed (byte* n = name) connection = open(n);
+        if (connection == IntPtr.Zero) return false;
+        close(connection);
+        return true;
+    }
 
     static StartupChecks? Stop(TextWriter errors, string message, out int exitCode)
     {

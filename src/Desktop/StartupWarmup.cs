@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json;
@@ -9,13 +10,14 @@ namespace Duskwalk.Desktop;
 /// <summary>
 /// While the window opens (a quarter of a second in which the program only waits for the
 /// window system and the GL driver), a worker makes ready the libraries the first scene reads
-/// with: the cipher of the save (the system's crypto library and its old-cipher module are
-/// loaded and started at first use), the XML reader of the interface texts (with the declaration
-/// they start with: checking its encoding name looks it up in the library's own texts), the JSON
-/// reader of scenes, templates and settings and the JSON dictionaries of the preferences, and the
-/// inflater of the pictures (a native library loaded at first use). Nothing of the game is read or
-/// changed here, so it does not matter whether the worker is done before the first scene asks for
-/// them: whatever it has not reached is made ready then, as it was before.
+/// with: the user's culture (the first one asked for loads the system's Unicode library), the
+/// cipher of the save (the system's crypto library and its old-cipher module are loaded and
+/// started at first use), the XML reader of the interface texts (with the declaration they start
+/// with: checking its encoding name looks it up in the library's own texts), the JSON reader of
+/// scenes, templates and settings and the JSON dictionaries of the preferences, and the inflater
+/// of the pictures (a native library loaded at first use). Nothing of the game is read or changed
+/// here, so it does not matter whether the worker is done before the first scene asks for them:
+/// whatever it has not reached is made ready then, as it was before.
 /// </summary>
 public static partial class StartupWarmup
 {
@@ -24,10 +26,18 @@ public static partial class StartupWarmup
 
     static void Run()
     {
+        Quietly(WarmCulture);
         Quietly(WarmCipher);
         Quietly(WarmXml);
         Quietly(WarmJson);
         Quietly(WarmInflater);
+    }
+
+    static void WarmCulture()
+    {
+        // The first culture asked for loads the system's Unicode library and the user's culture.
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        _ = culture.CompareInfo.Compare("a", "B") + 1.5f.ToString(culture).Length + "X".ToLower(culture).Length;
     }
 
     static void WarmCipher()

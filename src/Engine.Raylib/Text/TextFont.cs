@@ -36,7 +36,8 @@ internal sealed unsafe class TextFont : ITextMeasurer, IDisposable
     }
 
     /// <summary>Starts drawing the glyphs of <paramref name="file"/> on a worker; nothing of it needs the window.</summary>
-    public static Task<Glyphs> Prepare(string file) => Task.Run(() => Draw(file));
+    public static Task<Glyphs> Prepare(string file) =>
+        Task.Factory.StartNew(() => Draw(file), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     static Glyphs Draw(string file)
     {
