@@ -89,27 +89,22 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         // The font's glyphs are drawn while the window opens; only their upload needs it.
         openedFontFile = options.FontFile;
         Task<TextFont.Glyphs> glyphs = TextFont.Prepare(Path.Combine(Application.ContentRoot, options.FontFile));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         openedGlyphs = glyphs;
         StartupClock.Mark("window");
     }
 
-    static bool libraryLoaded;
-
     /// <summary>
-    /// Loads the window library and sets how the window opens. The program calls it before it starts
-    /// the workers that run beside the opening window: loading the library while they load the
-    /// game's own takes several times as long.
+    /// Loads the window library. The program calls it before it starts the workers that run beside
+    /// the opening window: loading the library while they load the game's own takes several times as long.
     /// </summary>
     public static void LoadLibrary()
     {
-        if (libraryLoaded) return;
         // Before the GL driver makes its first large buffers.
         NativeHeap.KeepLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        libraryLoaded = true;
     }
 
     /// <summary>Closes a window <see cref="OpenWindow"/> opened that no backend took over; nothing was drawn in it.</summary>
