@@ -151,6 +151,7 @@ public static class GameHost
         string? windowFailure = null;
         try { RaylibBackend.OpenWindow(new WindowOptions { Title = GameComposition.ProductName }); }
         catch (InvalidOperationException e) { windowFailure = e.Message; }
+        finally { StartupChecks.ReleaseDisplay(); }
         Setup setup = preparing.GetAwaiter().GetResult();
         if (setup.ExitCode is int refused)
         {

@@ -25,7 +25,7 @@ if (options.Headless || options.CheckLevel != null)
 }
 // The window opens while the data folder is checked (and the classes are listed, see GameHost);
 // the game boots once the checks have passed.
-if (!StartupChecks.DisplayReady(options, errors, out int noDisplay)) return noDisplay;
+if (!StartupChecks.DisplayReady(options, errors, out int noDisplay, holdForWindow: true)) return noDisplay;
 // Before the workers start: loading the window library while they load the game's own is slow.
 RaylibBackend.LoadLibrary();
 using StartupGate gate = StartupGate.Begin(options, errors);
