@@ -14,9 +14,12 @@ public static class GameComposition
     /// <summary>May name the data folder when --data-dir does not.</summary>
     public const string DataFolderVariable = "DUSKWALK_DATA_DIR";
 
+    /// <summary>Names the program (its data folder, its variable): the first thing it does.</summary>
+    public static void Identify() => Application.Identify(ProductName, DataFolderVariable);
+
     public static void Compose()
     {
-        Application.Identify(ProductName, DataFolderVariable);
+        Identify();
         TypeRegistry.RegisterAssembly(typeof(Runtime).Assembly);
         TypeRegistry.RegisterAssembly(typeof(kestrow.indiegame.GameFlow).Assembly);
     }

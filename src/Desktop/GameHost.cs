@@ -20,38 +20,64 @@ public static class GameHost
             output.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (!options.Headless && options.CheckLevel == null) return RunWindowed(options, output, errors, beforeBoot);
+
+        Setup setup = Prepare(options, errors, withPerf: false);
+        if (setup.ExitCode is int refused) return refused;
+        if (options.CheckLevel != null) return CheckLevel(options, output);
+        if (!OpenPerf(options, errors, setup)) return 2;
+        using (setup.Perf)
+        {
+            int code = RunHeadless(options, setup.Script, setup.Aligned, setup.Perf, errors);
+            if (setup.Perf != null) output.WriteLine(setup.Perf.Summary());
+            return code;
+        }
+    }
+
+    /// <summary>What a run is handed once its options are taken in: the replay and the frame log, or the exit code it ends with at once.</summary>
+    sealed class Setup
+    {
+        public InputScript? Script;
+        public StandAlignedReplay? Aligned;
+        public PerfLog? Perf;
+        public int? ExitCode;
+    }
+
+    /// <summary>Hands the options to the game and reads the replay; says why the run cannot go on.</summary>
+    static Setup Prepare(LaunchOptions options, TextWriter errors, bool withPerf)
+    {
         Debug.AlwaysWrite = options.Log;
         Debug.OutputEnabled = options.Log;
         if (options.DataDir != null) Application.SetDataPath(options.DataDir);
         if (options.Content != null) Resources.AddOverlayRoot(options.Content);
         Application.SetLaunchOptions(options.GameOptions());
 
-        InputScript? script = null;
+        var setup = new Setup();
         if (options.Replay != null)
         {
-            try { script = InputScript.Load(options.Replay); }
+            try { setup.Script = InputScript.Load(options.Replay); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
                 errors.WriteLine($"cannot read the replay: {e.Message}");
-                return 2;
+                setup.ExitCode = 2;
+                return setup;
             }
         }
+        if (withPerf && !OpenPerf(options, errors, setup)) setup.ExitCode = 2;
+        return setup;
+    }
 
-        if (options.CheckLevel != null) return CheckLevel(options, output);
-        StandAlignedReplay? aligned = StandAlignedReplay.For(options.Replay, script);
-        if (aligned != null) script = aligned.Live;
-        PerfLog? perf = null;
-        if (options.Perf != null && (perf = PerfLog.Open(options.Perf, out string? why)) == null)
+    /// <summary>Lines the replay up with her standing and opens the frame log; false (said on the console) when it cannot be written.</summary>
+    static bool OpenPerf(LaunchOptions options, TextWriter errors, Setup setup)
+    {
+        setup.Aligned = StandAlignedReplay.For(options.Replay, setup.Script);
+        if (setup.Aligned != null) setup.Script = setup.Aligned.Live;
+        if (options.Perf != null && (setup.Perf = PerfLog.Open(options.Perf, out string? why)) == null)
         {
             errors.WriteLine($"cannot write the frame times: {why}");
-            return 2;
+            return false;
         }
-        using (perf)
-        {
-            int code = options.Headless ? RunHeadless(options, script, aligned, perf, errors) : RunWindowed(options, script, aligned, perf, output, errors, beforeBoot);
-            if (perf != null) output.WriteLine(perf.Summary());
-            return code;
-        }
+        return true;
     }
 
     /// <summary>Replays a level's solution headless; a throw-away save folder unless one is named.</summary>
@@ -108,8 +134,49 @@ public static class GameHost
         if (check != null && check.AfterFrame(runtime)) errors.WriteLine(check.Describe());
     }
 
-    static int RunWindowed(LaunchOptions options, InputScript? script, StandAlignedReplay? aligned, PerfLog? perf, TextWriter output, TextWriter errors, Func<int?>? beforeBoot)
+    static int RunWindowed(LaunchOptions options, TextWriter output, TextWriter errors, Func<int?>? beforeBoot)
     {
+        // The window opens on this thread first; the rest of the start (the classes templates may
+        // name, the options handed to the game, the replay, the frame log) is made ready on a worker
+        // beside it. Nothing of the game runs on this thread until the worker is done, and what the
+        // worker finds wrong ends the run as it did before the window, which then closes unshown.
+        Task<Setup> preparing = StartupThread.Start(() =>
+        {
+            // The libraries the first scene reads with are made ready on another worker meanwhile.
+            StartupWarmup.Begin();
+            GameComposition.Compose();
+            StartupClock.Mark("type registry");
+            return Prepare(options, errors, withPerf: true);
+        });
+        string? windowFailure = null;
+        try { RaylibBackend.OpenWindow(new WindowOptions { Title = GameComposition.ProductName }); }
+        catch (InvalidOperationException e) { windowFailure = e.Message; }
+        finally { StartupChecks.ReleaseDisplay(); }
+        Setup setup = preparing.GetAwaiter().GetResult();
+        if (setup.ExitCode is int refused)
+        {
+            RaylibBackend.CloseOpenedWindow();
+            return refused;
+        }
+        using (setup.Perf)
+        {
+            int code = windowFailure == null ? OpenAndPlay(options, setup, output, errors, beforeBoot) : Refuse(errors, $"cannot open the window: {windowFailure}");
+            if (setup.Perf != null) output.WriteLine(setup.Perf.Summary());
+            return code;
+        }
+    }
+
+    static int Refuse(TextWriter errors, string message)
+    {
+        errors.WriteLine(message);
+        return 1;
+    }
+
+    static int OpenAndPlay(LaunchOptions options, Setup setup, TextWriter output, TextWriter errors, Func<int?>? beforeBoot)
+    {
+        InputScript? script = setup.Script;
+        StandAlignedReplay? aligned = setup.Aligned;
+        PerfLog? perf = setup.Perf;
         int? limit = FrameLimit(options);
         using var backend = new RaylibBackend(new WindowOptions
         {
@@ -120,8 +187,6 @@ public static class GameHost
             Script = script,
             FrameCap = options.Fps,
         });
-        // The libraries the first scene reads with are made ready on a worker while the window opens.
-        StartupWarmup.Begin();
         try { backend.Open(); }
         catch (InvalidOperationException e)
         {

@@ -90,13 +90,13 @@ public sealed class LaunchOptions
                 case "--dump-frame": if ((o.DumpFrame = Value()) == null) return Fail(out error, "--dump-frame needs a file"); break;
                 case "--fps":
                     v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int fps) || fps < 0 || fps > 1000)
+                    if (!TryReadWholeNumber(v, out int fps) || fps < 0 || fps > 1000)
                         return Fail(out error, "--fps needs a whole number from 0 (no cap) to 1000");
                     o.Fps = fps;
                     break;
                 case "--frames":
                     v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    if (!TryReadWholeNumber(v, out int frames) || frames < 1)
                         return Fail(out error, "--frames needs a whole number of at least 1");
                     o.Frames = frames;
                     break;
@@ -122,6 +122,39 @@ public sealed class LaunchOptions
         if (o.Headless && o.Fps != null) return Fail(out error, "--fps needs the window (headless runs as fast as it can)");
         if (o.Replay != null && o.Record != null) return Fail(out error, "--replay and --record cannot be used together");
         return o;
+    }
+
+    /// <summary>
+    /// Reads a whole number as <see cref="int.TryParse(string, NumberStyles, IFormatProvider, out int)"/>
+    /// reads it with <see cref="NumberStyles.Integer"/> and the invariant culture (white space around
+    /// it, one leading sign, ASCII digits, trailing NULs, no overflow), without asking for a culture:
+    /// the command line is read before the window opens, and the first number read through a culture
+    /// loads the system's Unicode library, which the start can do beside the window.
+    /// </summary>
+    internal static bool TryReadWholeNumber(string? text, out int value)
+    {
+        value = 0;
+        if (text == null) return false;
+        ReadOnlySpan<char> s = text.AsSpan().TrimEnd('\0');
+        s = s.Trim(" \t\n\v\f\r");
+        bool negative = false;
+        if (s.Length > 0 && (s[0] == '-' || s[0] == '+'))
+        {
+            negative = s[0] == '-';
+            s = s[1..];
+        }
+        if (s.Length == 0) return false;
+        long magnitude = 0;
+        foreach (char c in s)
+        {
+            if (!char.IsAsciiDigit(c)) return false;
+            magnitude = magnitude * 10 + (c - '0');
+            if (magnitude > (long)int.MaxValue + 1) return false;
+        }
+        long signed = negative ? -magnitude : magnitude;
+        if (signed > int.MaxValue) return false;
+        value = (int)signed;
+        return true;
     }
 
     static LaunchOptions? Fail(out string? error, string message)

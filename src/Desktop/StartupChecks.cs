@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Duskwalk.Engine;
 
 namespace Duskwalk.Desktop;
@@ -78,11 +79,15 @@ public sealed class StartupChecks : IDisposable
         return checks;
     }
 
-    /// <summary>Whether the window the run wants can be opened: true for a run without one; else the message is said and <paramref name="exitCode"/> set.</summary>
-    public static bool DisplayReady(LaunchOptions options, TextWriter errors, out int exitCode)
+    /// <summary>
+    /// Whether the window the run wants can be opened: true for a run without one; else the message
+    /// is said and <paramref name="exitCode"/> set. With <paramref name="holdForWindow"/> the display's
+    /// connection stays open until <see cref="ReleaseDisplay"/>, once the window has its own.
+    /// </summary>
+    public static bool DisplayReady(LaunchOptions options, TextWriter errors, out int exitCode, bool holdForWindow = false)
     {
         exitCode = 0;
-        if (options.Headless || options.CheckLevel != null || DisplayAvailable(out string why)) return true;
+        if (options.Headless || options.CheckLevel != null || DisplayAvailable(out string why, holdForWindow)) return true;
         errors.WriteLine($"Duskwalk: no display could be opened ({why}); run it on a desktop, or with --headless");
         exitCode = NoDisplay;
         return false;
@@ -125,8 +130,16 @@ public sealed class StartupChecks : IDisposable
         }
     }
 
-    /// <summary>Whether a window can be opened: on Linux and the BSDs an X display must answer (Wayland runs X programs through its own X server).</summary>
-    static bool DisplayAvailable(out string why)
+    // The display check's connection, while it is held for the opening window (see ReleaseDisplay).
+    static IntPtr heldLibrary, heldConnection, heldClose;
+
+    /// <summary>
+    /// Whether a window can be opened: on Linux and the BSDs an X display must answer (Wayland runs
+    /// X programs through its own X server). With <paramref name="hold"/> the connection stays open
+    /// until <see cref="ReleaseDisplay"/>: an X server that loses its last client resets itself (a
+    /// virtual screen takes some 40 ms for it), and the window opened right after would wait for that.
+    /// </summary>
+    static bool DisplayAvailable(out string why, bool hold)
     {
         why = "";
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
@@ -137,29 +150,52 @@ public sealed class StartupChecks : IDisposable
             return false;
         }
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return true; // the window library will say what it lacks
+        IntPtr connection = IntPtr.Zero, close = IntPtr.Zero;
         try
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr openPtr) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr closePtr))
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out close))
                 return true;
-            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(openPtr);
-            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(closePtr);
-            IntPtr connection = open(display);
+            connection = Connect(open, display);
             if (connection == IntPtr.Zero)
             {
                 why = $"the X display '{display}' does not answer";
                 return false;
             }
-            close(connection);
+            if (hold && heldConnection == IntPtr.Zero)
+            {
+                (heldLibrary, heldConnection, heldClose) = (x11, connection, close);
+                connection = IntPtr.Zero;
+                x11 = IntPtr.Zero;
+            }
             return true;
         }
-        finally { NativeLibrary.Free(x11); }
+        finally
+        {
+            if (connection != IntPtr.Zero) Disconnect(close, connection);
+            if (x11 != IntPtr.Zero) NativeLibrary.Free(x11);
+        }
     }
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+    /// <summary>Closes the display check's connection held for the opening window; nothing when none is held.</summary>
+    public static void ReleaseDisplay()
+    {
+        if (heldConnection == IntPtr.Zero) return;
+        Disconnect(heldClose, heldConnection);
+        NativeLibrary.Free(heldLibrary);
+        (heldLibrary, heldConnection, heldClose) = (IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+    }
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate int XCloseDisplay(IntPtr display);
+    // The X library is called through plain function pointers with the name already in UTF-8:
+    // nothing needs a marshalling stub compiled at run time, which would hold up the window.
+    static unsafe IntPtr Connect(IntPtr openDisplay, string display)
+    {
+        var open = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)openDisplay;
+        byte[] name = new byte[Encoding.UTF8.GetByteCount(display) + 1];
+        Encoding.UTF8.GetBytes(display, name);
+        fixed (byte* n = name) return open(n);
+    }
+
+    static unsafe void Disconnect(IntPtr closeDisplay, IntPtr connection) => ((delegate* unmanaged[Cdecl]<IntPtr, int>)closeDisplay)(connection);
 
     static StartupChecks? Stop(TextWriter errors, string message, out int exitCode)
     {

@@ -12,12 +12,15 @@ namespace Duskwalk.Desktop;
 /// </summary>
 public sealed class StartupGate : IDisposable
 {
-    readonly Task<(StartupChecks? Checks, int ExitCode)> checking;
+    readonly Task<Outcome> checking;
 
-    StartupGate(Task<(StartupChecks?, int)> checking) => this.checking = checking;
+    StartupGate(Task<Outcome> checking) => this.checking = checking;
+
+    /// <summary>The checks that passed (holding the data folder), or the exit code of a refused start.</summary>
+    sealed record Outcome(StartupChecks? Checks, int ExitCode);
 
     /// <summary>Starts the checks on a worker.</summary>
-    public static StartupGate Begin(LaunchOptions options, TextWriter errors) => new(Task.Run(() =>
+    public static StartupGate Begin(LaunchOptions options, TextWriter errors) => new(StartupThread.Start(() =>
     {
         StartupChecks? checks = StartupChecks.Run(options, errors, out int exitCode, displayChecked: true);
         if (checks != null)
@@ -25,14 +28,14 @@ public sealed class StartupGate : IDisposable
             StartupClock.Mark("checks");
             StartupProfile.Begin(Application.PersistentDataPath);
         }
-        return (checks, exitCode);
+        return new Outcome(checks, exitCode);
     }));
 
     /// <summary>Waits for the checks: null when the game may boot, else the exit code the program ends with.</summary>
     public int? Wait()
     {
-        var (checks, exitCode) = checking.GetAwaiter().GetResult();
-        return checks == null ? exitCode : null;
+        Outcome outcome = checking.GetAwaiter().GetResult();
+        return outcome.Checks == null ? outcome.ExitCode : null;
     }
 
     /// <summary>Lets the data folder go, once the checks are done.</summary>

@@ -72,23 +72,62 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
 
     internal TextFont Font => font;
 
-    /// <summary>Opens the window and loads what drawing needs.</summary>
-    public void Open()
+    // A window opened before its backend was made (OpenWindow), with the font glyphs being drawn for it.
+    static Task<TextFont.Glyphs>? openedGlyphs;
+    static string openedFontFile = "";
+
+    /// <summary>
+    /// Opens the window before the backend is made, and starts drawing the font's glyphs: the window
+    /// system and the GL driver take a quarter of a second, in which the program makes the rest of
+    /// its start ready on workers. <see cref="Open"/> then takes the window over (its size, title and
+    /// font are those given here); a run that ends before that closes it with <see cref="CloseOpenedWindow"/>.
+    /// </summary>
+    public static void OpenWindow(WindowOptions options)
     {
-        if (open) return;
-        // Before the GL driver makes its first large buffers.
-        NativeHeap.KeepLargeBlocks();
-        // The sounds the game reads are decoded on workers from now on, so they are ready when played.
-        decodeAtLoadBefore = AudioClip.DecodeAtLoad;
-        AudioClip.DecodeAtLoad = true;
+        if (openedGlyphs != null) return;
+        LoadLibrary();
         // The font's glyphs are drawn while the window opens; only their upload needs it.
+        openedFontFile = options.FontFile;
         Task<TextFont.Glyphs> glyphs = TextFont.Prepare(Path.Combine(Application.ContentRoot, options.FontFile));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        open = true;
+        openedGlyphs = glyphs;
         StartupClock.Mark("window");
+    }
+
+    /// <summary>
+    /// Loads the window library. The program calls it before it starts the workers that run beside
+    /// the opening window: loading the library while they load the game's own takes several times as long.
+    /// </summary>
+    public static void LoadLibrary()
+    {
+        // Before the GL driver makes its first large buffers.
+        NativeHeap.KeepLargeBlocks();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    /// <summary>Closes a window <see cref="OpenWindow"/> opened that no backend took over; nothing was drawn in it.</summary>
+    public static void CloseOpenedWindow()
+    {
+        if (openedGlyphs == null) return;
+        TextFont.Discard(openedGlyphs);
+        openedGlyphs = null;
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Opens the window (or takes over the one <see cref="OpenWindow"/> opened) and loads what drawing needs.</summary>
+    public void Open()
+    {
+        if (open) return;
+        if (openedGlyphs != null && openedFontFile != options.FontFile) CloseOpenedWindow();
+        OpenWindow(options);
+        Task<TextFont.Glyphs> glyphs = openedGlyphs!;
+        openedGlyphs = null;
+        open = true;
+        // The sounds the game reads are decoded on workers from now on, so they are ready when played.
+        decodeAtLoadBefore = AudioClip.DecodeAtLoad;
+        AudioClip.DecodeAtLoad = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Screen.MinimumWidth, Screen.MinimumHeight);
         vsync = false;

@@ -32,11 +32,14 @@ internal sealed unsafe class TextFont : ITextMeasurer, IDisposable
         public GlyphInfo* Info;
         public Rectangle* Recs;
         public Image Atlas;
+        /// <summary>The atlas's coverage alone, one byte a pixel (its other channel is always white).</summary>
+        public Image Coverage;
         public string? Failure;
     }
 
     /// <summary>Starts drawing the glyphs of <paramref name="file"/> on a worker; nothing of it needs the window.</summary>
-    public static Task<Glyphs> Prepare(string file) => Task.Run(() => Draw(file));
+    public static Task<Glyphs> Prepare(string file) =>
+        Task.Factory.StartNew(() => Draw(file), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     static Glyphs Draw(string file)
     {
@@ -59,12 +62,50 @@ internal sealed unsafe class TextFont : ITextMeasurer, IDisposable
                 Raylib.UnloadImage(glyphs.Info[i].Image);
                 glyphs.Info[i].Image = Raylib.ImageFromImage(glyphs.Atlas, recs[i]);
             }
+            glyphs.Coverage = CoverageOf(glyphs.Atlas);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {
             glyphs.Failure = e.Message;
         }
         return glyphs;
+    }
+
+    /// <summary>
+    /// The coverage channel of a white-and-coverage atlas as an image of its own: half the bytes to
+    /// upload, and drawn through <see cref="CoverageTexture"/> it samples exactly as the atlas does.
+    /// </summary>
+    static Image CoverageOf(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null) return default;
+        int pixels = atlas.Width * atlas.Height;
+        byte* from = (byte*)atlas.Data;
+        byte* to = (byte*)Raylib.MemAlloc((uint)pixels);
+        if (to == null) return default;
+        for (int i = 0; i < pixels; i++)
+        {
+            // Only a white atlas can go as coverage alone.
+            if (from[2 * i] != 255)
+            {
+                Raylib.MemFree(to);
+                return default;
+            }
+            to[i] = from[2 * i + 1];
+        }
+        return new Image { Data = to, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>Lets go of glyphs that are never uploaded (the window closed before the font was loaded).</summary>
+    public static void Discard(Task<Glyphs> preparing)
+    {
+        Glyphs glyphs = preparing.GetAwaiter().GetResult();
+        if (glyphs.Failure != null || glyphs.Info == null) return;
+        Raylib.UnloadFontData(glyphs.Info, glyphs.Codepoints.Length);
+        Raylib.UnloadImage(glyphs.Atlas);
+        if (glyphs.Coverage.Data != null) Raylib.UnloadImage(glyphs.Coverage);
+        Raylib.MemFree(glyphs.Recs);
+        glyphs.Info = null;
+        glyphs.Recs = null;
     }
 
     /// <summary>Uploads the atlas <paramref name="preparing"/> makes (waiting for it); falls back to the library's own font with a warning.</summary>
@@ -84,9 +125,10 @@ internal sealed unsafe class TextFont : ITextMeasurer, IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = glyphs.Info,
             Recs = glyphs.Recs,
-            Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+            Texture = CoverageTexture.Load(glyphs.Coverage) ?? Raylib.LoadTextureFromImage(glyphs.Atlas),
         };
         Raylib.UnloadImage(glyphs.Atlas);
+        if (glyphs.Coverage.Data != null) Raylib.UnloadImage(glyphs.Coverage);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         lineSpacing = glyphs.LineSpacing;
         characters.UnionWith(glyphs.Codepoints);

@@ -53,6 +53,45 @@ public class CommandLineTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    /// <summary>Whole numbers on the command line are read exactly as the runtime's invariant integer parsing reads them.</summary>
+    [Theory]
+    [InlineData("30")]
+    [InlineData("0")]
+    [InlineData("-0")]
+    [InlineData("+7")]
+    [InlineData("007")]
+    [InlineData("  12\t")]
+    [InlineData("\n\v\f\r5 ")]
+    [InlineData("12\0\0")]
+    [InlineData("12 \0")]
+    [InlineData("12\0 ")]
+    [InlineData("\012")]
+    [InlineData("- 5")]
+    [InlineData("+-5")]
+    [InlineData("--5")]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("-")]
+    [InlineData("1 2")]
+    [InlineData("1_000")]
+    [InlineData("1e3")]
+    [InlineData("1.0")]
+    [InlineData("0x10")]
+    [InlineData("\u0663")]
+    [InlineData("\u00a012")]
+    [InlineData("2147483647")]
+    [InlineData("2147483648")]
+    [InlineData("-2147483648")]
+    [InlineData("-2147483649")]
+    [InlineData("000000000000000000000000000042")]
+    [InlineData("99999999999999999999999999")]
+    public void Whole_numbers_read_as_the_runtime_reads_them(string text)
+    {
+        bool expected = int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int wanted);
+        Assert.Equal(expected, LaunchOptions.TryReadWholeNumber(text, out int read));
+        Assert.Equal(wanted, read);
+    }
+
     [Fact]
     public void Options_parse_into_their_values()
     {
