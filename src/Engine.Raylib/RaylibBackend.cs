@@ -266,7 +266,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                 {
                     // Only colour work, done where the picture lies.
                     foreach (ImageEffect effect in list)
-                        if (effect is PostProcessEffect post) EffectRenderer.Negative(post.AntiColor, width, height);
+                        if (effect is PostProcessEffect post) effects.Negative(post.AntiColor, width, height);
                     return;
                 }
                 Raylib.EndTextureMode();
@@ -292,7 +292,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         else
         {
             foreach (ImageEffect effect in afterInterface)
-                if (effect is PostProcessEffect post) EffectRenderer.Negative(post.AntiColor, width, height);
+                if (effect is PostProcessEffect post) effects.Negative(post.AntiColor, width, height);
         }
         overlay.Draw(font, LastRenderTiming.DrawCalls);
         // What is still batched must reach the picture before it is read back.

@@ -438,6 +438,35 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// Shapes of one colour, such as the negative's quad over the whole picture: each triangle
+    /// takes its vertices' colour (the last one's) and reads no texture. The library's own program
+    /// multiplies in its blank white texel at every pixel, which gives the same colour for far more work.
+    /// </summary>
+    public const string FlatColourVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        flat out vec4 colour;
+        void main()
+        {
+            colour = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <inheritdoc cref="FlatColourVertex"/>
+    public const string FlatColourFragment = """
+        #version 330
+        flat in vec4 colour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colour;
+        }
+        """;
+
     /// <summary>One box-blur pass along <c>step</c> (one texel across or down), <c>radius</c> texels each way; edges repeat.</summary>
     public const string BoxBlurFragment = """
         #version 330
