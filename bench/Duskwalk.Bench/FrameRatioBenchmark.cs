@@ -105,8 +105,8 @@ public static class FrameRatioBenchmark
         foreach (RayCastRenderer shapes in new RayCastRenderer[] { spheres, cylinders, capsules })
         {
             if (!shapes.Use(frame.FogMode)) throw new InvalidOperationException($"the {shapes.GetType().Name} program does not build here");
-            shapes.Lit.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
-            if (frame.FogMode != 0) shapes.Lit.SetFog(frame.FogColor, frame.FogParams);
+            shapes.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
+            if (frame.FogMode != 0) shapes.SetFog(frame.FogColor, frame.FogParams);
         }
         var copies = new MeshInstanceRenderer();
         if (!copies.Use(frame.FogMode)) throw new InvalidOperationException("the instanced surface program does not build here");

@@ -176,11 +176,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Shine(program.Lit);
         Shine(blankProgram.Lit);
         spheresReady = spheres.Use(fogMode);
-        if (spheresReady) Shine(spheres.Lit);
+        if (spheresReady) ShineOn(spheres);
         cylindersReady = cylinders.Use(fogMode);
-        if (cylindersReady) Shine(cylinders.Lit);
+        if (cylindersReady) ShineOn(cylinders);
         capsulesReady = capsules.Use(fogMode);
-        if (capsulesReady) Shine(capsules.Lit);
+        if (capsulesReady) ShineOn(capsules);
         instancesReady = instances.Use(fogMode);
         if (instancesReady)
         {
@@ -201,6 +201,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             lit.SetLight(toLight, lightColor, ambient);
             if (fogMode != 0) lit.SetFog(fogColor, fogParams);
+        }
+
+        void ShineOn(RayCastRenderer shapes)
+        {
+            shapes.SetLight(toLight, lightColor, ambient);
+            if (fogMode != 0) shapes.SetFog(fogColor, fogParams);
         }
     }
 
