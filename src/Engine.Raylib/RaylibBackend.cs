@@ -239,7 +239,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         long shown = Stopwatch.GetTimestamp();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        BufferClear.All();
         resources.BeginFrame();
         if (dumpRequest != null) scene.BeginCapture();
         Duskwalk.Engine.Camera? lastPicture = world ? LastPictureCamera() : null;

@@ -271,13 +271,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             EngineColor c = camera.BackgroundColor;
             Rlgl.ClearColor(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), 255);
-            Rlgl.ClearScreenBuffers();
+            BufferClear.All();
         }
         else
         {
             // Depth only: a clear with the colour writes masked off leaves earlier cameras' pictures.
             Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
+            BufferClear.All();
             Rlgl.ColorMask(true, true, true, true);
         }
         Rlgl.DisableScissorTest();
