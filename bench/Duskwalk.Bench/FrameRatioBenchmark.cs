@@ -122,10 +122,14 @@ public static class FrameRatioBenchmark
 
         var clock = new Stopwatch();
         var times = new double[frames];
-        double cpuAtStart = 0;
+        double cpuAtStart = 0, rasterAtStart = 0;
         for (int f = -Warmup; f < frames; f++)
         {
-            if (f == 0) cpuAtStart = ThreadCpuMilliseconds();
+            if (f == 0)
+            {
+                cpuAtStart = ThreadCpuMilliseconds();
+                rasterAtStart = RasterCpuMilliseconds();
+            }
             clock.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -174,6 +178,8 @@ public static class FrameRatioBenchmark
 
         double cpu = ThreadCpuMilliseconds() - cpuAtStart;
         if (cpu >= 0) Console.WriteLine($"the drawing thread's own CPU time: {cpu / frames:0.00} ms a frame (steadier than the wall time on a busy machine)");
+        double raster = RasterCpuMilliseconds() - rasterAtStart;
+        if (raster > 0) Console.WriteLine($"the raster threads' CPU time: {raster / frames:0.00} ms a frame (all the pixel work, whatever the number of threads)");
         foreach (Raylib_cs.Mesh m in meshes) Raylib.UnloadMesh(m);
         foreach (Raylib_cs.Texture2D t in textures) Raylib.UnloadTexture(t);
         surface.Dispose();
@@ -236,6 +242,27 @@ public static class FrameRatioBenchmark
         {
             return double.NegativeInfinity;
         }
+    }
+
+    /// <summary>The CPU time the software rasteriser's threads ("llvmpipe-N") have used, summed; 0 where there are none or they cannot be read.</summary>
+    static double RasterCpuMilliseconds()
+    {
+        double sum = 0;
+        try
+        {
+            foreach (string task in Directory.GetDirectories("/proc/self/task"))
+            {
+                if (!File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
+                string stat = File.ReadAllText(Path.Combine(task, "stat"));
+                string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                sum += (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return 0;
+        }
+        return sum;
     }
 
     static void Clear(DrawnFrame.CameraPass pass)
