@@ -26,6 +26,8 @@ public sealed unsafe class BareFrameReplay : IDisposable
     readonly CapsuleRenderer capsules = new();
     readonly MeshInstanceRenderer copies = new();
     readonly TextFont font = new();
+    // The negative is drawn by the engine's own effect program, as in the window.
+    readonly EffectRenderer effects = new();
     Raylib_cs.Material material;
     readonly bool ownWindow;
     bool pending;
@@ -57,7 +59,8 @@ public sealed unsafe class BareFrameReplay : IDisposable
         foreach (RayCastRenderer shapes in new RayCastRenderer[] { spheres, cylinders, capsules })
         {
             if (!shapes.Use(frame.FogMode)) throw new InvalidOperationException($"the {shapes.GetType().Name} program does not build here");
-            Shine(shapes.Lit);
+            shapes.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
+            if (frame.FogMode != 0) shapes.SetFog(frame.FogColor, frame.FogParams);
         }
         if (!copies.Use(frame.FogMode)) throw new InvalidOperationException("the instanced surface program does not build here");
         copies.SetLight(frame.LightDirection, frame.LightColor, frame.Ambient);
@@ -65,6 +68,7 @@ public sealed unsafe class BareFrameReplay : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = surface.Shader;
         if (frame.FontFile.Length > 0) font.Load(TextFont.Prepare(frame.FontFile));
+        effects.Load();
 
         void Shine(LitUniforms lit)
         {
@@ -75,6 +79,9 @@ public sealed unsafe class BareFrameReplay : IDisposable
 
     /// <summary>The CPU time the drawing thread used a frame over the last <see cref="Run"/> (−∞ where it cannot be read).</summary>
     public double CpuPerFrame { get; private set; }
+
+    /// <summary>The raster threads' CPU milliseconds a frame in the last <see cref="Run"/>.</summary>
+    public double RasterCpuPerFrame { get; private set; }
 
     /// <summary>The median milliseconds a frame of the last <see cref="Run"/> spent showing the picture before (the wait for its raster and its copy), and drawing its own.</summary>
     public (double Present, double Draw) Split { get; private set; }
@@ -90,10 +97,14 @@ public sealed unsafe class BareFrameReplay : IDisposable
         var clock = new Stopwatch();
         var times = new double[frames];
         var present = new double[frames];
-        double cpuAtStart = 0;
+        double cpuAtStart = 0, rasterAtStart = 0;
         for (int f = -warmup; f < frames; f++)
         {
-            if (f == 0) cpuAtStart = ThreadClock.CpuMilliseconds();
+            if (f == 0)
+            {
+                cpuAtStart = ThreadClock.CpuMilliseconds();
+                rasterAtStart = ThreadClock.RasterCpuMilliseconds();
+            }
             clock.Restart();
             double shown = DrawOnce(f == frames - 1 ? shot : null, clock);
             if (f < 0) continue;
@@ -101,6 +112,7 @@ public sealed unsafe class BareFrameReplay : IDisposable
             present[f] = shown;
         }
         CpuPerFrame = (ThreadClock.CpuMilliseconds() - cpuAtStart) / frames;
+        RasterCpuPerFrame = (ThreadClock.RasterCpuMilliseconds() - rasterAtStart) / frames;
         Split = (Median(present), Median(times.Zip(present, (t, p) => t - p).ToArray()));
         return times;
     }
@@ -118,7 +130,7 @@ public sealed unsafe class BareFrameReplay : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         foreach (DrawnFrame.CameraPass pass in frame.Cameras) DrawCamera(pass);
         foreach (DrawnFrame.Mark mark in frame.Interface) DrawMark(mark);
-        foreach (float amount in frame.NegativesAfter) EffectRenderer.Negative(amount, frame.Width, frame.Height);
+        foreach (float amount in frame.NegativesAfter) effects.Negative(amount, frame.Width, frame.Height);
         Rlgl.DrawRenderBatchActive();
         if (shot != null)
         {
@@ -170,7 +182,7 @@ public sealed unsafe class BareFrameReplay : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, frame.Width, frame.Height);
-        foreach (float amount in pass.NegativesAfter) EffectRenderer.Negative(amount, frame.Width, frame.Height);
+        foreach (float amount in pass.NegativesAfter) effects.Negative(amount, frame.Width, frame.Height);
     }
 
     /// <summary>The draws as the window made them: a ray-cast shape or a mesh and the alike ones after it that joined it in one call; from <paramref name="strictFrom"/> on under the strict depth test.</summary>
@@ -331,6 +343,7 @@ public sealed unsafe class BareFrameReplay : IDisposable
         capsules.Dispose();
         copies.Dispose();
         font.Dispose();
+        effects.Dispose();
         if (ownWindow) Raylib.CloseWindow();
     }
 }

@@ -139,6 +139,7 @@ public static class FrameRatioBenchmark
         using var replay = new BareFrameReplay(frame);
         HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", replay.Run(frames, args.Length > 3 ? args[3] : null));
         Console.WriteLine($"  the bare drawing thread: {replay.CpuPerFrame:0.00} ms of CPU a frame; draw {replay.Split.Draw:0.00}, present {replay.Split.Present:0.00} ms (medians)");
+        if (replay.RasterCpuPerFrame > 0) Console.WriteLine($"  the raster threads: {replay.RasterCpuPerFrame:0.00} ms of CPU a frame (all the pixel work, whatever the number of threads)");
         return 0;
     }
 

@@ -28,4 +28,29 @@ public static partial class ThreadClock
             return double.NegativeInfinity;
         }
     }
+
+    /// <summary>
+    /// Milliseconds of CPU the software rasteriser's threads ("llvmpipe-N") of this process have
+    /// used, summed: all the pixel work, whatever the number of threads; 0 where there are none.
+    /// </summary>
+    public static double RasterCpuMilliseconds()
+    {
+        double sum = 0;
+        try
+        {
+            foreach (string task in Directory.GetDirectories("/proc/self/task"))
+            {
+                if (!File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
+                string stat = File.ReadAllText(Path.Combine(task, "stat"));
+                string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                // utime and stime, the 14th and 15th fields, in clock ticks of 10 ms.
+                sum += (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return 0;
+        }
+        return sum;
+    }
 }

@@ -278,7 +278,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         long shown = Stopwatch.GetTimestamp();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        BufferClear.All();
         resources.BeginFrame();
         if (dumpRequest != null) scene.BeginCapture();
         Duskwalk.Engine.Camera? lastPicture = world ? LastPictureCamera() : null;
@@ -307,7 +308,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                     foreach (ImageEffect effect in list)
                         if (effect is PostProcessEffect post)
                         {
-                            EffectRenderer.Negative(post.AntiColor, width, height);
+                            effects.Negative(post.AntiColor, width, height);
                             scene.CaptureNegative(post.AntiColor, afterInterface: false);
                         }
                     return;
@@ -339,7 +340,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
             foreach (ImageEffect effect in afterInterface)
                 if (effect is PostProcessEffect post)
                 {
-                    EffectRenderer.Negative(post.AntiColor, width, height);
+                    effects.Negative(post.AntiColor, width, height);
                     scene.CaptureNegative(post.AntiColor, afterInterface: true);
                 }
         }

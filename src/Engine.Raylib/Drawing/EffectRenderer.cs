@@ -24,7 +24,7 @@ internal sealed class EffectRenderer : IDisposable
     // The gaussian programs, by pairs of reads each side, made when first needed.
     readonly GaussianProgram?[] gaussians = new GaussianProgram?[BlurPlan.MostPairs + 1];
     int width, height, smallWidth, smallHeight;
-    Shader blur, color, sharpCentre, quarterMean;
+    Shader blur, color, sharpCentre, quarterMean, flatColour;
     int locStep, locRadius, locBrightness, locAntiColor, locQuarterTexel;
     BlurPlan? plan;
     double planVariance = -1;
@@ -93,6 +93,7 @@ internal sealed class EffectRenderer : IDisposable
         locSharpRadius = Raylib.GetShaderLocation(sharpCentre, "radius");
         locSharpCentre = Raylib.GetShaderLocation(sharpCentre, "centre");
         locSharpScale = Raylib.GetShaderLocation(sharpCentre, "designScale");
+        flatColour = Raylib.LoadShaderFromMemory(Shaders.FlatColourVertex, Shaders.FlatColourFragment);
         loaded = true;
     }
 
@@ -198,15 +199,19 @@ internal sealed class EffectRenderer : IDisposable
     /// Turns the picture in the current target towards its negative by <paramref name="amount"/>
     /// where it lies, without a copy: one quad of grey <c>a</c> blended as a·(1 − dst) + dst·(1 − a),
     /// which is the post-process's mix of the picture and its negative; alpha becomes opaque.
+    /// The quad reads no texture (<see cref="Shaders.FlatColourFragment"/>): over the whole
+    /// picture, every frame of a Dark level, a texel read at each pixel is a large part of the frame.
     /// </summary>
-    public static void Negative(float amount, int w, int h)
+    public void Negative(float amount, int w, int h)
     {
         byte a = GpuMesh.ToByte(Math.Clamp(amount, 0f, 1f));
         if (a == 0) return;
         const int GlZero = 0, GlOne = 1, GlOneMinusSrcColor = 0x0301, GlOneMinusDstColor = 0x0307, GlFuncAdd = 0x8006;
         Rlgl.SetBlendFactorsSeparate(GlOneMinusDstColor, GlOneMinusSrcColor, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        if (loaded) Raylib.BeginShaderMode(flatColour);
         Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(a, a, a, (byte)255));
+        if (loaded) Raylib.EndShaderMode();
         Raylib.EndBlendMode();
     }
 
@@ -400,6 +405,7 @@ internal sealed class EffectRenderer : IDisposable
             Raylib.UnloadShader(quarterMean);
             Raylib.UnloadShader(color);
             Raylib.UnloadShader(sharpCentre);
+            Raylib.UnloadShader(flatColour);
             loaded = false;
         }
     }

@@ -7,7 +7,8 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// Draws a round primitive ray-cast, through a program of the shape such as
 /// <see cref="Shaders.SphereVertex"/>: up to <see cref="Shaders.SphereBatch"/> copies of one
 /// texture and lighting in one instanced call of the box round them. Copies are gathered with
-/// <see cref="Add"/> and drawn with <see cref="Draw"/>.
+/// <see cref="Add"/> and drawn with <see cref="Draw"/>; copies drawn without a texture go through
+/// the form of the program that does no texture work.
 /// </summary>
 internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
 {
@@ -15,15 +16,16 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     {
         public Shader Shader;
         public required LitUniforms Lit;
-        public int ViewProjection, Shapes, Outline, ViewRight, ViewUp, ViewDepth, MiddleDepth, Textured;
-        // The camera's uniforms the program holds, as of the camera count they were set for, and its texture switch.
+        public int ViewProjection, Shapes, Outline, ViewRight, ViewUp, ViewDepth, MiddleDepth;
+        // The camera's uniforms the program holds, as of the camera count they were set for.
         public int CameraOf = -1;
-        public float HeldTextured = -1f;
     }
 
-    readonly Func<int, string> vertexSource, fragmentSource;
-    readonly FogVariants<Program> programs;
-    Program? program;
+    readonly Func<int, string> vertexSource;
+    readonly Func<int, bool, string> fragmentSource;
+    // By fog mode: the programs for textured copies, and those for copies without a texture.
+    readonly FogVariants<Program> programs, blankPrograms;
+    Program? program, blank;
     // The copies by how their matrices turn the box's faces: kept as they are, or mirrored.
     readonly float[][] data = { new float[Shaders.SphereBatch * Shaders.SphereStride * 4], new float[Shaders.SphereBatch * Shaders.SphereStride * 4] };
     readonly int[] counts = new int[2];
@@ -40,12 +42,13 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     // The camera as a point of the world (w 1), or for an orthographic one the way back along its view (w 0).
     Vector4 eye;
 
-    /// <summary>The programs of <paramref name="vertex"/> and <paramref name="fragment"/> source, by fog mode.</summary>
-    protected RayCastRenderer(Func<int, string> vertex, Func<int, string> fragment)
+    /// <summary>The programs of <paramref name="vertex"/> and <paramref name="fragment"/> source (by fog mode; textured or not).</summary>
+    protected RayCastRenderer(Func<int, string> vertex, Func<int, bool, string> fragment)
     {
         vertexSource = vertex;
         fragmentSource = fragment;
-        programs = new FogVariants<Program>(Build);
+        programs = new FogVariants<Program>(fogMode => Build(fogMode, textured: true));
+        blankPrograms = new FogVariants<Program>(fogMode => Build(fogMode, textured: false));
     }
 
     /// <summary>Copies gathered for the next <see cref="Draw"/>.</summary>
@@ -54,19 +57,31 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     /// <summary>Whether the next copy may not fit: <see cref="Draw"/> first.</summary>
     public bool Full => counts[0] == Shaders.SphereBatch || counts[1] == Shaders.SphereBatch;
 
-    /// <summary>Takes the program of <paramref name="fogMode"/>; false when it cannot be built here (draw the meshes then).</summary>
+    /// <summary>Takes the programs of <paramref name="fogMode"/>; false when they cannot be built here (draw the meshes then).</summary>
     public bool Use(int fogMode)
     {
         program = programs.Get(fogMode);
-        return program != null;
+        blank = blankPrograms.Get(fogMode);
+        return program != null && blank != null;
     }
 
-    /// <summary>The lit uniforms of the program taken by <see cref="Use"/>.</summary>
-    public LitUniforms Lit => program!.Lit;
-
-    Program? Build(int fogMode)
+    /// <summary>The sun and the ambient light for the programs taken by <see cref="Use"/>.</summary>
+    public void SetLight(Vector3 toLight, Vector3 color, Vector3 ambient)
     {
-        Shader shader = Raylib.LoadShaderFromMemory(vertexSource(fogMode), fragmentSource(fogMode));
+        program!.Lit.SetLight(toLight, color, ambient);
+        blank!.Lit.SetLight(toLight, color, ambient);
+    }
+
+    /// <summary>The fog's colour and its start, end and density for the programs taken by <see cref="Use"/>.</summary>
+    public void SetFog(Vector3 color, Vector3 parameters)
+    {
+        program!.Lit.SetFog(color, parameters);
+        blank!.Lit.SetFog(color, parameters);
+    }
+
+    Program? Build(int fogMode, bool textured)
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(vertexSource(fogMode), fragmentSource(fogMode, textured));
         // A program that does not build comes back as the library's default one.
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
         return new Program
@@ -80,7 +95,6 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
             ViewUp = Raylib.GetShaderLocation(shader, "viewUp"),
             ViewDepth = Raylib.GetShaderLocation(shader, "viewDepth"),
             MiddleDepth = Raylib.GetShaderLocation(shader, "middleDepth"),
-            Textured = Raylib.GetShaderLocation(shader, "textured"),
         };
     }
 
@@ -100,6 +114,7 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
             ? new Vector4(toWorld.M13, toWorld.M23, toWorld.M33, 0f)
             : new Vector4(cameraPosition, 1f);
         program!.Lit.SetCamera(cameraPosition);
+        blank!.Lit.SetCamera(cameraPosition);
     }
 
     /// <summary>Gathers a copy of the library's model matrix <paramref name="model"/>; false when the matrix flattens it (draw its mesh then).</summary>
@@ -144,36 +159,30 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     /// </summary>
     public void Draw(Raylib_cs.Mesh box, uint texture, Vector4 texTransform, bool unlit, bool reversed = false)
     {
-        if (Count == 0 || program == null) return;
-        Rlgl.EnableShader(program.Shader.Id);
-        bool newCamera = program.CameraOf != cameraCount;
-        program.CameraOf = cameraCount;
+        Program? drawing = texture != 0 ? program : blank;
+        if (Count == 0 || drawing == null) return;
+        Rlgl.EnableShader(drawing.Shader.Id);
+        bool newCamera = drawing.CameraOf != cameraCount;
+        drawing.CameraOf = cameraCount;
         if (newCamera)
         {
-            Rlgl.SetUniformMatrix(program.ViewProjection, viewProjection);
+            Rlgl.SetUniformMatrix(drawing.ViewProjection, viewProjection);
             float outline = orthographic ? 1f : 0f;
-            Rlgl.SetUniform(program.Outline, &outline, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.SetUniform(drawing.Outline, &outline, (int)ShaderUniformDataType.Float, 1);
         }
         if (orthographic && newCamera)
         {
             Vector3 right = viewRight, up = viewUp;
             Vector4 depth = viewDepth;
             float middle = middleDepth;
-            Rlgl.SetUniform(program.ViewRight, &right, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(program.ViewUp, &up, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(program.ViewDepth, &depth, (int)ShaderUniformDataType.Vec4, 1);
-            Rlgl.SetUniform(program.MiddleDepth, &middle, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.SetUniform(drawing.ViewRight, &right, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(drawing.ViewUp, &up, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(drawing.ViewDepth, &depth, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(drawing.MiddleDepth, &middle, (int)ShaderUniformDataType.Float, 1);
         }
         if (orthographic) box = Octagon();
-        program.Lit.SetTexTransform(texTransform);
-        program.Lit.SetUnlit(unlit);
-        float t = texture != 0 ? 1f : 0f;
-        if (t != program.HeldTextured)
-        {
-            Rlgl.EnableShader(program.Shader.Id);
-            Rlgl.SetUniform(program.Textured, &t, (int)ShaderUniformDataType.Float, 1);
-            program.HeldTextured = t;
-        }
+        drawing.Lit.SetTexTransform(texTransform);
+        drawing.Lit.SetUnlit(unlit);
         if (texture == 0) texture = Rlgl.GetTextureIdDefault();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
@@ -182,7 +191,7 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
         {
             int group = reversed ? 1 - step : step;
             if (counts[group] == 0) continue;
-            fixed (float* p = data[group]) Rlgl.SetUniform(program.Shapes, p, (int)ShaderUniformDataType.Vec4, counts[group] * Shaders.SphereStride);
+            fixed (float* p = data[group]) Rlgl.SetUniform(drawing.Shapes, p, (int)ShaderUniformDataType.Vec4, counts[group] * Shaders.SphereStride);
             // Only the far side of each box is drawn (the side its rays leave by, seen from outside
             // or inside); a mirroring matrix turns which side that is. An octagon is drawn whole.
             if (orthographic) Rlgl.DisableBackfaceCulling();
@@ -228,6 +237,7 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     public void Dispose()
     {
         programs.Clear(static p => Raylib.UnloadShader(p.Shader));
+        blankPrograms.Clear(static p => Raylib.UnloadShader(p.Shader));
         if (octagon.VaoId != 0) Raylib.UnloadMesh(octagon);
         octagon = default;
     }

@@ -204,11 +204,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Shine(program.Lit);
         Shine(blankProgram.Lit);
         spheresReady = spheres.Use(fogMode);
-        if (spheresReady) Shine(spheres.Lit);
+        if (spheresReady) ShineOn(spheres);
         cylindersReady = cylinders.Use(fogMode);
-        if (cylindersReady) Shine(cylinders.Lit);
+        if (cylindersReady) ShineOn(cylinders);
         capsulesReady = capsules.Use(fogMode);
-        if (capsulesReady) Shine(capsules.Lit);
+        if (capsulesReady) ShineOn(capsules);
         instancesReady = instances.Use(fogMode);
         if (instancesReady)
         {
@@ -229,6 +229,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             lit.SetLight(toLight, lightColor, ambient);
             if (fogMode != 0) lit.SetFog(fogColor, fogParams);
+        }
+
+        void ShineOn(RayCastRenderer shapes)
+        {
+            shapes.SetLight(toLight, lightColor, ambient);
+            if (fogMode != 0) shapes.SetFog(fogColor, fogParams);
         }
     }
 
@@ -295,13 +301,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             EngineColor c = camera.BackgroundColor;
             Rlgl.ClearColor(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), 255);
-            Rlgl.ClearScreenBuffers();
+            BufferClear.All();
         }
         else
         {
             // Depth only: a clear with the colour writes masked off leaves earlier cameras' pictures.
             Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
+            BufferClear.All();
             Rlgl.ColorMask(true, true, true, true);
         }
         Rlgl.DisableScissorTest();

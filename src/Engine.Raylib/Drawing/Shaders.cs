@@ -152,20 +152,22 @@ internal static class Shaders
     /// clip space move linearly over a face, so the vertices work them out and the pixel only
     /// steps along its ray. Each sphere is eight vec4s of <c>spheres</c>: its model matrix's rows,
     /// its normal matrix's rows, the eye in its own space (w 1; w 0 and the way back along the
-    /// view for an orthographic camera), and its colour.
+    /// view for an orthographic camera), and its colour. A shape drawn without a texture takes the
+    /// pixel program built without the texture work (<paramref name="textured"/> false): the GL
+    /// library works every pixel through both sides of a branch, so a texel and its coordinates
+    /// worked out and multiplied by white would still cost their full price at each pixel.
     /// </summary>
     public static string SphereVertex(int fogMode) => RayCastVertex(fogMode, 0);
 
     /// <inheritdoc cref="SphereVertex"/>
-    public static string SphereFragment(int fogMode) => RayCastFragment(fogMode, SphereFragmentBody);
+    public static string SphereFragment(int fogMode, bool textured) => RayCastFragment(fogMode, textured, SphereFragmentBody);
 
     /// <summary>The ray-cast shapes' vertex program for <paramref name="shape"/> (0 sphere, 1 cylinder, 2 capsule).</summary>
     static string RayCastVertex(int fogMode, int shape) =>
         "#version 330\n#define FOG_MODE " + fogMode + "\n#define SHAPE " + shape + "\n#define OUTLINE_CORNERS " + OutlineCorners + ".0\n#define BATCH " + SphereBatch + "\n" + SphereVertexBody;
 
     /// <summary>A ray-cast shape's pixel program: its own hit test (<paramref name="body"/>) over the shared depth and shading.</summary>
-    static string RayCastFragment(int fogMode, string body) =>
-        "#version 330\n#define FOG_MODE " + fogMode + "\n" + FogFunction + RayCastShading + body;
+    static string RayCastFragment(int fogMode, bool textured, string body) => Header(fogMode, textured) + FogFunction + RayCastShading + body;
 
     const string SphereVertexBody = """
         in vec3 vertexPosition;
@@ -267,12 +269,11 @@ internal static class Shaders
             DepthAt(t);
             vec3 h = p + t * d;
             vec2 uv = vec2(0.0);
-            if (textured > 0.5)
-            {
-                // The builder's u goes round from +x towards the engine's +z (the library's −z), v down from the top.
-                float u = atan(-h.z, h.x) / (2.0 * PI);
-                uv = vec2(u < 0.0 ? u + 1.0 : u, acos(clamp(h.y * 2.0, -1.0, 1.0)) / PI);
-            }
+        #ifdef TEXTURED
+            // The builder's u goes round from +x towards the engine's +z (the library's −z), v down from the top.
+            float u = atan(-h.z, h.x) / (2.0 * PI);
+            uv = vec2(u < 0.0 ? u + 1.0 : u, acos(clamp(h.y * 2.0, -1.0, 1.0)) / PI);
+        #endif
             finalColor = Shade(h, h, uv);
         }
         """;
@@ -291,9 +292,10 @@ internal static class Shaders
         flat in vec4 modelRows[3];
         uniform vec3 cameraPosition;
         #endif
+        #ifdef TEXTURED
         uniform sampler2D texture0;
         uniform vec4 texTransform;
-        uniform float textured;
+        #endif
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -310,7 +312,9 @@ internal static class Shaders
         vec4 Shade(vec3 h, vec3 n, vec2 uv)
         {
             vec4 col = tint;
-            if (textured > 0.5) col *= texture(texture0, uv * texTransform.xy + texTransform.zw);
+        #ifdef TEXTURED
+            col *= texture(texture0, uv * texTransform.xy + texTransform.zw);
+        #endif
             vec3 rgb = col.rgb;
             if (unlit < 0.5) rgb *= ambientColor + lightColor * max(dot(normalize(normalMatrix * n), lightDirection), 0.0);
         #if FOG_MODE > 0
@@ -335,7 +339,7 @@ internal static class Shaders
     public static string CylinderVertex(int fogMode) => RayCastVertex(fogMode, 1);
 
     /// <inheritdoc cref="CylinderVertex"/>
-    public static string CylinderFragment(int fogMode) => RayCastFragment(fogMode, CylinderFragmentBody);
+    public static string CylinderFragment(int fogMode, bool textured) => RayCastFragment(fogMode, textured, CylinderFragmentBody);
 
     const string CylinderFragmentBody = """
         const float Far = 1e30;
@@ -370,13 +374,12 @@ internal static class Shaders
             bool onCap = capsIn > roundIn;
             vec3 n = onCap ? vec3(0.0, sign(h.y), 0.0) : vec3(h.x, 0.0, h.z);
             vec2 uv = vec2(0.0);
-            if (textured > 0.5)
-            {
-                // As the builder lays them out: u round from +x towards the engine's +z (the
-                // library's −z), v down from the top; a cap's x and z on the unit square.
-                float u = atan(-h.z, h.x) / (2.0 * PI);
-                uv = onCap ? vec2(0.5 + h.x, 0.5 + h.z) : vec2(u < 0.0 ? u + 1.0 : u, 0.5 - 0.5 * h.y);
-            }
+        #ifdef TEXTURED
+            // As the builder lays them out: u round from +x towards the engine's +z (the
+            // library's −z), v down from the top; a cap's x and z on the unit square.
+            float u = atan(-h.z, h.x) / (2.0 * PI);
+            uv = onCap ? vec2(0.5 + h.x, 0.5 + h.z) : vec2(u < 0.0 ? u + 1.0 : u, 0.5 - 0.5 * h.y);
+        #endif
             finalColor = Shade(h, n, uv);
         }
         """;
@@ -391,7 +394,7 @@ internal static class Shaders
     public static string CapsuleVertex(int fogMode) => RayCastVertex(fogMode, 2);
 
     /// <inheritdoc cref="CapsuleVertex"/>
-    public static string CapsuleFragment(int fogMode) => RayCastFragment(fogMode, CapsuleFragmentBody);
+    public static string CapsuleFragment(int fogMode, bool textured) => RayCastFragment(fogMode, textured, CapsuleFragmentBody);
 
     const string CapsuleFragmentBody = """
         // The full-detail mesh's rows for each end, and all its rows.
@@ -426,15 +429,43 @@ internal static class Shaders
             vec3 n = h - vec3(0.0, end, 0.0);
             if (end == 0.0) n.y = 0.0;
             vec2 uv = vec2(0.0);
-            if (textured > 0.5)
-            {
-                float u = atan(-h.z, h.x) / (2.0 * PI);
-                // v down from the top: along the upper end's rows, the middle's one row, the lower end's rows.
-                float rows = end == 0.0 ? EndRows + 0.5 - h.y
-                    : EndRows * acos(clamp(n.y * 2.0, -1.0, 1.0)) / (0.5 * PI) + (end < 0.0 ? 1.0 : 0.0);
-                uv = vec2(u < 0.0 ? u + 1.0 : u, rows / Rows);
-            }
+        #ifdef TEXTURED
+            float u = atan(-h.z, h.x) / (2.0 * PI);
+            // v down from the top: along the upper end's rows, the middle's one row, the lower end's rows.
+            float rows = end == 0.0 ? EndRows + 0.5 - h.y
+                : EndRows * acos(clamp(n.y * 2.0, -1.0, 1.0)) / (0.5 * PI) + (end < 0.0 ? 1.0 : 0.0);
+            uv = vec2(u < 0.0 ? u + 1.0 : u, rows / Rows);
+        #endif
             finalColor = Shade(h, n, uv);
+        }
+        """;
+
+    /// <summary>
+    /// Shapes of one colour, such as the negative's quad over the whole picture: each triangle
+    /// takes its vertices' colour (the last one's) and reads no texture. The library's own program
+    /// multiplies in its blank white texel at every pixel, which gives the same colour for far more work.
+    /// </summary>
+    public const string FlatColourVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        flat out vec4 colour;
+        void main()
+        {
+            colour = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <inheritdoc cref="FlatColourVertex"/>
+    public const string FlatColourFragment = """
+        #version 330
+        flat in vec4 colour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colour;
         }
         """;
 
