@@ -72,6 +72,9 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
 
     internal TextFont Font => font;
 
+    /// <summary>The draw states drawn with so far, and what each frame used for the first time.</summary>
+    internal DrawStateLog DrawStates => resources.DrawStates;
+
     /// <summary>Opens the window and loads what drawing needs.</summary>
     public void Open()
     {
@@ -280,7 +283,12 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                 else Raylib.BeginTextureMode(effects.Target);
             }, held);
         }
-        else blurCamera = null;
+        else
+        {
+            blurCamera = null;
+            // Behind a page that hides the world, what the world will draw with is made ready.
+            scene.WarmUp(runtime);
+        }
         // The interface is part of the picture the effects after it work on.
         ui.Draw(runtime, covering);
         if (intoPicture)
