@@ -16,8 +16,9 @@ namespace Duskwalk.Bench;
 /// <c>MESA_SHADER_CACHE_DISABLE=true</c> to see what a first play on a new machine waits for. Each
 /// worst frame says when it began on the system's steady clock, as a profiler writes it down with
 /// <c>perf record -k CLOCK_MONOTONIC</c>.
-/// Run as <c>Duskwalk.Bench hitches [frames] Level-c-l...</c> on a screen (a virtual one will do);
-/// frames counts from the boot (300 if not given), the heavy test level if no level is named.
+/// Run as <c>Duskwalk.Bench hitches [frames] [from=F] Level-c-l...</c> on a screen (a virtual one
+/// will do); frames counts from the boot (300 if not given), the heavy test level if no level is
+/// named; with from=F only the frames from F on are ranked (those after the level's loading, say).
 /// </summary>
 public static class HitchBenchmark
 {
@@ -26,15 +27,17 @@ public static class HitchBenchmark
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 300;
-        string[] levels = args.Skip(1).Where(a => !int.TryParse(a, out _)).ToArray();
+        string? fromArg = args.FirstOrDefault(a => a.StartsWith("from=", StringComparison.Ordinal));
+        int from = fromArg != null && int.TryParse(fromArg["from=".Length..], out int f) ? f : 2;
+        string[] levels = args.Skip(1).Where(a => !int.TryParse(a, out _) && a != fromArg).ToArray();
         if (levels.Length == 0) levels = new[] { HeavyLevelBenchmark.LevelName };
         HeavyLevelBenchmark.Prepare();
         Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
-        foreach (string level in levels) Play(level, frames);
+        foreach (string level in levels) Play(level, frames, from);
         return 0;
     }
 
-    static void Play(string level, int frames)
+    static void Play(string level, int frames, int from)
     {
         string file = Path.Combine(HeavyLevelBenchmark.Repository(), "tests", "Game.Tests", "Solutions", level + ".txt");
         InputScript solution = InputScript.Load(file);
@@ -77,17 +80,18 @@ public static class HitchBenchmark
             runtime.SendApplicationQuit();
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
-        Report(level, times, timings, numbers, begun, uses);
+        Report(level, times, timings, numbers, begun, uses, from);
     }
 
-    static void Report(string level, double[] times, RenderTiming[] timings, int[] numbers, long[] begun, List<DrawStateLog.FirstUse> uses)
+    static void Report(string level, double[] times, RenderTiming[] timings, int[] numbers, long[] begun, List<DrawStateLog.FirstUse> uses, int from)
     {
         // Frame 1 is the window's first; its own start belongs elsewhere.
-        double[] sorted = times.Skip(1).Order().ToArray();
+        int[] ranked = Enumerable.Range(0, times.Length).Where(i => numbers[i] >= Math.Max(2, from)).ToArray();
+        double[] sorted = ranked.Select(i => times[i]).Order().ToArray();
         double p99 = sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)];
-        Console.WriteLine($"{level}: {times.Length} frames, median {sorted[sorted.Length / 2]:0.00} ms, 99th percentile {p99:0.00} ms, worst {sorted[^1]:0.00} ms; {uses.Count} first uses");
+        Console.WriteLine($"{level}: {sorted.Length} frames from frame {Math.Max(2, from)}, median {sorted[sorted.Length / 2]:0.00} ms, 99th percentile {p99:0.00} ms, worst {sorted[^1]:0.00} ms; {uses.Count} first uses");
         var byFrame = uses.ToLookup(u => u.Frame);
-        foreach (int i in Enumerable.Range(1, times.Length - 1).OrderByDescending(i => times[i]).Take(Worst).Order())
+        foreach (int i in ranked.OrderByDescending(i => times[i]).Take(Worst).Order())
         {
             int frame = numbers[i];
             RenderTiming t = timings[i];

@@ -10,7 +10,7 @@ internal enum DrawProgram : byte
     Sphere,
     Cylinder,
     Capsule,
-    /// <summary>The drawing library's own program, for particles, trails and lines.</summary>
+    /// <summary>The drawing library's own program, for particles, trails, lines and flat colour.</summary>
     Batch,
 }
 
@@ -24,6 +24,15 @@ internal enum DrawDepth : byte
     StrictWrite,
     /// <summary>Nearer or equal passes, nothing is written (the see-through pass).</summary>
     Read,
+}
+
+/// <summary>How a call's pixels are laid over what is there.</summary>
+internal enum DrawBlend : byte
+{
+    Alpha,
+    Additive,
+    /// <summary>The picture turned towards its negative (the Dark chapters' post-process).</summary>
+    Negative,
 }
 
 /// <summary>What the texture a call samples is like, as far as the way it is read goes.</summary>
@@ -54,7 +63,7 @@ internal enum DrawVertices : byte
 /// first call with a state the driver has not seen waits for that code (many milliseconds, more
 /// when the driver's cache does not hold it yet).
 /// </summary>
-internal readonly record struct DrawState(DrawProgram Program, byte FogMode, DrawDepth Depth, bool Additive, DrawSampler Sampler, DrawVertices Vertices, bool IntoTexture)
+internal readonly record struct DrawState(DrawProgram Program, byte FogMode, DrawDepth Depth, DrawBlend Blend, DrawSampler Sampler, DrawVertices Vertices, bool IntoTexture)
 {
     /// <summary>How the driver reads a texture: its size's kind, its filter and its wrapping.</summary>
     public static DrawSampler SamplerOf(int width, int height, bool smooth, bool repeat) =>
@@ -74,6 +83,6 @@ internal readonly record struct DrawState(DrawProgram Program, byte FogMode, Dra
             : $"{((Sampler & DrawSampler.PowerOfTwo) != 0 ? "power-of-two" : "odd-sized")} {((Sampler & DrawSampler.Smooth) != 0 ? "smooth" : "sharp")} {((Sampler & DrawSampler.Repeat) != 0 ? "repeating" : "clamped")} texture";
         string vertices = (Vertices & DrawVertices.Colors) != 0 ? "coloured vertices" : "plain vertices";
         if ((Vertices & DrawVertices.Indexed) != 0) vertices += ", indexed";
-        return $"{Program} fog {FogMode}, depth {Depth}{(Additive ? ", additive" : "")}, {sampler}, {vertices}{(IntoTexture ? ", into a texture" : "")}";
+        return $"{Program} fog {FogMode}, depth {Depth}{(Blend != DrawBlend.Alpha ? ", " + Blend.ToString().ToLowerInvariant() : "")}, {sampler}, {vertices}{(IntoTexture ? ", into a texture" : "")}";
     }
 }

@@ -32,6 +32,9 @@ internal sealed partial class SceneRenderer
     readonly HashSet<DrawState> gathered = new();
     readonly Dictionary<EngineMesh, int> meshUsers = new(ReferenceEqualityComparer.Instance);
     int gatheredAt = -GatherInterval;
+    // The interface's images come in any kind; tiny ones of each kind stand for them.
+    bool interfaceWarmed;
+    readonly List<Raylib_cs.Texture2D> interfaceKinds = new();
 
     /// <summary>States made ready ahead so far (for the benchmarks and the tests).</summary>
     public int WarmedStates { get; private set; }
@@ -54,14 +57,28 @@ internal sealed partial class SceneRenderer
         SetSceneUniforms();
         Matrix4x4 hidden = BeginHidden(cameras[0]);
         int done = 0;
+        bool negative = false;
         while (done < toWarm.Count)
         {
             Sample sample = toWarm[done++];
-            if (sample.State.FogMode == fogMode) Warm(sample, hidden);
+            if (sample.State == Negative) negative = true;
+            else if (sample.State.FogMode == fogMode) Warm(sample, hidden);
             if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= WarmUpBudgetMs) break;
         }
         toWarm.RemoveRange(0, done);
         EndHidden();
+        if (!interfaceWarmed)
+        {
+            interfaceWarmed = true;
+            WarmInterface();
+        }
+        if (negative)
+        {
+            // A square of no size: no pixel changes.
+            resources.DrawStates.Note(Negative);
+            EffectRenderer.Negative(1f, 0, 0);
+            Rlgl.DrawRenderBatchActive();
+        }
     }
 
     /// <summary>Every state the renderers, particles and trails of the loaded scenes (those switched off too) may draw with.</summary>
@@ -73,11 +90,13 @@ internal sealed partial class SceneRenderer
         meshUsers.Clear();
         var renderers = new List<Renderer>();
         var particles = new List<ParticleSystem>();
+        var negatives = new List<PostProcessEffect>();
         foreach (Scene scene in runtime.Scenes.Loaded.Append(runtime.Scenes.PersistentScene))
             foreach (GameObject root in scene.GetRootGameObjects())
             {
                 renderers.AddRange(root.GetComponentsInChildren<Renderer>(includeInactive: true));
                 particles.AddRange(root.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
+                negatives.AddRange(root.GetComponentsInChildren<PostProcessEffect>(includeInactive: true));
             }
         foreach (Renderer r in renderers)
             if (MeshOf(r) is EngineMesh mesh) meshUsers[mesh] = meshUsers.GetValueOrDefault(mesh) + 1;
@@ -94,7 +113,11 @@ internal sealed partial class SceneRenderer
                 if (m != null) AddSurface(r, mesh, m);
         }
         foreach (ParticleSystem ps in particles) AddBatch(ps.Material);
+        // A camera's colour work (switched on once the level shows, in the Dark chapters) turns the picture with a blending of its own.
+        if (negatives.Count > 0) Add(Negative, null, EngineMesh.Primitive(PrimitiveType.Quad), null);
     }
+
+    static readonly DrawState Negative = new(DrawProgram.Batch, 0, DrawDepth.Off, DrawBlend.Negative, DrawState.Blank, DrawVertices.Colors | DrawVertices.Indexed, false);
 
     static EngineMesh? MeshOf(Renderer r)
     {
@@ -134,7 +157,7 @@ internal sealed partial class SceneRenderer
         {
             DrawSampler sampler = texture != null ? SamplerOf(texture) : DrawState.Blank;
             EngineMesh box = EngineMesh.Primitive(PrimitiveType.Cube);
-            foreach (DrawDepth d in depths) Add(new DrawState(shapeProgram, fogMode, d, false, sampler, GpuMesh.LayoutOf(box), false), r, box, m);
+            foreach (DrawDepth d in depths) Add(new DrawState(shapeProgram, fogMode, d, DrawBlend.Alpha, sampler, GpuMesh.LayoutOf(box), false), r, box, m);
             return;
         }
         DrawVertices vertices = GpuMesh.LayoutOf(mesh);
@@ -142,9 +165,9 @@ internal sealed partial class SceneRenderer
         bool shared = meshUsers.GetValueOrDefault(mesh) > 1;
         foreach (DrawDepth d in depths)
         {
-            Add(new DrawState(texture != null ? DrawProgram.Surface : DrawProgram.SurfaceBlank, fogMode, d, false, surfaceSampler, vertices, false), r, mesh, m);
+            Add(new DrawState(texture != null ? DrawProgram.Surface : DrawProgram.SurfaceBlank, fogMode, d, DrawBlend.Alpha, surfaceSampler, vertices, false), r, mesh, m);
             if (shared && instancesReady)
-                Add(new DrawState(texture != null ? DrawProgram.Instanced : DrawProgram.InstancedBlank, fogMode, d, false, surfaceSampler, vertices, false), r, mesh, m);
+                Add(new DrawState(texture != null ? DrawProgram.Instanced : DrawProgram.InstancedBlank, fogMode, d, DrawBlend.Alpha, surfaceSampler, vertices, false), r, mesh, m);
         }
     }
 
@@ -153,7 +176,7 @@ internal sealed partial class SceneRenderer
         Engine.Texture2D? texture = m?.MainTexture;
         bool additive = m != null && m.ShaderName.Contains("Additive", StringComparison.OrdinalIgnoreCase);
         DrawSampler sampler = texture != null ? SamplerOf(texture) : DrawState.Blank;
-        Add(new DrawState(DrawProgram.Batch, 0, DrawDepth.Read, additive, sampler, DrawVertices.Colors | DrawVertices.Indexed, false),
+        Add(new DrawState(DrawProgram.Batch, 0, DrawDepth.Read, additive ? DrawBlend.Additive : DrawBlend.Alpha, sampler, DrawVertices.Colors | DrawVertices.Indexed, false),
             null, EngineMesh.Primitive(PrimitiveType.Quad), m);
     }
 
@@ -254,6 +277,38 @@ internal sealed partial class SceneRenderer
                 break;
         }
         if (strict) DepthTest.Usual();
+    }
+
+    /// <summary>
+    /// An image of the interface's of each kind (of a power-of-two size or not, smooth or sharp,
+    /// repeating or clamped) drawn once as a square of no size, as the interface draws its images:
+    /// a page's first image of a kind not drawn yet would otherwise wait for the driver.
+    /// </summary>
+    void WarmInterface()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (int size in new[] { 2, 3 })
+            foreach (bool smooth in new[] { false, true })
+                foreach (bool repeat in new[] { false, true })
+                {
+                    Image image = Raylib.GenImageColor(size, size, Raylib_cs.Color.White);
+                    Raylib_cs.Texture2D texture = Raylib.LoadTextureFromImage(image);
+                    Raylib.UnloadImage(image);
+                    Raylib.SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                    Raylib.SetTextureWrap(texture, repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+                    interfaceKinds.Add(texture);
+                    resources.DrawStates.Note(new DrawState(DrawProgram.Batch, 0, DrawDepth.Off, DrawBlend.Alpha, DrawState.SamplerOf(size, size, smooth, repeat),
+                        DrawVertices.Colors | DrawVertices.Indexed, Rlgl.GetActiveFramebuffer() != 0));
+                    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, size, size), new Rectangle(0, 0, 0, 0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                    Rlgl.DrawRenderBatchActive();
+                }
+    }
+
+    void ReleaseInterfaceKinds()
+    {
+        foreach (Raylib_cs.Texture2D texture in interfaceKinds) Raylib.UnloadTexture(texture);
+        interfaceKinds.Clear();
     }
 
     /// <summary>A particle's square, drawn as the particles are, at the hidden copy's place.</summary>

@@ -445,7 +445,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         DrawSampler sampler = texture != null ? DrawState.SamplerOf(texture.Width, texture.Height, texture.Smooth, texture.Wrap == TextureWrap.Repeat)
             : blankReads ? DrawState.Blank : DrawSampler.None;
-        resources.DrawStates.Note(new DrawState(drawing, fogMode, depth, false, sampler, VerticesOf(drawn), intoTexture));
+        resources.DrawStates.Note(new DrawState(drawing, fogMode, depth, DrawBlend.Alpha, sampler, VerticesOf(drawn), intoTexture));
     }
 
     static DrawVertices VerticesOf(GpuMesh gpu) =>
@@ -463,7 +463,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Engine.Texture2D? texture = m?.MainTexture;
         bool additive = m != null && m.ShaderName.Contains("Additive", StringComparison.OrdinalIgnoreCase);
         DrawSampler sampler = texture != null ? DrawState.SamplerOf(texture.Width, texture.Height, texture.Smooth, texture.Wrap == TextureWrap.Repeat) : DrawState.Blank;
-        resources.DrawStates.Note(new DrawState(DrawProgram.Batch, 0, DrawDepth.Read, additive, sampler, DrawVertices.Colors | DrawVertices.Indexed, intoTexture));
+        resources.DrawStates.Note(new DrawState(DrawProgram.Batch, 0, DrawDepth.Read, additive ? DrawBlend.Additive : DrawBlend.Alpha, sampler, DrawVertices.Colors | DrawVertices.Indexed, intoTexture));
     }
 
     DrawnFrame.CameraPass CapturePass(EngineCamera camera, int x, int y, int w, int h, Matrix4x4 projection, Matrix4x4 view, Vector3 eye)
@@ -523,6 +523,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseInterfaceKinds();
         spheres.Dispose();
         cylinders.Dispose();
         capsules.Dispose();
