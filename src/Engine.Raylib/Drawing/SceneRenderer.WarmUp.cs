@@ -34,10 +34,8 @@ internal sealed partial class SceneRenderer
     int gatheredAt = -GatherInterval;
     // The interface's images come in any kind; tiny ones of each kind stand for them.
     bool interfaceWarmed;
+    RenderTexture2D warmTarget;
     readonly List<Raylib_cs.Texture2D> interfaceKinds = new();
-
-    /// <summary>States made ready ahead so far (for the benchmarks and the tests).</summary>
-    public int WarmedStates { get; private set; }
 
     /// <summary>
     /// On a frame whose world is hidden: draws, with no pixel, states the loaded scenes would draw
@@ -55,18 +53,25 @@ internal sealed partial class SceneRenderer
 
         long started = Stopwatch.GetTimestamp();
         SetSceneUniforms();
-        Matrix4x4 hidden = BeginHidden(cameras[0]);
         int done = 0;
         bool negative = false;
-        while (done < toWarm.Count)
+        // A run of the queue at a time, into the screen or into a texture as its states draw.
+        while (done < toWarm.Count && (done == 0 || !OverBudget(started)))
         {
-            Sample sample = toWarm[done++];
-            if (sample.State == Negative) negative = true;
-            else if (sample.State.FogMode == fogMode) Warm(sample, hidden);
-            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= WarmUpBudgetMs) break;
+            bool into = toWarm[done].State.IntoTexture;
+            if (into) Raylib.BeginTextureMode(WarmTarget());
+            Matrix4x4 hidden = BeginHidden(cameras[0]);
+            while (done < toWarm.Count && toWarm[done].State.IntoTexture == into)
+            {
+                Sample sample = toWarm[done++];
+                if (sample.State == Negative) negative = true;
+                else if (sample.State.FogMode == fogMode) Warm(sample, hidden);
+                if (OverBudget(started)) break;
+            }
+            EndHidden();
+            if (into) Raylib.EndTextureMode();
         }
         toWarm.RemoveRange(0, done);
-        EndHidden();
         if (!interfaceWarmed)
         {
             interfaceWarmed = true;
@@ -80,6 +85,26 @@ internal sealed partial class SceneRenderer
             Rlgl.DrawRenderBatchActive();
         }
     }
+
+    static bool OverBudget(long started) => Stopwatch.GetElapsedTime(started).TotalMilliseconds >= WarmUpBudgetMs;
+
+    /// <summary>
+    /// A target of one pixel in the formats of the pictures the image effects draw the world into
+    /// (a blur, the pause menu's background): the driver's code for a state is its own there.
+    /// </summary>
+    RenderTexture2D WarmTarget()
+    {
+        if (warmTarget.Id == 0) warmTarget = Raylib.LoadRenderTexture(1, 1);
+        return warmTarget;
+    }
+
+    /// <summary>Which states go first while the loading lasts: those of the level's first frame, then the ground drawn last, then the see-through ones, then each of them into a picture.</summary>
+    static int Priority(in DrawState state) => (state.IntoTexture ? 3 : 0) + state.Depth switch
+    {
+        DrawDepth.Write or DrawDepth.Off => 0,
+        DrawDepth.StrictWrite => 1,
+        _ => 2,
+    };
 
     /// <summary>Every state the renderers, particles and trails of the loaded scenes (those switched off too) may draw with.</summary>
     void Gather(Runtime runtime)
@@ -115,6 +140,9 @@ internal sealed partial class SceneRenderer
         foreach (ParticleSystem ps in particles) AddBatch(ps.Material);
         // A camera's colour work (switched on once the level shows, in the Dark chapters) turns the picture with a blending of its own.
         if (negatives.Count > 0) Add(Negative, null, EngineMesh.Primitive(PrimitiveType.Quad), null);
+        List<Sample> ordered = toWarm.OrderBy(sample => Priority(sample.State)).ToList();
+        toWarm.Clear();
+        toWarm.AddRange(ordered);
     }
 
     static readonly DrawState Negative = new(DrawProgram.Batch, 0, DrawDepth.Off, DrawBlend.Negative, DrawState.Blank, DrawVertices.Colors | DrawVertices.Indexed, false);
@@ -180,10 +208,13 @@ internal sealed partial class SceneRenderer
             null, EngineMesh.Primitive(PrimitiveType.Quad), m);
     }
 
+    /// <summary>Queues a state, and its twin drawn into a picture (the world under a blur is drawn so).</summary>
     void Add(DrawState state, Renderer? r, EngineMesh mesh, EngineMaterial? m)
     {
-        if (resources.DrawStates.Seen(state) || !gathered.Add(state)) return;
-        toWarm.Add(new Sample(state, r, mesh, m));
+        if (!resources.DrawStates.Seen(state) && gathered.Add(state)) toWarm.Add(new Sample(state, r, mesh, m));
+        if (state == Negative) return;
+        DrawState into = state with { IntoTexture = true };
+        if (!resources.DrawStates.Seen(into) && gathered.Add(into)) toWarm.Add(new Sample(into, r, mesh, m));
     }
 
     static DrawSampler SamplerOf(Engine.Texture2D texture) =>
@@ -305,10 +336,12 @@ internal sealed partial class SceneRenderer
                 }
     }
 
-    void ReleaseInterfaceKinds()
+    void ReleaseWarmUp()
     {
         foreach (Raylib_cs.Texture2D texture in interfaceKinds) Raylib.UnloadTexture(texture);
         interfaceKinds.Clear();
+        if (warmTarget.Id != 0) Raylib.UnloadRenderTexture(warmTarget);
+        warmTarget = default;
     }
 
     /// <summary>A particle's square, drawn as the particles are, at the hidden copy's place.</summary>

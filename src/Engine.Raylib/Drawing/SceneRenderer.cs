@@ -523,7 +523,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        ReleaseInterfaceKinds();
+        ReleaseWarmUp();
         spheres.Dispose();
         cylinders.Dispose();
         capsules.Dispose();
