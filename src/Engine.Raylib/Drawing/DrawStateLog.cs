@@ -15,8 +15,6 @@ internal sealed class DrawStateLog
     /// <summary>Where first uses are written down; null (the usual) writes none.</summary>
     public List<FirstUse>? Recording { get; set; }
 
-    public int Count => seen.Count;
-
     public bool Seen(in DrawState state) => seen.Contains(state);
 
     /// <summary>Notes that a call draws with <paramref name="state"/>; true the first time.</summary>

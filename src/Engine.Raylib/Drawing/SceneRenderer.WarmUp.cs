@@ -9,13 +9,14 @@ namespace Duskwalk.Engine.RaylibBackend;
 
 /// <summary>
 /// Making the draw states of a level ready before it shows. The software GL driver builds code of
-/// its own for each new state (<see cref="DrawState"/>) on the first call drawn with it, tens of
-/// milliseconds, and far more when its disk cache does not hold that code yet; a level drawn for
-/// the first time would wait for all of its states at once, and stop again when an object first
-/// fades or first becomes the ground drawn last. So while a page covers the whole world (the
-/// loading screen, while the level is made behind it), the states its loaded scenes would draw
-/// with are drawn once each, by a copy that covers no pixel: far behind the camera and shrunk to
-/// nothing. What the window shows stays the same.
+/// its own for each new state (<see cref="DrawState"/>) on the first call drawn with it: a few
+/// milliseconds when its disk cache holds that code, a hundred or more when it does not (a first
+/// play, a new driver). A level drawn for the first time would wait for all of its states at once,
+/// and stop again when an object first fades, first becomes the ground drawn last or is first
+/// drawn under a blur. So while a page covers the whole world (the loading screen, while the level
+/// is made behind it), the states its loaded scenes would draw with are drawn once each, by a copy
+/// that covers no pixel: far behind the camera and shrunk to nothing. What the window shows stays
+/// the same.
 /// </summary>
 internal sealed partial class SceneRenderer
 {
