@@ -33,10 +33,9 @@ internal sealed partial class SceneRenderer
     readonly HashSet<DrawState> gathered = new();
     readonly Dictionary<EngineMesh, int> meshUsers = new(ReferenceEqualityComparer.Instance);
     int gatheredAt = -GatherInterval;
-    // The interface's images come in any kind; tiny ones of each kind stand for them.
-    bool interfaceWarmed;
     RenderTexture2D warmTarget;
-    readonly List<Raylib_cs.Texture2D> interfaceKinds = new();
+    // The interface's images come in any kind; a tiny one of each kind stands for them.
+    readonly Dictionary<DrawSampler, Raylib_cs.Texture2D> interfaceKinds = new();
 
     /// <summary>
     /// On a frame whose world is hidden: draws, with no pixel, states the loaded scenes would draw
@@ -66,18 +65,14 @@ internal sealed partial class SceneRenderer
             {
                 Sample sample = toWarm[done++];
                 if (sample.State == Negative) negative = true;
-                else if (sample.State.FogMode == fogMode) Warm(sample, hidden);
+                // The drawing library's own program knows no fog.
+                else if (sample.State.Program == DrawProgram.Batch || sample.State.FogMode == fogMode) Warm(sample, hidden);
                 if (OverBudget(started)) break;
             }
             EndHidden();
             if (into) Raylib.EndTextureMode();
         }
         toWarm.RemoveRange(0, done);
-        if (!interfaceWarmed)
-        {
-            interfaceWarmed = true;
-            WarmInterface();
-        }
         if (negative)
         {
             // A square of no size: no pixel changes.
@@ -141,12 +136,22 @@ internal sealed partial class SceneRenderer
         foreach (ParticleSystem ps in particles) AddBatch(ps.Material);
         // A camera's colour work (switched on once the level shows, in the Dark chapters) turns the picture with a blending of its own.
         if (negatives.Count > 0) Add(Negative, null, EngineMesh.Primitive(PrimitiveType.Quad), null);
+        foreach (bool powerOfTwo in new[] { true, false })
+            foreach (bool smooth in new[] { false, true })
+                foreach (bool repeat in new[] { false, true })
+                {
+                    int size = powerOfTwo ? 2 : 3;
+                    Add(InterfaceImage(DrawState.SamplerOf(size, size, smooth, repeat)), null, EngineMesh.Primitive(PrimitiveType.Quad), null);
+                }
         List<Sample> ordered = toWarm.OrderBy(sample => Priority(sample.State)).ToList();
         toWarm.Clear();
         toWarm.AddRange(ordered);
     }
 
     static readonly DrawState Negative = new(DrawProgram.Batch, 0, DrawDepth.Off, DrawBlend.Negative, DrawState.Blank, DrawVertices.Colors | DrawVertices.Indexed, false);
+
+    /// <summary>How the interface draws an image of that kind on the screen.</summary>
+    static DrawState InterfaceImage(DrawSampler sampler) => new(DrawProgram.Batch, 0, DrawDepth.Off, DrawBlend.Alpha, sampler, DrawVertices.Colors | DrawVertices.Indexed, false);
 
     static EngineMesh? MeshOf(Renderer r)
     {
@@ -209,11 +214,12 @@ internal sealed partial class SceneRenderer
             null, EngineMesh.Primitive(PrimitiveType.Quad), m);
     }
 
-    /// <summary>Queues a state, and its twin drawn into a picture (the world under a blur is drawn so).</summary>
+    /// <summary>Queues a state, and the world's twin of it drawn into a picture (the world under a blur is drawn so).</summary>
     void Add(DrawState state, Renderer? r, EngineMesh mesh, EngineMaterial? m)
     {
         if (!resources.DrawStates.Seen(state) && gathered.Add(state)) toWarm.Add(new Sample(state, r, mesh, m));
-        if (state == Negative) return;
+        // The interface and the colour work are drawn on the finished picture.
+        if (state.Depth == DrawDepth.Off) return;
         DrawState into = state with { IntoTexture = true };
         if (!resources.DrawStates.Seen(into) && gathered.Add(into)) toWarm.Add(new Sample(into, r, mesh, m));
     }
@@ -304,6 +310,9 @@ internal sealed partial class SceneRenderer
                 shapes.Draw(box.Handle, textureId, TexTransform(m), m.IsUnlit, reversed: strict);
                 break;
             }
+            case DrawProgram.Batch when state.Depth == DrawDepth.Off:
+                WarmInterfaceImage(state);
+                break;
             case DrawProgram.Batch:
                 WarmBatch(sample.Material, hidden);
                 break;
@@ -312,34 +321,33 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// An image of the interface's of each kind (of a power-of-two size or not, smooth or sharp,
-    /// repeating or clamped) drawn once as a square of no size, as the interface draws its images:
-    /// a page's first image of a kind not drawn yet would otherwise wait for the driver.
+    /// An image of the interface's kind (of a power-of-two size or not, smooth or sharp, repeating
+    /// or clamped) drawn as a square of no size, as the interface draws its images: a page's first
+    /// image of a kind not drawn yet would otherwise wait for the driver.
     /// </summary>
-    void WarmInterface()
+    void WarmInterfaceImage(in DrawState state)
     {
+        if (!interfaceKinds.TryGetValue(state.Sampler, out Raylib_cs.Texture2D texture))
+        {
+            int size = (state.Sampler & DrawSampler.PowerOfTwo) != 0 ? 2 : 3;
+            Image image = Raylib.GenImageColor(size, size, Raylib_cs.Color.White);
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(texture, (state.Sampler & DrawSampler.Smooth) != 0 ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(texture, (state.Sampler & DrawSampler.Repeat) != 0 ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+            interfaceKinds[state.Sampler] = texture;
+        }
+        resources.DrawStates.Note(state);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        foreach (int size in new[] { 2, 3 })
-            foreach (bool smooth in new[] { false, true })
-                foreach (bool repeat in new[] { false, true })
-                {
-                    Image image = Raylib.GenImageColor(size, size, Raylib_cs.Color.White);
-                    Raylib_cs.Texture2D texture = Raylib.LoadTextureFromImage(image);
-                    Raylib.UnloadImage(image);
-                    Raylib.SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-                    Raylib.SetTextureWrap(texture, repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-                    interfaceKinds.Add(texture);
-                    resources.DrawStates.Note(new DrawState(DrawProgram.Batch, 0, DrawDepth.Off, DrawBlend.Alpha, DrawState.SamplerOf(size, size, smooth, repeat),
-                        DrawVertices.Colors | DrawVertices.Indexed, Rlgl.GetActiveFramebuffer() != 0));
-                    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, size, size), new Rectangle(0, 0, 0, 0), Vector2.Zero, 0f, Raylib_cs.Color.White);
-                    Rlgl.DrawRenderBatchActive();
-                }
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, 0, 0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     void ReleaseWarmUp()
     {
-        foreach (Raylib_cs.Texture2D texture in interfaceKinds) Raylib.UnloadTexture(texture);
+        foreach (Raylib_cs.Texture2D texture in interfaceKinds.Values) Raylib.UnloadTexture(texture);
         interfaceKinds.Clear();
         if (warmTarget.Id != 0) Raylib.UnloadRenderTexture(warmTarget);
         warmTarget = default;
