@@ -99,7 +99,7 @@ public static class HeavyLevelBenchmark
         Console.WriteLine($"{what}: median {median:0.000} ms, 99th percentile {p99:0.000} ms, mean {times.Average():0.000} ms");
     }
 
-    static string Repository()
+    internal static string Repository()
     {
         for (string? dir = AppContext.BaseDirectory; dir != null; dir = Path.GetDirectoryName(dir))
             if (File.Exists(Path.Combine(dir, "Duskwalk.sln"))) return dir;

@@ -14,5 +14,6 @@ if (args.Length > 0 && args[0] == "blur-passes") return BlurPassBenchmark.Run(ar
 if (args.Length > 0 && args[0] == "collect") return CollectBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "window") return WindowFrameBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "startup") return StartupBenchmark.Run(args);
+if (args.Length > 0 && args[0] == "hitches") return HitchBenchmark.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

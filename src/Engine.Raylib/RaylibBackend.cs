@@ -72,6 +72,9 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
 
     internal TextFont Font => font;
 
+    /// <summary>The draw states drawn with so far, and what each frame used for the first time.</summary>
+    internal DrawStateLog DrawStates => resources.DrawStates;
+
     // A window opened before its backend was made (OpenWindow), with the font glyphs being drawn for it.
     static Task<TextFont.Glyphs>? openedGlyphs;
     static string openedFontFile = "";
@@ -324,7 +327,12 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                 else Raylib.BeginTextureMode(effects.Target);
             }, held);
         }
-        else blurCamera = null;
+        else
+        {
+            blurCamera = null;
+            // Behind a page that hides the world, what the world will draw with is made ready.
+            scene.WarmUp(runtime, effects);
+        }
         // The interface is part of the picture the effects after it work on.
         DrawnFrame? capturing = scene.Capturing;
         if (capturing != null) capturing.FontFile = font.Loaded ? Path.GetFullPath(Path.Combine(Application.ContentRoot, options.FontFile)) : "";

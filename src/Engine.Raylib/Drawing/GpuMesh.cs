@@ -33,6 +33,14 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Whether some vertex colour of the last upload is less than opaque.</summary>
     public bool SeeThroughColors { get; private set; }
 
+    /// <summary>What the upload of <paramref name="source"/> brings: its colours, and whether it goes indexed.</summary>
+    internal static DrawVertices LayoutOf(EngineMesh source) =>
+        (source.Colors.Length == source.Vertices.Length ? DrawVertices.Colors : DrawVertices.Plain)
+        | (GoesIndexed(source) ? DrawVertices.Indexed : DrawVertices.Plain);
+
+    // The library's indices are 16-bit.
+    static bool GoesIndexed(EngineMesh source) => source.Normals.Length == source.Vertices.Length && source.Vertices.Length <= ushort.MaxValue + 1;
+
     void Build(EngineMesh source)
     {
         Vector3[] v = source.Vertices;
@@ -42,8 +50,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         bool hasNormals = source.Normals.Length == v.Length;
         bool hasUv = source.Uv.Length == v.Length;
         bool hasColors = source.Colors.Length == v.Length;
-        // The library's indices are 16-bit.
-        Indexed = hasNormals && v.Length <= ushort.MaxValue + 1;
+        Indexed = GoesIndexed(source);
         if (Indexed) BuildIndexed(source, count, hasUv, hasColors);
         else BuildCorners(source, count, hasNormals, hasUv, hasColors);
         Raylib.UploadMesh(ref mesh, false);

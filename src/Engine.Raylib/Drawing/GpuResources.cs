@@ -25,6 +25,9 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public int MeshCount => meshes.Count;
 
+    /// <summary>The draw states drawn with so far, and what is used for the first time.</summary>
+    public DrawStateLog DrawStates { get; } = new();
+
     public void BeginFrame()
     {
         frame++;
@@ -44,6 +47,7 @@ internal sealed unsafe class GpuResources : IDisposable
     public GpuMesh Mesh(EngineMesh mesh)
     {
         GpuMesh gpu = meshes.TryGetValue(mesh, out var entry) ? entry.gpu : new GpuMesh();
+        if (DrawStates.Recording != null && gpu.Version != mesh.Version) DrawStates.Event($"mesh '{mesh.Name}' uploaded ({mesh.VertexCount} vertices)");
         gpu.Update(mesh);
         meshes[mesh] = (gpu, frame);
         return gpu;
@@ -55,6 +59,7 @@ internal sealed unsafe class GpuResources : IDisposable
         entry.LastUsed = frame;
         if (entry.Version == texture.Version) return entry.Texture;
         if (entry.Version >= 0) Raylib.UnloadTexture(entry.Texture);
+        if (DrawStates.Recording != null) DrawStates.Event($"texture '{texture.Name}' uploaded ({texture.Width} × {texture.Height})");
         fixed (byte* pixels = texture.Pixels)
         {
             var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

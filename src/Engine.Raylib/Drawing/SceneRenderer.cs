@@ -11,7 +11,7 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// and projection, and the engine's draw list for it (<see cref="RenderSystem"/> decides what is
 /// drawn and in which order).
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     readonly GpuResources resources;
     // The surface shader by fog mode, and its form that reads no texture for surfaces drawn with
@@ -32,6 +32,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly DrawBatches batches = new();
     readonly Func<MeshDrawItem, bool> writesWhole;
     bool spheresReady, cylindersReady, capsulesReady, instancesReady;
+    // The state of the calls being made, for the draw-state log.
+    byte fogMode;
+    DrawDepth depth;
+    bool intoTexture;
     DrawnFingerprint drawn;
     // The first camera's draw list, built ahead of Draw, and the time that took.
     SceneDrawList? ahead;
@@ -195,6 +199,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FogMode.Exponential => 2,
             _ => 3,
         };
+        if (fogMode != this.fogMode || program == null) resources.DrawStates.Event($"programs for fog mode {fogMode} taken");
+        this.fogMode = (byte)fogMode;
         program = programs.Get(fogMode)!;
         blankProgram = blankPrograms.Get(fogMode)!;
         toLight = VectorMath.SafeNormalize(toLight);
@@ -262,6 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 view = Raymath.MatrixLookAt(eye, eye + Handedness.Point(camera.Transform.Forward), Handedness.Point(camera.Transform.Up));
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
+        intoTexture = Rlgl.GetActiveFramebuffer() != 0;
         program.Lit.SetCamera(eye);
         blankProgram.Lit.SetCamera(eye);
         if (spheresReady) spheres.BeginCamera(projection, view, eye);
@@ -280,6 +287,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawItems(list.Transparent, null);
         captureList = null;
         Rlgl.DrawRenderBatchActive();
+        NoteSeeThrough(list);
         billboards.DrawSeeThrough(list, pass?.SeeThrough, capture != null ? CapturedTexture : null);
         Rlgl.EnableDepthMask();
         BillboardRenderer.DrawLines(camera, pass?.Lines);
@@ -329,6 +337,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A pass of the draw list; an opaque one (<paramref name="opaqueOf"/> its camera) may draw its ground last.</summary>
     void DrawItems(IReadOnlyList<MeshDrawItem> items, EngineCamera? opaqueOf)
     {
+        depth = opaqueOf != null ? DrawDepth.Write : DrawDepth.Read;
         batches.Plan(items, spheresReady, instancesReady, Shaders.SphereBatch, cylindersReady, capsulesReady);
         if (opaqueOf != null && DepthTest.Available) batches.DrawLeadingRunsLast(items, opaqueOf, writesWhole);
         IReadOnlyList<int> order = batches.Order;
@@ -341,6 +350,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 DepthTest.Strict();
                 if (captureList != null) captureStrictFrom = captureList.Count;
+                depth = DrawDepth.StrictWrite;
             }
             if (run.Shape == DrawShape.Sphere) DrawRayCast(spheres, items, order, run, strict);
             else if (run.Shape == DrawShape.Cylinder) DrawRayCast(cylinders, items, order, run, strict);
@@ -375,6 +385,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (int i in flattened) DrawItem(items[i]);
         if (instances.Count > 0)
         {
+            Note(texture != null ? DrawProgram.Instanced : DrawProgram.InstancedBlank, texture, gpu);
             instances.Draw(gpu.Handle, textureId, TexTransform(m), m.IsUnlit);
             CallsLastFrame++;
         }
@@ -394,6 +405,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (int i in flattened) DrawItem(items[i]);
         if (shapes.Count > 0)
         {
+            Note(run.Shape == DrawShape.Sphere ? DrawProgram.Sphere : run.Shape == DrawShape.Cylinder ? DrawProgram.Cylinder : DrawProgram.Capsule, texture, box, blankReads: true);
             shapes.Draw(box.Handle, textureId, TexTransform(m), m.IsUnlit, reversed: strict);
             CallsLastFrame++;
         }
@@ -457,11 +469,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         surface.Lit.SetTexTransform(texTransform);
         surface.Lit.SetUnlit(m.IsUnlit);
         Matrix4x4 model = Handedness.Model(item.World);
+        Note(texture != null ? DrawProgram.Surface : DrawProgram.SurfaceBlank, texture, gpu);
         Raylib.DrawMesh(gpu.Handle, material, model);
         DrawnLastFrame++;
         CallsLastFrame++;
         captureList?.Add(new DrawnFrame.Item(CapturedMesh(gpu), texture != null ? CapturedTexture(texture) : -1, model,
             Rgba(c), texTransform, m.IsUnlit));
+    }
+
+    /// <summary>Notes the state of a call of <paramref name="drawn"/> (with <paramref name="texture"/>, or the blank one where the program reads it anyway).</summary>
+    void Note(DrawProgram drawing, Engine.Texture2D? texture, GpuMesh drawn, bool blankReads = false)
+    {
+        DrawSampler sampler = texture != null ? DrawState.SamplerOf(texture.Width, texture.Height, texture.Smooth, texture.Wrap == TextureWrap.Repeat)
+            : blankReads ? DrawState.Blank : DrawSampler.None;
+        resources.DrawStates.Note(new DrawState(drawing, fogMode, depth, DrawBlend.Alpha, sampler, VerticesOf(drawn), intoTexture));
+    }
+
+    static DrawVertices VerticesOf(GpuMesh gpu) =>
+        (gpu.Handle.Colors != null ? DrawVertices.Colors : DrawVertices.Plain) | (gpu.Indexed ? DrawVertices.Indexed : DrawVertices.Plain);
+
+    /// <summary>Notes the states of the particles and trails drawn (fog does not reach them).</summary>
+    void NoteSeeThrough(SceneDrawList list)
+    {
+        foreach (ParticleSystem ps in list.Particles) NoteBatch(ps.Material);
+        foreach (TrailRenderer trail in list.Trails) NoteBatch(trail.SharedMaterial);
+    }
+
+    void NoteBatch(EngineMaterial? m)
+    {
+        Engine.Texture2D? texture = m?.MainTexture;
+        bool additive = m != null && m.ShaderName.Contains("Additive", StringComparison.OrdinalIgnoreCase);
+        DrawSampler sampler = texture != null ? DrawState.SamplerOf(texture.Width, texture.Height, texture.Smooth, texture.Wrap == TextureWrap.Repeat) : DrawState.Blank;
+        resources.DrawStates.Note(new DrawState(DrawProgram.Batch, 0, DrawDepth.Read, additive ? DrawBlend.Additive : DrawBlend.Alpha, sampler, DrawVertices.Colors | DrawVertices.Indexed, intoTexture));
     }
 
     DrawnFrame.CameraPass CapturePass(EngineCamera camera, int x, int y, int w, int h, Matrix4x4 projection, Matrix4x4 view, Vector3 eye)
@@ -510,6 +549,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseWarmUp();
         spheres.Dispose();
         cylinders.Dispose();
         capsules.Dispose();
