@@ -32,8 +32,8 @@ public static class GarbageBenchmark
         return 0;
     }
 
-    /// <summary>Boots into the heavy level on a fresh save and plays its solution's frames once the girl stands, counting only those.</summary>
-    internal static void Play(InputScript solution, int frames, GarbageCounter counter, AllocationSampler? sampler, Action<int>? eachFrame = null)
+    /// <summary>Boots into the heavy level on a fresh save and plays its solution's frames once the girl stands, counting only those (<paramref name="eachFrame"/> is told after each, <paramref name="beforeFirst"/> just before the first).</summary>
+    internal static void Play(InputScript solution, int frames, GarbageCounter counter, AllocationSampler? sampler, Action<int>? eachFrame = null, Action? beforeFirst = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "duskwalk-garbage-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         Application.SetDataPath(data);
@@ -48,6 +48,7 @@ public static class GarbageBenchmark
             foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
             counter.Begin();
             if (sampler != null) sampler.Counting = true;
+            beforeFirst?.Invoke();
             for (int i = 0; i < frames; i++)
             {
                 runtime.Frame();

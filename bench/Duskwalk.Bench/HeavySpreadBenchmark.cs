@@ -1,22 +1,19 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Duskwalk.Engine;
-using palumet.levelmaker;
 
 namespace Duskwalk.Bench;
 
 /// <summary>
 /// Plays the heavy level's frames headless pass after pass, like <see cref="HeavyLoopBenchmark"/>,
 /// timing each frame both on the wall clock and by the CPU time of the thread that runs it (which
-/// a busy machine disturbs far less), and gives the frames a second of each pass by both, then the
-/// median CPU time of each stretch of frames after the girl stands (one column a pass, from the
-/// second), so that the level's opening stretch (items still being placed) shows apart from her run.
+/// a busy machine disturbs far less), and gives the frames a second of each pass by both with the
+/// garbage a frame, then the median CPU time of each stretch of frames after the girl stands (one
+/// column a pass, from the second), so that the level's opening stretch (items still being placed)
+/// shows apart from her run. The first pass compiles the code.
 /// Run as <c>Duskwalk.Bench heavy-spread [passes] [frames] [stretch]</c>.
 /// </summary>
 public static class HeavySpreadBenchmark
 {
-    const int StandLimit = 60 * 60;
-
     public static int Run(string[] args)
     {
         int passes = args.Length > 1 && int.TryParse(args[1], out int p) && p > 0 ? p : 5;
@@ -24,49 +21,47 @@ public static class HeavySpreadBenchmark
         int stretch = args.Length > 3 && int.TryParse(args[3], out int s) && s > 0 ? s : 100;
         InputScript solution = HeavyLevelBenchmark.Prepare();
         var medians = new List<double[]>();
+        var wallRates = new List<double>();
         var cpuRates = new List<double>();
         for (int i = 1; i <= passes; i++)
         {
-            (double[] wall, double[] cpu) = Play(solution, frames);
+            var counter = new GarbageCounter();
+            (double[] wall, double[] cpu) = Play(solution, frames, counter);
             double wallRate = frames / (wall.Sum() / 1000), cpuRate = frames / (cpu.Sum() / 1000);
-            if (i > 1) cpuRates.Add(cpuRate);
-            Console.WriteLine($"pass {i}: {wallRate:0} frames a second by the wall clock, {cpuRate:0} by the thread's CPU time (median {Median(cpu):0.000} ms)");
+            if (i > 1)
+            {
+                wallRates.Add(wallRate);
+                cpuRates.Add(cpuRate);
+            }
+            Console.WriteLine($"pass {i}: {wallRate:0} frames a second by the wall clock, {cpuRate:0} by the thread's CPU time (median {Median(cpu):0.000} ms), {counter.Bytes / frames:0} bytes of garbage a frame");
             medians.Add(Enumerable.Range(0, (frames + stretch - 1) / stretch).Select(k => Median(cpu.Skip(k * stretch).Take(stretch))).ToArray());
         }
-        if (cpuRates.Count > 0) Console.WriteLine($"median of the passes after the first: {Median(cpuRates):0} frames a second by CPU time");
+        if (cpuRates.Count > 0) Console.WriteLine($"median of the passes after the first: {Median(wallRates):0} frames a second by the wall clock, {Median(cpuRates):0} by CPU time");
         Console.WriteLine("frames     median CPU ms a frame, by pass (from the second)");
         for (int k = 0; k < medians[0].Length; k++)
             Console.WriteLine($"{k * stretch,5}-{Math.Min(frames, (k + 1) * stretch) - 1,-5} " + string.Join(" ", medians.Skip(1).Select(m => $"{m[k]:0.000}")));
         return 0;
     }
 
-    static (double[] Wall, double[] Cpu) Play(InputScript solution, int frames)
+    static (double[] Wall, double[] Cpu) Play(InputScript solution, int frames, GarbageCounter counter)
     {
-        string data = Path.Combine(Path.GetTempPath(), "duskwalk-spread-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
-        Application.SetDataPath(data);
-        Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = HeavyLevelBenchmark.LevelName });
-        var live = new InputScript();
-        live.SetScreen(solution.ScreenSize);
         var wall = new double[frames];
         var cpu = new double[frames];
-        using (var runtime = new Runtime(new HeadlessBackend { Script = live }))
+        long wallAt = Stopwatch.GetTimestamp();
+        double cpuAt = ThreadClock.CpuMilliseconds();
+        GarbageBenchmark.Play(solution, frames, counter, null, frame =>
         {
-            runtime.Boot("Main");
-            if (!runtime.RunUntil(LevelPlayCheck.GirlStandsNow, StandLimit)) throw new InvalidOperationException("the girl never stood in " + HeavyLevelBenchmark.LevelName);
-            int origin = Time.FrameCount;
-            foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
-            var clock = new Stopwatch();
-            for (int i = 0; i < frames; i++)
-            {
-                long cpuStart = ThreadCpuNanoseconds();
-                clock.Restart();
-                runtime.Frame();
-                wall[i] = clock.Elapsed.TotalMilliseconds;
-                cpu[i] = (ThreadCpuNanoseconds() - cpuStart) / 1e6;
-            }
-            runtime.SendApplicationQuit();
-        }
-        try { Directory.Delete(data, true); } catch (IOException) { }
+            long w = Stopwatch.GetTimestamp();
+            double c = ThreadClock.CpuMilliseconds();
+            wall[frame] = (w - wallAt) * 1000.0 / Stopwatch.Frequency;
+            cpu[frame] = c - cpuAt;
+            wallAt = w;
+            cpuAt = c;
+        }, beforeFirst: () =>
+        {
+            wallAt = Stopwatch.GetTimestamp();
+            cpuAt = ThreadClock.CpuMilliseconds();
+        });
         return (wall, cpu);
     }
 
@@ -75,18 +70,4 @@ public static class HeavySpreadBenchmark
         double[] sorted = values.Order().ToArray();
         return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    const int ThreadCpuClock = 3;
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    static long ThreadCpuNanoseconds() => ClockGetTime(ThreadCpuClock, out TimeSpec t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
 }

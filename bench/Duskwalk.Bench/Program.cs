@@ -8,7 +8,6 @@ if (args.Length > 0 && args[0] == "trace") return StateTrace.Run(args);
 if (args.Length > 0 && args[0] == "heavy-loop") return HeavyLoopBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "heavy-spread") return HeavySpreadBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "heavy-garbage") return GarbageBenchmark.Run(args);
-if (args.Length > 0 && args[0] == "heavy-cpu") return HeavyCpuBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "blurred") return BlurredScreenBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "blur-passes") return BlurPassBenchmark.Run(args);
 if (args.Length > 0 && args[0] == "collect") return CollectBenchmark.Run(args);
