@@ -241,6 +241,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         resources.BeginFrame();
+        effects.BeginFrame();
         if (dumpRequest != null) scene.BeginCapture();
         Duskwalk.Engine.Camera? lastPicture = world ? LastPictureCamera() : null;
         // The cameras whose picture a blur holds are not drawn again, and their target keeps it.
@@ -250,9 +251,20 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         // Under a strong enough blur of a moving world, the world is drawn at half the size.
         bool small = intoPicture && held == null && !pictureAfterInterface && Time.TimeScale != 0f && dumpRequest == null
             && EffectRenderer.CanDrawWorldSmall(RenderSystem.Cameras());
+        // Under a blur of the moving world, the background blurred is the world's picture of the frame
+        // before, done by now: it is blurred and put on the screen before this frame's world is drawn
+        // (into the other picture), so the blur never waits for the world to be rasterised.
+        bool earlierPicture = intoPicture && held == null && !pictureAfterInterface && Time.TimeScale != 0f && dumpRequest == null
+            && EffectRenderer.CanBlurEarlierPicture(RenderSystem.Cameras());
+        bool shownAhead = false;
         if (intoPicture)
         {
             effects.Prepare(width, height, small);
+            if (earlierPicture && effects.BlurEarlierPicture(FirstBoxBlur(lastPicture!)))
+            {
+                effects.Apply(CameraEffects(lastPicture!), null, toScreen: true);
+                shownAhead = true;
+            }
             Raylib.BeginTextureMode(effects.Target);
             if (held == null || !effects.HoldsPicture) effects.ClearTarget();
         }
@@ -270,6 +282,15 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                     return;
                 }
                 Raylib.EndTextureMode();
+                if (earlierPicture && camera == lastPicture)
+                {
+                    effects.KeepPictureForNextFrame();
+                    if (shownAhead)
+                    {
+                        intoPicture = false;
+                        return;
+                    }
+                }
                 // The last camera with such an effect puts the picture on the screen; the rest is drawn there.
                 bool toScreen = camera == lastPicture && !pictureAfterInterface;
                 // While time stands still a blur of the same picture need not be worked again.
@@ -372,6 +393,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     /// <summary>The camera's own effects (not those on the finished picture) that change something, in order.</summary>
     static ImageEffect[] CameraEffects(Duskwalk.Engine.Camera camera) =>
         camera.ImageEffects.Where(e => !e.AfterInterface && !e.IsIdentity).ToArray();
+
+    static BoxBlurEffect FirstBoxBlur(Duskwalk.Engine.Camera camera) => (BoxBlurEffect)CameraEffects(camera)[0];
 
     /// <summary>The last camera in drawing order with an effect that works on a copy of the picture; null when none has.</summary>
     static Duskwalk.Engine.Camera? LastPictureCamera()

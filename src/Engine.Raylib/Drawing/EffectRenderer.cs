@@ -13,11 +13,15 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// While time stands still and the world draws the same, its blurred picture is kept and shown
 /// again instead of being blurred anew (the pause menu's background), and while the blur's
 /// strength changes (the menu's blur fading in) it is blurred anew from the world's picture kept in
-/// <see cref="Target"/>, without the world being drawn again.
+/// <see cref="Target"/>, without the world being drawn again. Under a blur of the moving world the
+/// blurred background is the world of the frame before (<see cref="BlurEarlierPicture"/>): its
+/// picture is done by then, so the blur never waits for this frame's world to be rasterised.
 /// </summary>
 internal sealed class EffectRenderer : IDisposable
 {
     RenderTexture2D current, spare, small, smallSpare;
+    // The world's picture drawn at half the size, and the pictures (full and half size) of the frame before.
+    RenderTexture2D half, earlier, earlierHalf;
     // The box blur's copies, by halvings (1 is half the size): each shrunk from the one before.
     readonly RenderTexture2D[] shrunk = new RenderTexture2D[BlurPlan.MostHalvings + 1];
     readonly RenderTexture2D[] shrunkSpare = new RenderTexture2D[BlurPlan.MostHalvings + 1];
@@ -32,13 +36,18 @@ internal sealed class EffectRenderer : IDisposable
     (int Radius, int Iterations, int Width, int Height, ulong World)? keptBlur;
     // The fingerprint of the world whose picture, as drawn, `current` still holds; null when it holds none.
     ulong? keptPicture;
-    // This frame's world is drawn at half the size, straight into `shrunk[1]`.
+    // This frame's world is drawn at half the size, into `half`.
     bool drawnSmall;
+    // Frames begun so far, and the one whose moving world the target holds as drawn, with its size.
+    long frame;
+    (long Frame, bool Small, int Width, int Height)? keptForNext;
+    // This frame's box blur was worked ahead from the frame before's picture (with this plan's halvings).
+    int blurredAhead = -1;
     int locSharpBrightness, locSharpRadius, locSharpCentre, locSharpScale;
     bool loaded;
 
     /// <summary>Where the world is drawn for the effects: the full-size picture, or its half-size copy while the world is drawn small.</summary>
-    public RenderTexture2D Target => drawnSmall ? shrunk[1] : current;
+    public RenderTexture2D Target => drawnSmall ? half : current;
 
     /// <summary>The size the world is drawn at into <see cref="Target"/>.</summary>
     public (int Width, int Height) PictureSize => drawnSmall ? (ShrunkSize(width, 1), ShrunkSize(height, 1)) : (width, height);
@@ -62,9 +71,72 @@ internal sealed class EffectRenderer : IDisposable
             if (effect != first && NeedsPicture(effect)) return false;
         }
         if (first is not BoxBlurEffect box || box.Variance < SmallWorldVariance) return false;
+        return OnlyLastNeedsPicture(cameras);
+    }
+
+    /// <summary>
+    /// True when the last camera's box blur is the one effect of all that works on a copy of the
+    /// picture, first of its effects (after it only colour work): its blurred background may then
+    /// be the picture of the frame before.
+    /// </summary>
+    public static bool CanBlurEarlierPicture(IReadOnlyList<Duskwalk.Engine.Camera> cameras)
+    {
+        if (cameras.Count == 0) return false;
+        ImageEffect? first = null;
+        foreach (ImageEffect effect in cameras[^1].ImageEffects)
+        {
+            if (effect.AfterInterface || effect.IsIdentity) continue;
+            first ??= effect;
+            if (effect != first && NeedsPicture(effect)) return false;
+        }
+        return first is BoxBlurEffect && OnlyLastNeedsPicture(cameras);
+    }
+
+    static bool OnlyLastNeedsPicture(IReadOnlyList<Duskwalk.Engine.Camera> cameras)
+    {
         for (int i = 0; i < cameras.Count - 1; i++)
             foreach (ImageEffect effect in cameras[i].ImageEffects)
                 if (!effect.AfterInterface && NeedsPicture(effect)) return false;
+        return true;
+    }
+
+    /// <summary>Counts the window's frames, so that a picture kept is used only by the frame right after it.</summary>
+    public void BeginFrame() => frame++;
+
+    /// <summary>
+    /// Remembers that <see cref="Target"/> now holds this frame's moving world as drawn, for the
+    /// next frame's <see cref="BlurEarlierPicture"/>.
+    /// </summary>
+    public void KeepPictureForNextFrame() => keptForNext = (frame, drawnSmall, width, height);
+
+    /// <summary>
+    /// Works this frame's box blur from the world's picture of the frame before, when
+    /// <see cref="KeepPictureForNextFrame"/> kept one of the size this frame draws, and turns
+    /// <see cref="Target"/> to the other picture for this frame's world. The next
+    /// <see cref="Apply"/> then only shows the blurred copy. False (nothing done) without such a picture.
+    /// </summary>
+    public bool BlurEarlierPicture(BoxBlurEffect box)
+    {
+        if (keptForNext != (frame - 1, drawnSmall, width, height)) return false;
+        keptForNext = null;
+        keptBlur = null;
+        keptPicture = null;
+        RenderTexture2D source;
+        if (drawnSmall)
+        {
+            if (earlierHalf.Id == 0) earlierHalf = Make(ShrunkSize(width, 1), ShrunkSize(height, 1));
+            (half, earlierHalf) = (earlierHalf, half);
+            source = earlierHalf;
+        }
+        else
+        {
+            if (earlier.Id == 0) earlier = Make(width, height);
+            (current, earlier) = (earlier, current);
+            source = earlier;
+        }
+        BlurPlan p = PlanFor(box.Variance);
+        Blur(p, source.Texture, drawnSmall);
+        blurredAhead = p.Halvings;
         return true;
     }
 
@@ -103,18 +175,23 @@ internal sealed class EffectRenderer : IDisposable
         {
             Release(ref current);
             Release(ref spare);
+            Release(ref half);
+            Release(ref earlier);
+            Release(ref earlierHalf);
             ReleaseShrunk();
             keptBlur = null;
             keptPicture = null;
+            keptForNext = null;
             width = w;
             height = h;
             current = Make(w, h);
             spare = Make(w, h);
         }
+        blurredAhead = -1;
         drawnSmall = small;
         if (!small) return;
         keptPicture = null;
-        if (shrunk[1].Id == 0) shrunk[1] = Make(ShrunkSize(w, 1), ShrunkSize(h, 1));
+        if (half.Id == 0) half = Make(ShrunkSize(w, 1), ShrunkSize(h, 1));
     }
 
     static RenderTexture2D Make(int w, int h)
@@ -257,27 +334,44 @@ internal sealed class EffectRenderer : IDisposable
     {
         BlurPlan p = PlanFor(box.Variance);
         int k = p.Halvings;
-        int w = ShrunkSize(width, k), h = ShrunkSize(height, k);
-        for (int i = k == 1 || drawnSmall ? 1 : 2; i <= k; i++)
-            if (shrunk[i].Id == 0) shrunk[i] = Make(ShrunkSize(width, i), ShrunkSize(height, i));
-        if (shrunkSpare[k].Id == 0) shrunkSpare[k] = Make(w, h);
         var key = (box.RadiusPixels, box.Iterations, width, height, world ?? 0UL);
-        if (world == null || keptBlur != key)
+        if (blurredAhead == k) blurredAhead = -1;
+        else if (world == null || keptBlur != key)
         {
-            // A quarter is shrunk in one pass (four bilinear reads, each a 2×2 mean), the rest by
-            // halvings; a world drawn at half the size starts there.
-            if (drawnSmall) { if (k >= 2) Pass(shrunk[1].Texture, shrunk[2], ShrunkSize(width, 2), ShrunkSize(height, 2), null, null, whole: true); }
-            else if (k == 1) Pass(current.Texture, shrunk[1], ShrunkSize(width, 1), ShrunkSize(height, 1), null, null, whole: true);
-            else Pass(current.Texture, shrunk[2], ShrunkSize(width, 2), ShrunkSize(height, 2), quarterMean, () =>
-                Raylib.SetShaderValue(quarterMean, locQuarterTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2), whole: true);
-            for (int i = 3; i <= k; i++) Pass(shrunk[i - 1].Texture, shrunk[i], ShrunkSize(width, i), ShrunkSize(height, i), null, null, whole: true);
-            GaussianProgram gaussian = Gaussian(p.Pairs);
-            Pass(shrunk[k].Texture, shrunkSpare[k], w, h, gaussian.Shader, () => gaussian.Set(new Vector2(1f / w, 0), p), whole: true);
-            Pass(shrunkSpare[k].Texture, shrunk[k], w, h, gaussian.Shader, () => gaussian.Set(new Vector2(0, 1f / h), p), whole: true);
+            Blur(p, Target.Texture, drawnSmall);
             keptBlur = world == null ? null : key;
         }
         Pass(shrunk[k].Texture, toScreen ? null : current, width, height, null, null);
         keptPicture = world != null && toScreen && !drawnSmall ? world : null;
+    }
+
+    /// <summary>
+    /// Leaves the picture <paramref name="source"/> (full size, or half of it when
+    /// <paramref name="sourceHalf"/>) blurred as <paramref name="p"/> says in <c>shrunk</c> at its halvings.
+    /// </summary>
+    void Blur(BlurPlan p, Raylib_cs.Texture2D source, bool sourceHalf)
+    {
+        int k = p.Halvings;
+        int w = ShrunkSize(width, k), h = ShrunkSize(height, k);
+        for (int i = k == 1 ? 1 : 2; i <= k; i++)
+            if (shrunk[i].Id == 0) shrunk[i] = Make(ShrunkSize(width, i), ShrunkSize(height, i));
+        if (shrunkSpare[k].Id == 0) shrunkSpare[k] = Make(w, h);
+        GaussianProgram gaussian = Gaussian(p.Pairs);
+        // A quarter is shrunk in one pass (four bilinear reads, each a 2×2 mean), the rest by
+        // halvings; a picture drawn at half the size starts there, and is read by the first
+        // gaussian pass itself when that is the size the blur works at.
+        Raylib_cs.Texture2D across = shrunk[k].Texture;
+        if (sourceHalf)
+        {
+            if (k == 1) across = source;
+            else Pass(source, shrunk[2], ShrunkSize(width, 2), ShrunkSize(height, 2), null, null, whole: true);
+        }
+        else if (k == 1) Pass(source, shrunk[1], ShrunkSize(width, 1), ShrunkSize(height, 1), null, null, whole: true);
+        else Pass(source, shrunk[2], ShrunkSize(width, 2), ShrunkSize(height, 2), quarterMean, () =>
+            Raylib.SetShaderValue(quarterMean, locQuarterTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2), whole: true);
+        for (int i = 3; i <= k; i++) Pass(shrunk[i - 1].Texture, shrunk[i], ShrunkSize(width, i), ShrunkSize(height, i), null, null, whole: true);
+        Pass(across, shrunkSpare[k], w, h, gaussian.Shader, () => gaussian.Set(new Vector2(1f / w, 0), p), whole: true);
+        Pass(shrunkSpare[k].Texture, shrunk[k], w, h, gaussian.Shader, () => gaussian.Set(new Vector2(0, 1f / h), p), whole: true);
     }
 
     static int ShrunkSize(int size, int halvings) => Math.Max(1, size >> halvings);
@@ -388,6 +482,9 @@ internal sealed class EffectRenderer : IDisposable
         Release(ref spare);
         Release(ref small);
         Release(ref smallSpare);
+        Release(ref half);
+        Release(ref earlier);
+        Release(ref earlierHalf);
         ReleaseShrunk();
         for (int i = 0; i < gaussians.Length; i++)
         {
