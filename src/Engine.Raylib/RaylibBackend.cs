@@ -26,6 +26,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     bool vsync;
     string? screenshotRequest;
     Duskwalk.Engine.Camera? blurCamera;
+    // The first camera of the last world drawn through the picture to ready its programs.
+    Duskwalk.Engine.Camera? warmedCamera;
     bool decodeAtLoadBefore;
 
     // The frame clock. A frame ends after the wait for the frame cap, when the devices are read
@@ -42,6 +44,9 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     int framesSinceSwapAtOnce = int.MaxValue;
     double lastSwapSeconds;
     const int SwapAtOnceRetry = 30;
+    // What the frame cap left of the last frame, and what a piece of the blur's warming may take of it.
+    double spareSeconds;
+    const double WarmSpareSeconds = 0.008;
     int keyScreenshots;
 
     public RaylibBackend(WindowOptions options)
@@ -256,11 +261,31 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         // (into the other picture), so the blur never waits for the world to be rasterised.
         bool earlierPicture = intoPicture && held == null && !pictureAfterInterface && Time.TimeScale != 0f && dumpRequest == null
             && EffectRenderer.CanBlurEarlierPicture(RenderSystem.Cameras());
+        // Likewise while time stands still and the world changed: the held picture of the still world
+        // is blurred and shown, and the world drawn anew is blurred the next frame.
+        bool stillPicture = intoPicture && lastPicture != null && held == null && !pictureAfterInterface && Time.TimeScale == 0f && dumpRequest == null
+            && effects.HoldsPicture && EffectRenderer.CanBlurEarlierPicture(RenderSystem.Cameras());
         bool shownAhead = false;
+        // A blur coming in over the moving world: the world is drawn into the picture already, and shown as it is.
+        bool blurComing = world && lastPicture == null && !pictureAfterInterface && Time.TimeScale != 0f && dumpRequest == null
+            && EffectRenderer.BlurComing(RenderSystem.Cameras());
+        if (blurComing) intoPicture = true;
+        // The blur's programs and pictures are made ready a piece a frame, never on the first frame
+        // (which shows the window at once) and, under a frame cap, only on frames with time to spare:
+        // the first blurred frame then need not make them. Then each new level's world is drawn once
+        // through the picture, which readies its programs for drawing into a texture.
+        bool warm = !intoPicture && FramesShown > 0 && (capSeconds == 0 || spareSeconds >= WarmSpareSeconds);
+        if (warm && effects.Warming) effects.WarmStep(width, height);
+        else if (warm && world && dumpRequest == null && RenderSystem.Cameras() is { Count: > 0 } cameras && cameras[0] != warmedCamera)
+        {
+            warmedCamera = cameras[0];
+            intoPicture = true;
+        }
         if (intoPicture)
         {
             effects.Prepare(width, height, small);
-            if (earlierPicture && effects.BlurEarlierPicture(FirstBoxBlur(lastPicture!)))
+            if ((earlierPicture && effects.BlurEarlierPicture(FirstBoxBlur(lastPicture!)))
+                || (stillPicture && effects.BlurHeldPicture(FirstBoxBlur(lastPicture!))))
             {
                 effects.Apply(CameraEffects(lastPicture!), null, toScreen: true);
                 shownAhead = true;
@@ -272,6 +297,14 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         {
             scene.Draw(runtime, small ? effects.PictureSize.Width : width, small ? effects.PictureSize.Height : height, camera =>
             {
+                if (blurComing && intoPicture && camera == RenderSystem.Cameras()[^1])
+                {
+                    Raylib.EndTextureMode();
+                    effects.KeepPictureForNextFrame();
+                    effects.Present();
+                    intoPicture = false;
+                    return;
+                }
                 ImageEffect[] list = CameraEffects(camera);
                 if (list.Length == 0) return;
                 if (!intoPicture)
@@ -290,6 +323,13 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                         intoPicture = false;
                         return;
                     }
+                }
+                if (stillPicture && shownAhead && camera == lastPicture)
+                {
+                    effects.HoldForNextFrame(scene.DrawnSoFar);
+                    blurCamera = camera;
+                    intoPicture = false;
+                    return;
                 }
                 // The last camera with such an effect puts the picture on the screen; the rest is drawn there.
                 bool toScreen = camera == lastPicture && !pictureAfterInterface;
@@ -371,6 +411,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
             now = Stopwatch.GetTimestamp();
         }
         double elapsed = Seconds(frameEnded, now);
+        spareSeconds = capSeconds - elapsed;
         if (capSeconds > 0 && elapsed < capSeconds)
         {
             Raylib.WaitTime(capSeconds - elapsed);

@@ -100,6 +100,80 @@ internal sealed class EffectRenderer : IDisposable
         return true;
     }
 
+    // Pieces of the box blur made ready ahead (WarmStep); the gaussians of these many pairs at most.
+    int warmed;
+    const int WarmPairs = 4;
+
+    /// <summary>True while some of what a box blur needs is still to be made ready by <see cref="WarmStep"/>.</summary>
+    public bool Warming => warmed < WarmPairs + 2;
+
+    /// <summary>
+    /// Makes one more piece of what a box blur at <paramref name="w"/> × <paramref name="h"/> needs
+    /// ready, on a frame with time to spare, so that the first blurred frame need not: the pictures
+    /// and the shrunk copies, then each program of the blur (made, and drawn once on a few pixels,
+    /// which is when the rasteriser compiles it). Call it while no picture is being drawn for the
+    /// effects; what the effects kept is dropped, since the pieces draw into their textures.
+    /// </summary>
+    public void WarmStep(int w, int h)
+    {
+        if (!Warming) return;
+        Prepare(w, h);
+        keptBlur = null;
+        keptPicture = null;
+        keptForNext = null;
+        const int Few = 4;
+        if (warmed == 0)
+        {
+            if (half.Id == 0) half = Make(ShrunkSize(w, 1), ShrunkSize(h, 1));
+            if (earlierHalf.Id == 0) earlierHalf = Make(ShrunkSize(w, 1), ShrunkSize(h, 1));
+            if (earlier.Id == 0) earlier = Make(w, h);
+        }
+        else if (warmed == 1)
+        {
+            // The sizes of the blurs the game tweens through, and the copies between them.
+            for (int i = 1; i <= 3; i++)
+            {
+                if (shrunk[i].Id == 0) shrunk[i] = Make(ShrunkSize(w, i), ShrunkSize(h, i));
+                if (shrunkSpare[i].Id == 0) shrunkSpare[i] = Make(ShrunkSize(w, i), ShrunkSize(h, i));
+            }
+            Pass(current.Texture, shrunk[1], Few, Few, null, null, whole: true);
+            Pass(current.Texture, shrunk[2], Few, Few, quarterMean, () =>
+                Raylib.SetShaderValue(quarterMean, locQuarterTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2), whole: true);
+        }
+        else
+        {
+            int pairs = warmed - 1;
+            BlurPlan p = BlurPlan.For(2);
+            GaussianProgram gaussian = Gaussian(pairs);
+            Pass(shrunk[1].Texture, shrunkSpare[1], Few, Few, gaussian.Shader, () => gaussian.Set(new Vector2(1f / w, 0), p), whole: true);
+        }
+        warmed++;
+    }
+
+    /// <summary>
+    /// While time stands still and the world has changed, works this frame's box blur from the
+    /// picture of the still world held in <see cref="Target"/> (done by now) and turns the target
+    /// to the other picture, for the world drawn anew: the next <see cref="Apply"/> only shows the
+    /// blurred copy, and <see cref="HoldForNextFrame"/> keeps the new picture to be blurred the
+    /// next frame. False (nothing done) while no full-size picture is held.
+    /// </summary>
+    public bool BlurHeldPicture(BoxBlurEffect box)
+    {
+        if (keptPicture == null || drawnSmall) return false;
+        keptPicture = null;
+        keptBlur = null;
+        keptForNext = null;
+        if (earlier.Id == 0) earlier = Make(width, height);
+        (current, earlier) = (earlier, current);
+        BlurPlan p = PlanFor(box.Variance);
+        Blur(p, earlier.Texture, false);
+        blurredAhead = p.Halvings;
+        return true;
+    }
+
+    /// <summary>Remembers that <see cref="Target"/> holds the still world of fingerprint <paramref name="world"/>, as drawn and not yet blurred.</summary>
+    public void HoldForNextFrame(ulong world) => keptPicture = world;
+
     /// <summary>Counts the window's frames, so that a picture kept is used only by the frame right after it.</summary>
     public void BeginFrame() => frame++;
 
@@ -117,12 +191,15 @@ internal sealed class EffectRenderer : IDisposable
     /// </summary>
     public bool BlurEarlierPicture(BoxBlurEffect box)
     {
-        if (keptForNext != (frame - 1, drawnSmall, width, height)) return false;
+        if (keptForNext is not (long keptFrame, bool keptSmall, int keptWidth, int keptHeight)
+            || keptFrame != frame - 1 || keptWidth != width || keptHeight != height) return false;
         keptForNext = null;
         keptBlur = null;
         keptPicture = null;
         RenderTexture2D source;
-        if (drawnSmall)
+        // Kept at the other size, the picture stays where it is and this frame's world goes to the other.
+        if (keptSmall != drawnSmall) source = keptSmall ? half : current;
+        else if (drawnSmall)
         {
             if (earlierHalf.Id == 0) earlierHalf = Make(ShrunkSize(width, 1), ShrunkSize(height, 1));
             (half, earlierHalf) = (earlierHalf, half);
@@ -135,9 +212,28 @@ internal sealed class EffectRenderer : IDisposable
             source = earlier;
         }
         BlurPlan p = PlanFor(box.Variance);
-        Blur(p, source.Texture, drawnSmall);
+        Blur(p, source.Texture, keptSmall);
         blurredAhead = p.Halvings;
         return true;
+    }
+
+    /// <summary>
+    /// True when the last camera's first effect is a box blur turned on but still too faint to
+    /// show (a blur coming in), and no camera has an effect that works on a copy of the picture:
+    /// the world is then drawn into the picture and shown as it is, so that the blur's first
+    /// frame finds the picture of the frame before.
+    /// </summary>
+    public static bool BlurComing(IReadOnlyList<Duskwalk.Engine.Camera> cameras)
+    {
+        if (cameras.Count == 0 || !OnlyLastNeedsPicture(cameras)) return false;
+        ImageEffect? first = null;
+        foreach (ImageEffect effect in cameras[^1].ImageEffects)
+        {
+            if (effect.AfterInterface) continue;
+            first ??= effect;
+            if (NeedsPicture(effect)) return false;
+        }
+        return first is BoxBlurEffect { IsIdentity: true, BlurSize: > 0f, Iterations: > 0 };
     }
 
     /// <summary>True while <see cref="Target"/> holds the picture of a still world that a blur is made from.</summary>
@@ -409,10 +505,11 @@ internal sealed class EffectRenderer : IDisposable
 
         public void Set(Vector2 step, BlurPlan plan)
         {
+            // A plan of fewer pairs (the programs drawn once ahead) leaves the rest unread: weight 0.
             for (int i = 0; i < offsets.Length; i++)
             {
-                offsets[i] = plan.Offsets[i];
-                weights[i] = plan.Weights[i];
+                offsets[i] = i < plan.Pairs ? plan.Offsets[i] : 0f;
+                weights[i] = i < plan.Pairs ? plan.Weights[i] : 0f;
             }
             Raylib.SetShaderValue(Shader, locStep, step, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(Shader, locCentre, plan.Centre, ShaderUniformDataType.Float);
