@@ -99,6 +99,7 @@ public static class BlurredScreenBenchmark
         var times = new List<double>();
         var timings = new List<RenderTiming>();
         var clock = new Stopwatch();
+        var slowest = new List<double>();
         bool pictured = false;
         while (times.Count < frames)
         {
@@ -126,8 +127,10 @@ public static class BlurredScreenBenchmark
                 }
             }
             if (times.Count == before) throw new InvalidOperationException("the heavy level's end showed no frame");
+            slowest.Add(times.Skip(before).Max());
         }
         Report("end of " + HeavyLevelBenchmark.LevelName + " (blurred while the world moves)", times.ToArray(), timings);
+        Console.WriteLine($"  the slowest frame of each play: {string.Join(", ", slowest.Select(t => t.ToString("0.0")))} ms");
     }
 
     static UIManager Screens => UIManager.Instance ?? throw new InvalidOperationException("no screens");

@@ -47,6 +47,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     // What the frame cap left of the last frame, and what a piece of the blur's warming may take of it.
     double spareSeconds;
     const double WarmSpareSeconds = 0.008;
+    const int WarmAfterFrames = 30;
     int keyScreenshots;
 
     public RaylibBackend(WindowOptions options)
@@ -270,11 +271,11 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         bool blurComing = world && lastPicture == null && !pictureAfterInterface && Time.TimeScale != 0f && dumpRequest == null
             && EffectRenderer.BlurComing(RenderSystem.Cameras());
         if (blurComing) intoPicture = true;
-        // The blur's programs and pictures are made ready a piece a frame, never on the first frame
-        // (which shows the window at once) and, under a frame cap, only on frames with time to spare:
-        // the first blurred frame then need not make them. Then each new level's world is drawn once
-        // through the picture, which readies its programs for drawing into a texture.
-        bool warm = !intoPicture && FramesShown > 0 && (capSeconds == 0 || spareSeconds >= WarmSpareSeconds);
+        // The blur's programs and pictures are made ready a piece a frame, never in the first frames
+        // (the window and the start menu come up first) and, under a frame cap, only on frames with
+        // time to spare: the first blurred frame then need not make them. Then each new level's world
+        // is drawn once through the picture, which readies its programs for drawing into a texture.
+        bool warm = !intoPicture && FramesShown >= WarmAfterFrames && (capSeconds == 0 || spareSeconds >= WarmSpareSeconds);
         if (warm && effects.Warming) effects.WarmStep(width, height);
         else if (warm && world && dumpRequest == null && RenderSystem.Cameras() is { Count: > 0 } cameras && cameras[0] != warmedCamera)
         {
