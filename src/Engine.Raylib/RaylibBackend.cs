@@ -267,8 +267,9 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         bool stillPicture = intoPicture && lastPicture != null && held == null && !pictureAfterInterface && Time.TimeScale == 0f && dumpRequest == null
             && effects.HoldsPicture && EffectRenderer.CanBlurEarlierPicture(RenderSystem.Cameras());
         bool shownAhead = false;
-        // A blur coming in over the moving world: the world is drawn into the picture already, and shown as it is.
-        bool blurComing = world && lastPicture == null && !pictureAfterInterface && Time.TimeScale != 0f && dumpRequest == null
+        // A blur coming in: the world is drawn into the picture already, and shown as it is (while
+        // time stands still, the picture is held for the blur to start from).
+        bool blurComing = world && lastPicture == null && !pictureAfterInterface && dumpRequest == null
             && EffectRenderer.BlurComing(RenderSystem.Cameras());
         if (blurComing) intoPicture = true;
         // The blur's programs and pictures are made ready a piece a frame, never in the first frames
@@ -301,7 +302,12 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                 if (blurComing && intoPicture && camera == RenderSystem.Cameras()[^1])
                 {
                     Raylib.EndTextureMode();
-                    effects.KeepPictureForNextFrame();
+                    if (Time.TimeScale != 0f) effects.KeepPictureForNextFrame();
+                    else
+                    {
+                        effects.HoldForNextFrame(scene.DrawnSoFar);
+                        blurCamera = camera;
+                    }
                     effects.Present();
                     intoPicture = false;
                     return;

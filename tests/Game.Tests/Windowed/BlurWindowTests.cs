@@ -14,7 +14,8 @@ namespace Duskwalk.Game.Tests.Windowed;
 /// drawing the world. Under a blur the background shown is the world of the frame before (its
 /// picture is done by then, so the blur never waits for the world to be rasterised): a blur coming
 /// in shows the world as it is, then blurs it a frame behind; while time stands still a change of
-/// the world shows the held blur once and the blur of the changed world the frame after.
+/// the world shows the held blur once and the blur of the changed world the frame after, and a blur
+/// coming in holds the still world for the blur to start from.
 /// Set DUSKWALK_KEEP_SCREENSHOTS to a folder to keep the pictures.
 /// </summary>
 public sealed class BlurWindowTests : IDisposable
@@ -156,6 +157,15 @@ public sealed class BlurWindowTests : IDisposable
         string held = Shot(backend, runtime, "still-held");
         Assert.Equal(0, backend.MeshesDrawn);
         Assert.True(PictureDifference.Rmse(caught, held) < 0.002, $"the held blur differs by {PictureDifference.Rmse(caught, held):0.0000}");
+
+        // A blur coming in while time stands still holds the world as drawn, and starts from it.
+        blur.BlurSize = 0.03f;
+        runtime.Frame();
+        Assert.True(backend.MeshesDrawn > 0, "the world under the faint blur was not drawn");
+        string started = Shot(backend, runtime, "still-started", size: 0.375f, blur);
+        Assert.Equal(0, backend.MeshesDrawn);
+        string startedChanged = BoxBlurred(sharpChanged, blur, "box-started");
+        Assert.True(PictureDifference.Rmse(started, startedChanged) < 0.006, $"the blur started from the held world differs by {PictureDifference.Rmse(started, startedChanged):0.0000}");
     }
 
     string Shot(RaylibBackend backend, Runtime runtime, string name, float size, BoxBlurEffect blur)
