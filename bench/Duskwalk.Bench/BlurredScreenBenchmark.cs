@@ -142,7 +142,7 @@ public static class BlurredScreenBenchmark
         runtime.RunFrames(Settle);
         var times = new double[frames];
         var timings = new List<RenderTiming>(frames);
-        int worldDrawn = 0;
+        var worldDrawn = new List<double>();
         var clock = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
@@ -151,10 +151,11 @@ public static class BlurredScreenBenchmark
             runtime.Frame();
             times[i] = clock.Elapsed.TotalMilliseconds;
             timings.Add(window.LastRenderTiming);
-            if (window.MeshesDrawn > 0) worldDrawn++;
+            if (window.MeshesDrawn > 0) worldDrawn.Add(times[i]);
         }
         Report(what, times, timings);
-        Console.WriteLine($"  the world drawn in {worldDrawn} of {frames} frames");
+        Console.WriteLine($"  the world drawn in {worldDrawn.Count} of {frames} frames"
+            + (worldDrawn.Count > 0 ? $", the slowest of them {worldDrawn.Max():0.000} ms" : ""));
     }
 
     static void Report(string what, double[] times, List<RenderTiming> timings)
