@@ -261,16 +261,17 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         // before, done by now: it is blurred and put on the screen before this frame's world is drawn
         // (into the other picture), so the blur never waits for the world to be rasterised.
         bool earlierPicture = intoPicture && held == null && !pictureAfterInterface && Time.TimeScale != 0f && dumpRequest == null
-            && EffectRenderer.CanBlurEarlierPicture(RenderSystem.Cameras());
+            && EffectRenderer.CanBlurEarlierPicture(RenderSystem.Cameras(), lastPicture!);
         // Likewise while time stands still and the world changed: the held picture of the still world
         // is blurred and shown, and the world drawn anew is blurred the next frame.
         bool stillPicture = intoPicture && lastPicture != null && held == null && !pictureAfterInterface && Time.TimeScale == 0f && dumpRequest == null
-            && effects.HoldsPicture && EffectRenderer.CanBlurEarlierPicture(RenderSystem.Cameras());
+            && effects.HoldsPicture && EffectRenderer.CanBlurEarlierPicture(RenderSystem.Cameras(), lastPicture!);
         bool shownAhead = false;
         // A blur coming in: the world is drawn into the picture already, and shown as it is (while
         // time stands still, the picture is held for the blur to start from).
-        bool blurComing = world && lastPicture == null && !pictureAfterInterface && dumpRequest == null
-            && EffectRenderer.BlurComing(RenderSystem.Cameras());
+        Duskwalk.Engine.Camera? comingCamera = world && lastPicture == null && !pictureAfterInterface && dumpRequest == null
+            ? EffectRenderer.BlurComing(RenderSystem.Cameras()) : null;
+        bool blurComing = comingCamera != null;
         if (blurComing) intoPicture = true;
         // The blur's programs and pictures are made ready a piece a frame, never in the first frames
         // (the window and the start menu come up first) and, under a frame cap, only on frames with
@@ -299,7 +300,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         {
             scene.Draw(runtime, small ? effects.PictureSize.Width : width, small ? effects.PictureSize.Height : height, camera =>
             {
-                if (blurComing && intoPicture && camera == RenderSystem.Cameras()[^1])
+                if (blurComing && intoPicture && camera == comingCamera)
                 {
                     Raylib.EndTextureMode();
                     if (Time.TimeScale != 0f) effects.KeepPictureForNextFrame();
@@ -309,6 +310,9 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                         blurCamera = camera;
                     }
                     effects.Present();
+                    // The blur's own colour work after it, where the picture lies.
+                    foreach (ImageEffect effect in CameraEffects(camera))
+                        if (effect is PostProcessEffect post) EffectRenderer.Negative(post.AntiColor, width, height);
                     intoPicture = false;
                     return;
                 }

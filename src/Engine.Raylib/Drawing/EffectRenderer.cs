@@ -75,21 +75,27 @@ internal sealed class EffectRenderer : IDisposable
     }
 
     /// <summary>
-    /// True when the last camera's box blur is the one effect of all that works on a copy of the
-    /// picture, first of its effects (after it only colour work): its blurred background may then
-    /// be the picture of the frame before.
+    /// True when the box blur of <paramref name="blurCamera"/> (the last camera with an effect that
+    /// works on a copy of the picture) is the one such effect of all, first of its effects (after it
+    /// only colour work): its blurred background may then be the picture of the frame before.
     /// </summary>
-    public static bool CanBlurEarlierPicture(IReadOnlyList<Duskwalk.Engine.Camera> cameras)
+    public static bool CanBlurEarlierPicture(IReadOnlyList<Duskwalk.Engine.Camera> cameras, Duskwalk.Engine.Camera blurCamera)
     {
-        if (cameras.Count == 0) return false;
         ImageEffect? first = null;
-        foreach (ImageEffect effect in cameras[^1].ImageEffects)
+        foreach (ImageEffect effect in blurCamera.ImageEffects)
         {
             if (effect.AfterInterface || effect.IsIdentity) continue;
             first ??= effect;
             if (effect != first && NeedsPicture(effect)) return false;
         }
-        return first is BoxBlurEffect && OnlyLastNeedsPicture(cameras);
+        if (first is not BoxBlurEffect) return false;
+        foreach (Duskwalk.Engine.Camera camera in cameras)
+        {
+            if (camera == blurCamera) return true;
+            foreach (ImageEffect effect in camera.ImageEffects)
+                if (!effect.AfterInterface && NeedsPicture(effect)) return false;
+        }
+        return false;
     }
 
     static bool OnlyLastNeedsPicture(IReadOnlyList<Duskwalk.Engine.Camera> cameras)
@@ -152,7 +158,8 @@ internal sealed class EffectRenderer : IDisposable
 
     /// <summary>
     /// While time stands still and the world has changed, works this frame's box blur from the
-    /// picture of the still world held in <see cref="Target"/> (done by now) and turns the target
+    /// picture of the still world held in <see cref="Target"/> (done by now; or shows the blur of it
+    /// kept at this strength) and turns the target
     /// to the other picture, for the world drawn anew: the next <see cref="Apply"/> only shows the
     /// blurred copy, and <see cref="HoldForNextFrame"/> keeps the new picture to be blurred the
     /// next frame. False (nothing done) while no full-size picture is held.
@@ -160,13 +167,16 @@ internal sealed class EffectRenderer : IDisposable
     public bool BlurHeldPicture(BoxBlurEffect box)
     {
         if (keptPicture == null || drawnSmall) return false;
+        BlurPlan p = PlanFor(box.Variance);
+        // The held picture blurred at this strength is shown as it was kept.
+        bool blurred = keptBlur is (int radius, int iterations, int w, int h, _) && radius == box.RadiusPixels && iterations == box.Iterations
+            && w == width && h == height && shrunk[p.Halvings].Id != 0;
         keptPicture = null;
         keptBlur = null;
         keptForNext = null;
         if (earlier.Id == 0) earlier = Make(width, height);
         (current, earlier) = (earlier, current);
-        BlurPlan p = PlanFor(box.Variance);
-        Blur(p, earlier.Texture, false);
+        if (!blurred) Blur(p, earlier.Texture, false);
         blurredAhead = p.Halvings;
         return true;
     }
@@ -218,22 +228,26 @@ internal sealed class EffectRenderer : IDisposable
     }
 
     /// <summary>
-    /// True when the last camera's first effect is a box blur turned on but still too faint to
-    /// show (a blur coming in), and no camera has an effect that works on a copy of the picture:
-    /// the world is then drawn into the picture and shown as it is, so that the blur's first
-    /// frame finds the picture of the frame before.
+    /// The last camera whose first effect is a box blur turned on but still too faint to show (a
+    /// blur coming in), while no camera has an effect that works on a copy of the picture: the world
+    /// is then drawn into the picture and shown as it is, so that the blur's first frame finds the
+    /// picture of the frame before. Null when there is none.
     /// </summary>
-    public static bool BlurComing(IReadOnlyList<Duskwalk.Engine.Camera> cameras)
+    public static Duskwalk.Engine.Camera? BlurComing(IReadOnlyList<Duskwalk.Engine.Camera> cameras)
     {
-        if (cameras.Count == 0 || !OnlyLastNeedsPicture(cameras)) return false;
-        ImageEffect? first = null;
-        foreach (ImageEffect effect in cameras[^1].ImageEffects)
+        Duskwalk.Engine.Camera? coming = null;
+        foreach (Duskwalk.Engine.Camera camera in cameras)
         {
-            if (effect.AfterInterface) continue;
-            first ??= effect;
-            if (NeedsPicture(effect)) return false;
+            ImageEffect? first = null;
+            foreach (ImageEffect effect in camera.ImageEffects)
+            {
+                if (effect.AfterInterface) continue;
+                first ??= effect;
+                if (NeedsPicture(effect)) return null;
+            }
+            if (first is BoxBlurEffect { IsIdentity: true, BlurSize: > 0f, Iterations: > 0 }) coming = camera;
         }
-        return first is BoxBlurEffect { IsIdentity: true, BlurSize: > 0f, Iterations: > 0 };
+        return coming;
     }
 
     /// <summary>True while <see cref="Target"/> holds the picture of a still world that a blur is made from.</summary>
