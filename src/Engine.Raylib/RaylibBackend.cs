@@ -309,7 +309,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                         effects.HoldForNextFrame(scene.DrawnSoFar);
                         blurCamera = camera;
                     }
-                    effects.Present();
+                    effects.PresentAsDrawn();
                     // The blur's own colour work after it, where the picture lies.
                     foreach (ImageEffect effect in CameraEffects(camera))
                         if (effect is PostProcessEffect post) EffectRenderer.Negative(post.AntiColor, width, height);

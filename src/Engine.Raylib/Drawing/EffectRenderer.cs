@@ -587,6 +587,12 @@ internal sealed class EffectRenderer : IDisposable
     /// <summary>Puts the finished picture on the screen.</summary>
     public void Present() => Pass(current.Texture, null, width, height, null, null);
 
+    /// <summary>
+    /// Puts the world's picture on the screen as it was drawn, without blending: its alpha (lowered
+    /// where see-through things were drawn) must not darken it, so it looks as drawn on the screen.
+    /// </summary>
+    public void PresentAsDrawn() => Pass(current.Texture, null, width, height, null, null, whole: true);
+
     public void Dispose()
     {
         Release(ref current);

@@ -121,10 +121,18 @@ public sealed class BlurWindowTests : IDisposable
         string sharpChanged = Shot(backend, runtime, "sharp-changed");
         changing.Color = before;
 
-        // Too faint to show, the blur coming in draws the world as it is.
+        // Too faint to show, the blur coming in draws the world as it is, see-through things too.
+        var glass = new GameObject("Glass");
+        glass.AddComponent<MeshFilter>().SharedMesh = Engine.Mesh.Primitive(PrimitiveType.Cube);
+        glass.AddComponent<MeshRenderer>().SharedMaterial = new Material("Unlit/Color") { Color = new Engine.Color(0.9f, 0.9f, 1f, 0.4f) };
+        glass.Transform.Position = new Vector3(0, 2, 3);
+        glass.Transform.LocalScale = new Vector3(5, 1, 4);
         mover.Transform.Position = here;
+        string sharpGlass = Shot(backend, runtime, "sharp-glass");
         string coming = Shot(backend, runtime, "coming", size: 0.03f, blur);
-        Assert.True(PictureDifference.Rmse(coming, sharpHere) < 0.002, $"the faint blur changed the picture by {PictureDifference.Rmse(coming, sharpHere):0.0000}");
+        Assert.True(PictureDifference.Rmse(coming, sharpGlass) < 0.002, $"the faint blur changed the picture by {PictureDifference.Rmse(coming, sharpGlass):0.0000}");
+        glass.SetActive(false);
+        runtime.Frame();
         // Its first frame blurs the world of the frame before; so does each frame after, also when
         // the strength grows past the one that draws the world at half the size.
         foreach ((float size, bool wasHere) in new[] { (0.125f, true), (0.375f, false), (0.5f, true) })
