@@ -99,6 +99,7 @@ public static class BlurredScreenBenchmark
         var times = new List<double>();
         var timings = new List<RenderTiming>();
         var clock = new Stopwatch();
+        var slowest = new List<double>();
         bool pictured = false;
         while (times.Count < frames)
         {
@@ -126,8 +127,10 @@ public static class BlurredScreenBenchmark
                 }
             }
             if (times.Count == before) throw new InvalidOperationException("the heavy level's end showed no frame");
+            slowest.Add(times.Skip(before).Max());
         }
         Report("end of " + HeavyLevelBenchmark.LevelName + " (blurred while the world moves)", times.ToArray(), timings);
+        Console.WriteLine($"  the slowest frame of each play: {string.Join(", ", slowest.Select(t => t.ToString("0.0")))} ms");
     }
 
     static UIManager Screens => UIManager.Instance ?? throw new InvalidOperationException("no screens");
@@ -139,7 +142,7 @@ public static class BlurredScreenBenchmark
         runtime.RunFrames(Settle);
         var times = new double[frames];
         var timings = new List<RenderTiming>(frames);
-        int worldDrawn = 0;
+        var worldDrawn = new List<double>();
         var clock = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
@@ -148,10 +151,11 @@ public static class BlurredScreenBenchmark
             runtime.Frame();
             times[i] = clock.Elapsed.TotalMilliseconds;
             timings.Add(window.LastRenderTiming);
-            if (window.MeshesDrawn > 0) worldDrawn++;
+            if (window.MeshesDrawn > 0) worldDrawn.Add(times[i]);
         }
         Report(what, times, timings);
-        Console.WriteLine($"  the world drawn in {worldDrawn} of {frames} frames");
+        Console.WriteLine($"  the world drawn in {worldDrawn.Count} of {frames} frames"
+            + (worldDrawn.Count > 0 ? $", the slowest of them {worldDrawn.Max():0.000} ms" : ""));
     }
 
     static void Report(string what, double[] times, List<RenderTiming> timings)

@@ -26,6 +26,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     bool vsync;
     string? screenshotRequest;
     Duskwalk.Engine.Camera? blurCamera;
+    // The first camera of the last world drawn through the picture to ready its programs.
+    Duskwalk.Engine.Camera? warmedCamera;
     bool decodeAtLoadBefore;
 
     // The frame clock. A frame ends after the wait for the frame cap, when the devices are read
@@ -42,6 +44,10 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     int framesSinceSwapAtOnce = int.MaxValue;
     double lastSwapSeconds;
     const int SwapAtOnceRetry = 30;
+    // What the frame cap left of the last frame, and what a piece of the blur's warming may take of it.
+    double spareSeconds;
+    const double WarmSpareSeconds = 0.008;
+    const int WarmAfterFrames = 30;
     int keyScreenshots;
 
     public RaylibBackend(WindowOptions options)
@@ -284,6 +290,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         Rlgl.ClearColor(0, 0, 0, 255);
         BufferClear.All();
         resources.BeginFrame();
+        effects.BeginFrame();
         if (dumpRequest != null) scene.BeginCapture();
         Duskwalk.Engine.Camera? lastPicture = world ? LastPictureCamera() : null;
         // The cameras whose picture a blur holds are not drawn again, and their target keeps it.
@@ -293,9 +300,42 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         // Under a strong enough blur of a moving world, the world is drawn at half the size.
         bool small = intoPicture && held == null && !pictureAfterInterface && Time.TimeScale != 0f && dumpRequest == null
             && EffectRenderer.CanDrawWorldSmall(RenderSystem.Cameras());
+        // Under a blur of the moving world, the background blurred is the world's picture of the frame
+        // before, done by now: it is blurred and put on the screen before this frame's world is drawn
+        // (into the other picture), so the blur never waits for the world to be rasterised.
+        bool earlierPicture = intoPicture && held == null && !pictureAfterInterface && Time.TimeScale != 0f && dumpRequest == null
+            && EffectRenderer.CanBlurEarlierPicture(RenderSystem.Cameras(), lastPicture!);
+        // Likewise while time stands still and the world changed: the held picture of the still world
+        // is blurred and shown, and the world drawn anew is blurred the next frame.
+        bool stillPicture = intoPicture && lastPicture != null && held == null && !pictureAfterInterface && Time.TimeScale == 0f && dumpRequest == null
+            && effects.HoldsPicture && EffectRenderer.CanBlurEarlierPicture(RenderSystem.Cameras(), lastPicture!);
+        bool shownAhead = false;
+        // A blur coming in: the world is drawn into the picture already, and shown as it is (while
+        // time stands still, the picture is held for the blur to start from).
+        Duskwalk.Engine.Camera? comingCamera = world && lastPicture == null && !pictureAfterInterface && dumpRequest == null
+            ? EffectRenderer.BlurComing(RenderSystem.Cameras()) : null;
+        bool blurComing = comingCamera != null;
+        if (blurComing) intoPicture = true;
+        // The blur's programs and pictures are made ready a piece a frame, never in the first frames
+        // (the window and the start menu come up first) and, under a frame cap, only on frames with
+        // time to spare: the first blurred frame then need not make them. Then each new level's world
+        // is drawn once through the picture, which readies its programs for drawing into a texture.
+        bool warm = !intoPicture && FramesShown >= WarmAfterFrames && (capSeconds == 0 || spareSeconds >= WarmSpareSeconds);
+        if (warm && effects.Warming) effects.WarmStep(width, height);
+        else if (warm && world && dumpRequest == null && RenderSystem.Cameras() is { Count: > 0 } cameras && cameras[0] != warmedCamera)
+        {
+            warmedCamera = cameras[0];
+            intoPicture = true;
+        }
         if (intoPicture)
         {
             effects.Prepare(width, height, small);
+            if ((earlierPicture && effects.BlurEarlierPicture(FirstBoxBlur(lastPicture!)))
+                || (stillPicture && effects.BlurHeldPicture(FirstBoxBlur(lastPicture!))))
+            {
+                effects.Apply(CameraEffects(lastPicture!), null, toScreen: true);
+                shownAhead = true;
+            }
             Raylib.BeginTextureMode(effects.Target);
             if (held == null || !effects.HoldsPicture) effects.ClearTarget();
         }
@@ -303,6 +343,22 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         {
             scene.Draw(runtime, small ? effects.PictureSize.Width : width, small ? effects.PictureSize.Height : height, camera =>
             {
+                if (blurComing && intoPicture && camera == comingCamera)
+                {
+                    Raylib.EndTextureMode();
+                    if (Time.TimeScale != 0f) effects.KeepPictureForNextFrame();
+                    else
+                    {
+                        effects.HoldForNextFrame(scene.DrawnSoFar);
+                        blurCamera = camera;
+                    }
+                    effects.PresentAsDrawn();
+                    // The blur's own colour work after it, where the picture lies.
+                    foreach (ImageEffect effect in CameraEffects(camera))
+                        if (effect is PostProcessEffect post) EffectRenderer.Negative(post.AntiColor, width, height);
+                    intoPicture = false;
+                    return;
+                }
                 ImageEffect[] list = CameraEffects(camera);
                 if (list.Length == 0) return;
                 if (!intoPicture)
@@ -317,6 +373,22 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                     return;
                 }
                 Raylib.EndTextureMode();
+                if (earlierPicture && camera == lastPicture)
+                {
+                    effects.KeepPictureForNextFrame();
+                    if (shownAhead)
+                    {
+                        intoPicture = false;
+                        return;
+                    }
+                }
+                if (stillPicture && shownAhead && camera == lastPicture)
+                {
+                    effects.HoldForNextFrame(scene.DrawnSoFar);
+                    blurCamera = camera;
+                    intoPicture = false;
+                    return;
+                }
                 // The last camera with such an effect puts the picture on the screen; the rest is drawn there.
                 bool toScreen = camera == lastPicture && !pictureAfterInterface;
                 // While time stands still a blur of the same picture need not be worked again.
@@ -408,6 +480,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
             now = Stopwatch.GetTimestamp();
         }
         double elapsed = Seconds(frameEnded, now);
+        spareSeconds = capSeconds - elapsed;
         if (capSeconds > 0 && elapsed < capSeconds)
         {
             Raylib.WaitTime(capSeconds - elapsed);
@@ -430,6 +503,8 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     /// <summary>The camera's own effects (not those on the finished picture) that change something, in order.</summary>
     static ImageEffect[] CameraEffects(Duskwalk.Engine.Camera camera) =>
         camera.ImageEffects.Where(e => !e.AfterInterface && !e.IsIdentity).ToArray();
+
+    static BoxBlurEffect FirstBoxBlur(Duskwalk.Engine.Camera camera) => (BoxBlurEffect)CameraEffects(camera)[0];
 
     /// <summary>The last camera in drawing order with an effect that works on a copy of the picture; null when none has.</summary>
     static Duskwalk.Engine.Camera? LastPictureCamera()

@@ -13,11 +13,15 @@ namespace Duskwalk.Engine.RaylibBackend;
 /// While time stands still and the world draws the same, its blurred picture is kept and shown
 /// again instead of being blurred anew (the pause menu's background), and while the blur's
 /// strength changes (the menu's blur fading in) it is blurred anew from the world's picture kept in
-/// <see cref="Target"/>, without the world being drawn again.
+/// <see cref="Target"/>, without the world being drawn again. Under a blur of the moving world the
+/// blurred background is the world of the frame before (<see cref="BlurEarlierPicture"/>): its
+/// picture is done by then, so the blur never waits for this frame's world to be rasterised.
 /// </summary>
 internal sealed class EffectRenderer : IDisposable
 {
     RenderTexture2D current, spare, small, smallSpare;
+    // The world's picture drawn at half the size, and the pictures (full and half size) of the frame before.
+    RenderTexture2D half, earlier, earlierHalf;
     // The box blur's copies, by halvings (1 is half the size): each shrunk from the one before.
     readonly RenderTexture2D[] shrunk = new RenderTexture2D[BlurPlan.MostHalvings + 1];
     readonly RenderTexture2D[] shrunkSpare = new RenderTexture2D[BlurPlan.MostHalvings + 1];
@@ -32,13 +36,18 @@ internal sealed class EffectRenderer : IDisposable
     (int Radius, int Iterations, int Width, int Height, ulong World)? keptBlur;
     // The fingerprint of the world whose picture, as drawn, `current` still holds; null when it holds none.
     ulong? keptPicture;
-    // This frame's world is drawn at half the size, straight into `shrunk[1]`.
+    // This frame's world is drawn at half the size, into `half`.
     bool drawnSmall;
+    // Frames begun so far, and the one whose moving world the target holds as drawn, with its size.
+    long frame;
+    (long Frame, bool Small, int Width, int Height)? keptForNext;
+    // This frame's box blur was worked ahead from the frame before's picture (with this plan's halvings).
+    int blurredAhead = -1;
     int locSharpBrightness, locSharpRadius, locSharpCentre, locSharpScale;
     bool loaded;
 
     /// <summary>Where the world is drawn for the effects: the full-size picture, or its half-size copy while the world is drawn small.</summary>
-    public RenderTexture2D Target => drawnSmall ? shrunk[1] : current;
+    public RenderTexture2D Target => drawnSmall ? half : current;
 
     /// <summary>The size the world is drawn at into <see cref="Target"/>.</summary>
     public (int Width, int Height) PictureSize => drawnSmall ? (ShrunkSize(width, 1), ShrunkSize(height, 1)) : (width, height);
@@ -62,10 +71,183 @@ internal sealed class EffectRenderer : IDisposable
             if (effect != first && NeedsPicture(effect)) return false;
         }
         if (first is not BoxBlurEffect box || box.Variance < SmallWorldVariance) return false;
+        return OnlyLastNeedsPicture(cameras);
+    }
+
+    /// <summary>
+    /// True when the box blur of <paramref name="blurCamera"/> (the last camera with an effect that
+    /// works on a copy of the picture) is the one such effect of all, first of its effects (after it
+    /// only colour work): its blurred background may then be the picture of the frame before.
+    /// </summary>
+    public static bool CanBlurEarlierPicture(IReadOnlyList<Duskwalk.Engine.Camera> cameras, Duskwalk.Engine.Camera blurCamera)
+    {
+        ImageEffect? first = null;
+        foreach (ImageEffect effect in blurCamera.ImageEffects)
+        {
+            if (effect.AfterInterface || effect.IsIdentity) continue;
+            first ??= effect;
+            if (effect != first && NeedsPicture(effect)) return false;
+        }
+        if (first is not BoxBlurEffect) return false;
+        foreach (Duskwalk.Engine.Camera camera in cameras)
+        {
+            if (camera == blurCamera) return true;
+            foreach (ImageEffect effect in camera.ImageEffects)
+                if (!effect.AfterInterface && NeedsPicture(effect)) return false;
+        }
+        return false;
+    }
+
+    static bool OnlyLastNeedsPicture(IReadOnlyList<Duskwalk.Engine.Camera> cameras)
+    {
         for (int i = 0; i < cameras.Count - 1; i++)
             foreach (ImageEffect effect in cameras[i].ImageEffects)
                 if (!effect.AfterInterface && NeedsPicture(effect)) return false;
         return true;
+    }
+
+    // Pieces of the box blur made ready ahead (WarmStep); the gaussians of these many pairs at most.
+    int warmed;
+    const int WarmPairs = 4;
+
+    /// <summary>True while some of what a box blur needs is still to be made ready by <see cref="WarmStep"/>.</summary>
+    public bool Warming => warmed < WarmPairs + 2;
+
+    /// <summary>
+    /// Makes one more piece of what a box blur at <paramref name="w"/> × <paramref name="h"/> needs
+    /// ready, on a frame with time to spare, so that the first blurred frame need not: the pictures
+    /// and the shrunk copies, then each program of the blur (made, and drawn once on a few pixels,
+    /// which is when the rasteriser compiles it). Call it while no picture is being drawn for the
+    /// effects; what the effects kept is dropped, since the pieces draw into their textures.
+    /// </summary>
+    public void WarmStep(int w, int h)
+    {
+        if (!Warming) return;
+        Prepare(w, h);
+        keptBlur = null;
+        keptPicture = null;
+        keptForNext = null;
+        const int Few = 4;
+        if (warmed == 0)
+        {
+            if (half.Id == 0) half = Make(ShrunkSize(w, 1), ShrunkSize(h, 1));
+            if (earlierHalf.Id == 0) earlierHalf = Make(ShrunkSize(w, 1), ShrunkSize(h, 1));
+            if (earlier.Id == 0) earlier = Make(w, h);
+        }
+        else if (warmed == 1)
+        {
+            // The sizes of the blurs the game tweens through, and the copies between them.
+            for (int i = 1; i <= 3; i++)
+            {
+                if (shrunk[i].Id == 0) shrunk[i] = Make(ShrunkSize(w, i), ShrunkSize(h, i));
+                if (shrunkSpare[i].Id == 0) shrunkSpare[i] = Make(ShrunkSize(w, i), ShrunkSize(h, i));
+            }
+            Pass(current.Texture, shrunk[1], Few, Few, null, null, whole: true);
+            Pass(current.Texture, shrunk[2], Few, Few, quarterMean, () =>
+                Raylib.SetShaderValue(quarterMean, locQuarterTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2), whole: true);
+        }
+        else
+        {
+            int pairs = warmed - 1;
+            BlurPlan p = BlurPlan.For(2);
+            GaussianProgram gaussian = Gaussian(pairs);
+            Pass(shrunk[1].Texture, shrunkSpare[1], Few, Few, gaussian.Shader, () => gaussian.Set(new Vector2(1f / w, 0), p), whole: true);
+        }
+        warmed++;
+    }
+
+    /// <summary>
+    /// While time stands still and the world has changed, works this frame's box blur from the
+    /// picture of the still world held in <see cref="Target"/> (done by now; or shows the blur of it
+    /// kept at this strength) and turns the target
+    /// to the other picture, for the world drawn anew: the next <see cref="Apply"/> only shows the
+    /// blurred copy, and <see cref="HoldForNextFrame"/> keeps the new picture to be blurred the
+    /// next frame. False (nothing done) while no full-size picture is held.
+    /// </summary>
+    public bool BlurHeldPicture(BoxBlurEffect box)
+    {
+        if (keptPicture == null || drawnSmall) return false;
+        BlurPlan p = PlanFor(box.Variance);
+        // The held picture blurred at this strength is shown as it was kept.
+        bool blurred = keptBlur is (int radius, int iterations, int w, int h, _) && radius == box.RadiusPixels && iterations == box.Iterations
+            && w == width && h == height && shrunk[p.Halvings].Id != 0;
+        keptPicture = null;
+        keptBlur = null;
+        keptForNext = null;
+        if (earlier.Id == 0) earlier = Make(width, height);
+        (current, earlier) = (earlier, current);
+        if (!blurred) Blur(p, earlier.Texture, false);
+        blurredAhead = p.Halvings;
+        return true;
+    }
+
+    /// <summary>Remembers that <see cref="Target"/> holds the still world of fingerprint <paramref name="world"/>, as drawn and not yet blurred.</summary>
+    public void HoldForNextFrame(ulong world) => keptPicture = world;
+
+    /// <summary>Counts the window's frames, so that a picture kept is used only by the frame right after it.</summary>
+    public void BeginFrame() => frame++;
+
+    /// <summary>
+    /// Remembers that <see cref="Target"/> now holds this frame's moving world as drawn, for the
+    /// next frame's <see cref="BlurEarlierPicture"/>.
+    /// </summary>
+    public void KeepPictureForNextFrame() => keptForNext = (frame, drawnSmall, width, height);
+
+    /// <summary>
+    /// Works this frame's box blur from the world's picture of the frame before, when
+    /// <see cref="KeepPictureForNextFrame"/> kept one of the size this frame draws, and turns
+    /// <see cref="Target"/> to the other picture for this frame's world. The next
+    /// <see cref="Apply"/> then only shows the blurred copy. False (nothing done) without such a picture.
+    /// </summary>
+    public bool BlurEarlierPicture(BoxBlurEffect box)
+    {
+        if (keptForNext is not (long keptFrame, bool keptSmall, int keptWidth, int keptHeight)
+            || keptFrame != frame - 1 || keptWidth != width || keptHeight != height) return false;
+        keptForNext = null;
+        keptBlur = null;
+        keptPicture = null;
+        RenderTexture2D source;
+        // Kept at the other size, the picture stays where it is and this frame's world goes to the other.
+        if (keptSmall != drawnSmall) source = keptSmall ? half : current;
+        else if (drawnSmall)
+        {
+            if (earlierHalf.Id == 0) earlierHalf = Make(ShrunkSize(width, 1), ShrunkSize(height, 1));
+            (half, earlierHalf) = (earlierHalf, half);
+            source = earlierHalf;
+        }
+        else
+        {
+            if (earlier.Id == 0) earlier = Make(width, height);
+            (current, earlier) = (earlier, current);
+            source = earlier;
+        }
+        BlurPlan p = PlanFor(box.Variance);
+        Blur(p, source.Texture, keptSmall);
+        blurredAhead = p.Halvings;
+        return true;
+    }
+
+    /// <summary>
+    /// The last camera whose first effect is a box blur turned on but still too faint to show (a
+    /// blur coming in), while no camera has an effect that works on a copy of the picture: the world
+    /// is then drawn into the picture and shown as it is, so that the blur's first frame finds the
+    /// picture of the frame before. Null when there is none.
+    /// </summary>
+    public static Duskwalk.Engine.Camera? BlurComing(IReadOnlyList<Duskwalk.Engine.Camera> cameras)
+    {
+        Duskwalk.Engine.Camera? coming = null;
+        foreach (Duskwalk.Engine.Camera camera in cameras)
+        {
+            ImageEffect? first = null;
+            foreach (ImageEffect effect in camera.ImageEffects)
+            {
+                if (effect.AfterInterface) continue;
+                first ??= effect;
+                if (NeedsPicture(effect)) return null;
+            }
+            if (first is BoxBlurEffect { IsIdentity: true, BlurSize: > 0f, Iterations: > 0 }) coming = camera;
+        }
+        return coming;
     }
 
     /// <summary>True while <see cref="Target"/> holds the picture of a still world that a blur is made from.</summary>
@@ -104,18 +286,23 @@ internal sealed class EffectRenderer : IDisposable
         {
             Release(ref current);
             Release(ref spare);
+            Release(ref half);
+            Release(ref earlier);
+            Release(ref earlierHalf);
             ReleaseShrunk();
             keptBlur = null;
             keptPicture = null;
+            keptForNext = null;
             width = w;
             height = h;
             current = Make(w, h);
             spare = Make(w, h);
         }
+        blurredAhead = -1;
         drawnSmall = small;
         if (!small) return;
         keptPicture = null;
-        if (shrunk[1].Id == 0) shrunk[1] = Make(ShrunkSize(w, 1), ShrunkSize(h, 1));
+        if (half.Id == 0) half = Make(ShrunkSize(w, 1), ShrunkSize(h, 1));
     }
 
     static RenderTexture2D Make(int w, int h)
@@ -262,27 +449,44 @@ internal sealed class EffectRenderer : IDisposable
     {
         BlurPlan p = PlanFor(box.Variance);
         int k = p.Halvings;
-        int w = ShrunkSize(width, k), h = ShrunkSize(height, k);
-        for (int i = k == 1 || drawnSmall ? 1 : 2; i <= k; i++)
-            if (shrunk[i].Id == 0) shrunk[i] = Make(ShrunkSize(width, i), ShrunkSize(height, i));
-        if (shrunkSpare[k].Id == 0) shrunkSpare[k] = Make(w, h);
         var key = (box.RadiusPixels, box.Iterations, width, height, world ?? 0UL);
-        if (world == null || keptBlur != key)
+        if (blurredAhead == k) blurredAhead = -1;
+        else if (world == null || keptBlur != key)
         {
-            // A quarter is shrunk in one pass (four bilinear reads, each a 2×2 mean), the rest by
-            // halvings; a world drawn at half the size starts there.
-            if (drawnSmall) { if (k >= 2) Pass(shrunk[1].Texture, shrunk[2], ShrunkSize(width, 2), ShrunkSize(height, 2), null, null, whole: true); }
-            else if (k == 1) Pass(current.Texture, shrunk[1], ShrunkSize(width, 1), ShrunkSize(height, 1), null, null, whole: true);
-            else Pass(current.Texture, shrunk[2], ShrunkSize(width, 2), ShrunkSize(height, 2), quarterMean, () =>
-                Raylib.SetShaderValue(quarterMean, locQuarterTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2), whole: true);
-            for (int i = 3; i <= k; i++) Pass(shrunk[i - 1].Texture, shrunk[i], ShrunkSize(width, i), ShrunkSize(height, i), null, null, whole: true);
-            GaussianProgram gaussian = Gaussian(p.Pairs);
-            Pass(shrunk[k].Texture, shrunkSpare[k], w, h, gaussian.Shader, () => gaussian.Set(new Vector2(1f / w, 0), p), whole: true);
-            Pass(shrunkSpare[k].Texture, shrunk[k], w, h, gaussian.Shader, () => gaussian.Set(new Vector2(0, 1f / h), p), whole: true);
+            Blur(p, Target.Texture, drawnSmall);
             keptBlur = world == null ? null : key;
         }
         Pass(shrunk[k].Texture, toScreen ? null : current, width, height, null, null);
         keptPicture = world != null && toScreen && !drawnSmall ? world : null;
+    }
+
+    /// <summary>
+    /// Leaves the picture <paramref name="source"/> (full size, or half of it when
+    /// <paramref name="sourceHalf"/>) blurred as <paramref name="p"/> says in <c>shrunk</c> at its halvings.
+    /// </summary>
+    void Blur(BlurPlan p, Raylib_cs.Texture2D source, bool sourceHalf)
+    {
+        int k = p.Halvings;
+        int w = ShrunkSize(width, k), h = ShrunkSize(height, k);
+        for (int i = k == 1 ? 1 : 2; i <= k; i++)
+            if (shrunk[i].Id == 0) shrunk[i] = Make(ShrunkSize(width, i), ShrunkSize(height, i));
+        if (shrunkSpare[k].Id == 0) shrunkSpare[k] = Make(w, h);
+        GaussianProgram gaussian = Gaussian(p.Pairs);
+        // A quarter is shrunk in one pass (four bilinear reads, each a 2×2 mean), the rest by
+        // halvings; a picture drawn at half the size starts there, and is read by the first
+        // gaussian pass itself when that is the size the blur works at.
+        Raylib_cs.Texture2D across = shrunk[k].Texture;
+        if (sourceHalf)
+        {
+            if (k == 1) across = source;
+            else Pass(source, shrunk[2], ShrunkSize(width, 2), ShrunkSize(height, 2), null, null, whole: true);
+        }
+        else if (k == 1) Pass(source, shrunk[1], ShrunkSize(width, 1), ShrunkSize(height, 1), null, null, whole: true);
+        else Pass(source, shrunk[2], ShrunkSize(width, 2), ShrunkSize(height, 2), quarterMean, () =>
+            Raylib.SetShaderValue(quarterMean, locQuarterTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2), whole: true);
+        for (int i = 3; i <= k; i++) Pass(shrunk[i - 1].Texture, shrunk[i], ShrunkSize(width, i), ShrunkSize(height, i), null, null, whole: true);
+        Pass(across, shrunkSpare[k], w, h, gaussian.Shader, () => gaussian.Set(new Vector2(1f / w, 0), p), whole: true);
+        Pass(shrunkSpare[k].Texture, shrunk[k], w, h, gaussian.Shader, () => gaussian.Set(new Vector2(0, 1f / h), p), whole: true);
     }
 
     static int ShrunkSize(int size, int halvings) => Math.Max(1, size >> halvings);
@@ -320,10 +524,11 @@ internal sealed class EffectRenderer : IDisposable
 
         public void Set(Vector2 step, BlurPlan plan)
         {
+            // A plan of fewer pairs (the programs drawn once ahead) leaves the rest unread: weight 0.
             for (int i = 0; i < offsets.Length; i++)
             {
-                offsets[i] = plan.Offsets[i];
-                weights[i] = plan.Weights[i];
+                offsets[i] = i < plan.Pairs ? plan.Offsets[i] : 0f;
+                weights[i] = i < plan.Pairs ? plan.Weights[i] : 0f;
             }
             Raylib.SetShaderValue(Shader, locStep, step, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(Shader, locCentre, plan.Centre, ShaderUniformDataType.Float);
@@ -387,12 +592,21 @@ internal sealed class EffectRenderer : IDisposable
     /// <summary>Puts the finished picture on the screen.</summary>
     public void Present() => Pass(current.Texture, null, width, height, null, null);
 
+    /// <summary>
+    /// Puts the world's picture on the screen as it was drawn, without blending: its alpha (lowered
+    /// where see-through things were drawn) must not darken it, so it looks as drawn on the screen.
+    /// </summary>
+    public void PresentAsDrawn() => Pass(current.Texture, null, width, height, null, null, whole: true);
+
     public void Dispose()
     {
         Release(ref current);
         Release(ref spare);
         Release(ref small);
         Release(ref smallSpare);
+        Release(ref half);
+        Release(ref earlier);
+        Release(ref earlierHalf);
         ReleaseShrunk();
         for (int i = 0; i < gaussians.Length; i++)
         {
