@@ -355,7 +355,7 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
                     effects.PresentAsDrawn();
                     // The blur's own colour work after it, where the picture lies.
                     foreach (ImageEffect effect in CameraEffects(camera))
-                        if (effect is PostProcessEffect post) EffectRenderer.Negative(post.AntiColor, width, height);
+                        if (effect is PostProcessEffect post) effects.Negative(post.AntiColor, width, height);
                     intoPicture = false;
                     return;
                 }
