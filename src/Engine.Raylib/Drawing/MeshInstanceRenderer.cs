@@ -21,9 +21,7 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
     }
 
     const int ColorAttribute = 3;
-    readonly FogVariants<Program> programs = new(fogMode => Build(fogMode, textured: true));
-    readonly FogVariants<Program> blankPrograms = new(fogMode => Build(fogMode, textured: false));
-    Program? program, blank;
+    readonly LitProgramForms<Program> programs = new(Build, static p => p.Lit);
     readonly float[] data = new float[Shaders.SphereBatch * Shaders.SphereStride * 4];
     Matrix4x4 viewProjection;
     int cameraCount;
@@ -35,24 +33,16 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
     /// <summary>Takes the programs of <paramref name="fogMode"/>; false when they cannot be built here (draw one call a mesh then).</summary>
     public bool Use(int fogMode)
     {
-        program = programs.Get(fogMode);
-        blank = blankPrograms.Get(fogMode);
-        return program != null && blank != null;
+        return programs.Use(fogMode);
     }
 
     /// <summary>The sun and the ambient light for the programs taken by <see cref="Use"/>.</summary>
     public void SetLight(Vector3 toLight, Vector3 color, Vector3 ambient)
-    {
-        program!.Lit.SetLight(toLight, color, ambient);
-        blank!.Lit.SetLight(toLight, color, ambient);
-    }
+        => programs.SetLight(toLight, color, ambient);
 
     /// <summary>The fog's colour and its start, end and density for the programs taken by <see cref="Use"/>.</summary>
     public void SetFog(Vector3 color, Vector3 parameters)
-    {
-        program!.Lit.SetFog(color, parameters);
-        blank!.Lit.SetFog(color, parameters);
-    }
+        => programs.SetFog(color, parameters);
 
     static Program? Build(int fogMode, bool textured)
     {
@@ -74,8 +64,7 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
     {
         viewProjection = projection * view;
         cameraCount++;
-        program!.Lit.SetCamera(cameraPosition);
-        blank!.Lit.SetCamera(cameraPosition);
+        programs.SetCamera(cameraPosition);
     }
 
     /// <summary>Gathers a copy of the library's model matrix <paramref name="model"/>; false when the matrix flattens it (draw it alone then).</summary>
@@ -89,8 +78,8 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
     /// <summary>Draws the gathered copies of <paramref name="mesh"/> with one texture and lighting.</summary>
     public void Draw(Raylib_cs.Mesh mesh, uint texture, Vector4 texTransform, bool unlit)
     {
-        if (Count == 0 || this.program == null || blank == null) return;
-        Program program = texture == Rlgl.GetTextureIdDefault() ? blank : this.program;
+        if (Count == 0 || programs.Textured is not Program textured || programs.Blank is not Program blank) return;
+        Program program = texture == Rlgl.GetTextureIdDefault() ? blank : textured;
         Rlgl.EnableShader(program.Shader.Id);
         if (program.ViewProjectionOf != cameraCount)
         {
@@ -117,6 +106,5 @@ internal sealed unsafe class MeshInstanceRenderer : IInstanceBatch, IDisposable
     public void Dispose()
     {
         programs.Clear(static p => Raylib.UnloadShader(p.Shader));
-        blankPrograms.Clear(static p => Raylib.UnloadShader(p.Shader));
     }
 }

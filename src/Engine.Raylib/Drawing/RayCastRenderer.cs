@@ -24,8 +24,7 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     readonly Func<int, string> vertexSource;
     readonly Func<int, bool, string> fragmentSource;
     // By fog mode: the programs for textured copies, and those for copies without a texture.
-    readonly FogVariants<Program> programs, blankPrograms;
-    Program? program, blank;
+    readonly LitProgramForms<Program> programs;
     // The copies by how their matrices turn the box's faces: kept as they are, or mirrored.
     readonly float[][] data = { new float[Shaders.SphereBatch * Shaders.SphereStride * 4], new float[Shaders.SphereBatch * Shaders.SphereStride * 4] };
     readonly int[] counts = new int[2];
@@ -47,8 +46,7 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     {
         vertexSource = vertex;
         fragmentSource = fragment;
-        programs = new FogVariants<Program>(fogMode => Build(fogMode, textured: true));
-        blankPrograms = new FogVariants<Program>(fogMode => Build(fogMode, textured: false));
+        programs = new LitProgramForms<Program>(Build, static p => p.Lit);
     }
 
     /// <summary>Copies gathered for the next <see cref="Draw"/>.</summary>
@@ -60,24 +58,16 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     /// <summary>Takes the programs of <paramref name="fogMode"/>; false when they cannot be built here (draw the meshes then).</summary>
     public bool Use(int fogMode)
     {
-        program = programs.Get(fogMode);
-        blank = blankPrograms.Get(fogMode);
-        return program != null && blank != null;
+        return programs.Use(fogMode);
     }
 
     /// <summary>The sun and the ambient light for the programs taken by <see cref="Use"/>.</summary>
     public void SetLight(Vector3 toLight, Vector3 color, Vector3 ambient)
-    {
-        program!.Lit.SetLight(toLight, color, ambient);
-        blank!.Lit.SetLight(toLight, color, ambient);
-    }
+        => programs.SetLight(toLight, color, ambient);
 
     /// <summary>The fog's colour and its start, end and density for the programs taken by <see cref="Use"/>.</summary>
     public void SetFog(Vector3 color, Vector3 parameters)
-    {
-        program!.Lit.SetFog(color, parameters);
-        blank!.Lit.SetFog(color, parameters);
-    }
+        => programs.SetFog(color, parameters);
 
     Program? Build(int fogMode, bool textured)
     {
@@ -113,8 +103,7 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
         eye = orthographic
             ? new Vector4(toWorld.M13, toWorld.M23, toWorld.M33, 0f)
             : new Vector4(cameraPosition, 1f);
-        program!.Lit.SetCamera(cameraPosition);
-        blank!.Lit.SetCamera(cameraPosition);
+        programs.SetCamera(cameraPosition);
     }
 
     /// <summary>Gathers a copy of the library's model matrix <paramref name="model"/>; false when the matrix flattens it (draw its mesh then).</summary>
@@ -159,7 +148,7 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     /// </summary>
     public void Draw(Raylib_cs.Mesh box, uint texture, Vector4 texTransform, bool unlit, bool reversed = false)
     {
-        Program? drawing = texture != 0 ? program : blank;
+        Program? drawing = texture != 0 ? programs.Textured : programs.Blank;
         if (Count == 0 || drawing == null) return;
         Rlgl.EnableShader(drawing.Shader.Id);
         bool newCamera = drawing.CameraOf != cameraCount;
@@ -237,7 +226,6 @@ internal abstract unsafe class RayCastRenderer : IInstanceBatch, IDisposable
     public void Dispose()
     {
         programs.Clear(static p => Raylib.UnloadShader(p.Shader));
-        blankPrograms.Clear(static p => Raylib.UnloadShader(p.Shader));
         if (octagon.VaoId != 0) Raylib.UnloadMesh(octagon);
         octagon = default;
     }

@@ -235,26 +235,7 @@ internal sealed partial class SceneRenderer
     {
         int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Matrix4x4 projection = Projection(camera, (float)width / height);
-        Rlgl.MultMatrixf(projection);
-        // As a camera's drawing does: the projection kept on the stack, the model-view set afresh.
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Vector3 eye = Handedness.Point(camera.Transform.Position);
-        Vector3 forward = Handedness.Point(camera.Transform.Forward);
-        Matrix4x4 view = Raymath.MatrixLookAt(eye, eye + forward, Handedness.Point(camera.Transform.Up));
-        Rlgl.MultMatrixf(view);
-        Rlgl.EnableDepthTest();
-        intoTexture = Rlgl.GetActiveFramebuffer() != 0;
-        program.Lit.SetCamera(eye);
-        blankProgram.Lit.SetCamera(eye);
-        if (spheresReady) spheres.BeginCamera(projection, view, eye);
-        if (cylindersReady) cylinders.BeginCamera(projection, view, eye);
-        if (capsulesReady) capsules.BeginCamera(projection, view, eye);
-        if (instancesReady) instances.BeginCamera(projection, view, eye);
+        BeginCameraMatrices(camera, (float)width / height);
         // Behind the camera by its whole depth of view: past the near plane the wrong way under
         // either projection, so every corner is clipped away.
         float behind = Math.Max(1f, camera.FarClipPlane);

@@ -257,24 +257,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.Viewport(x, y, w, h);
         Clear(camera, x, y, w, h);
 
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Matrix4x4 projection = Projection(camera, (float)w / h);
-        Rlgl.MultMatrixf(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Vector3 eye = Handedness.Point(camera.Transform.Position);
-        Matrix4x4 view = Raymath.MatrixLookAt(eye, eye + Handedness.Point(camera.Transform.Forward), Handedness.Point(camera.Transform.Up));
-        Rlgl.MultMatrixf(view);
-        Rlgl.EnableDepthTest();
-        intoTexture = Rlgl.GetActiveFramebuffer() != 0;
-        program.Lit.SetCamera(eye);
-        blankProgram.Lit.SetCamera(eye);
-        if (spheresReady) spheres.BeginCamera(projection, view, eye);
-        if (cylindersReady) cylinders.BeginCamera(projection, view, eye);
-        if (capsulesReady) capsules.BeginCamera(projection, view, eye);
-        if (instancesReady) instances.BeginCamera(projection, view, eye);
+        var (projection, view, eye) = BeginCameraMatrices(camera, (float)w / h);
         DrawnFrame.CameraPass? pass = capture == null ? null : CapturePass(camera, x, y, w, h, projection, view, eye);
 
         captureList = pass?.Opaque;
@@ -319,6 +302,34 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.ColorMask(true, true, true, true);
         }
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// Sets the library's matrices for <paramref name="camera"/>, as each camera's drawing does: its
+    /// projection pushed on the stack, its view as the model-view; the programs are told of it.
+    /// Gives the projection and view (the library's) and the eye (the library's hand).
+    /// </summary>
+    (Matrix4x4 Projection, Matrix4x4 View, Vector3 Eye) BeginCameraMatrices(EngineCamera camera, float aspect)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Matrix4x4 projection = Projection(camera, aspect);
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Vector3 eye = Handedness.Point(camera.Transform.Position);
+        Matrix4x4 view = Raymath.MatrixLookAt(eye, eye + Handedness.Point(camera.Transform.Forward), Handedness.Point(camera.Transform.Up));
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+        intoTexture = Rlgl.GetActiveFramebuffer() != 0;
+        program.Lit.SetCamera(eye);
+        blankProgram.Lit.SetCamera(eye);
+        if (spheresReady) spheres.BeginCamera(projection, view, eye);
+        if (cylindersReady) cylinders.BeginCamera(projection, view, eye);
+        if (capsulesReady) capsules.BeginCamera(projection, view, eye);
+        if (instancesReady) instances.BeginCamera(projection, view, eye);
+        return (projection, view, eye);
     }
 
     /// <summary>The library's projection (its column layout) for a camera drawn at <paramref name="aspect"/>.</summary>
