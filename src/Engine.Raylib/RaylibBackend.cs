@@ -26,8 +26,6 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
     bool vsync;
     string? screenshotRequest;
     Duskwalk.Engine.Camera? blurCamera;
-    // The first camera of the last world drawn through the picture to ready its programs.
-    Duskwalk.Engine.Camera? warmedCamera;
     bool decodeAtLoadBefore;
 
     // The frame clock. A frame ends after the wait for the frame cap, when the devices are read
@@ -318,15 +316,10 @@ public sealed class RaylibBackend : IBackend, ISoundBackend, IDisposable
         if (blurComing) intoPicture = true;
         // The blur's programs and pictures are made ready a piece a frame, never in the first frames
         // (the window and the start menu come up first) and, under a frame cap, only on frames with
-        // time to spare: the first blurred frame then need not make them. Then each new level's world
-        // is drawn once through the picture, which readies its programs for drawing into a texture.
+        // time to spare: the first blurred frame then need not make them. (What the world draws with
+        // into a picture is made ready behind the loading page, with the rest of its states.)
         bool warm = !intoPicture && FramesShown >= WarmAfterFrames && (capSeconds == 0 || spareSeconds >= WarmSpareSeconds);
         if (warm && effects.Warming) effects.WarmStep(width, height);
-        else if (warm && world && dumpRequest == null && RenderSystem.Cameras() is { Count: > 0 } cameras && cameras[0] != warmedCamera)
-        {
-            warmedCamera = cameras[0];
-            intoPicture = true;
-        }
         if (intoPicture)
         {
             effects.Prepare(width, height, small);
