@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Duskwalk.Engine;
-using palumet.levelmaker;
 
 namespace Duskwalk.Bench;
 
@@ -17,19 +16,11 @@ public static class CollectBenchmark
         int into = args.Length > 1 && int.TryParse(args[1], out int f) && f > 0 ? f : 300;
         int builds = args.Length > 2 && int.TryParse(args[2], out int b) && b > 0 ? b : 5000;
         InputScript solution = HeavyLevelBenchmark.Prepare();
-        string data = Path.Combine(Path.GetTempPath(), "duskwalk-collect-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
-        Application.SetDataPath(data);
-        Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = HeavyLevelBenchmark.LevelName });
         var live = new InputScript();
-        live.SetScreen(solution.ScreenSize);
-        using (var runtime = new Runtime(new HeadlessBackend { Script = live }))
+        HeavyLevelBenchmark.InLevel(new HeadlessBackend { Script = live }, live, solution, runtime =>
         {
-            runtime.Boot("Main");
             // The window's size, so that the cameras see what they see in the window.
             Screen.SetSize(1280, 720);
-            if (!runtime.RunUntil(LevelPlayCheck.GirlStandsNow, 60 * 60)) throw new InvalidOperationException("the girl never stood");
-            int origin = Time.FrameCount;
-            foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
             runtime.RunFrames(into);
 
             RenderSystem rendering = runtime.GetSystem<RenderSystem>();
@@ -43,9 +34,7 @@ public static class CollectBenchmark
                 Console.WriteLine($"{camera.GameObject.Name}: {us:0.0} µs a draw list ({list.Opaque.Count} opaque, {list.Transparent.Count} see-through, "
                     + $"{list.Particles.Count} particle systems, {list.Trails.Count} trails; {rendering.Renderers.Count} renderers enabled)");
             }
-            runtime.SendApplicationQuit();
-        }
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        });
         return 0;
     }
 }

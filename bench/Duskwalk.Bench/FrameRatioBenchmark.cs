@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Duskwalk.Engine;
 using Duskwalk.Engine.RaylibBackend;
-using palumet.levelmaker;
 using Raylib_cs;
 
 namespace Duskwalk.Bench;
@@ -25,7 +24,6 @@ namespace Duskwalk.Bench;
 /// </summary>
 public static class FrameRatioBenchmark
 {
-    const int StandLimit = 60 * 60;
     // Frames of the solution from the girl's first standing: her run down the lane, and where the written-down frame lies in it.
     const int RunFrom = 400, RunTo = 1080, DumpAt = RunFrom + 20;
     // Frames at the start of each turn left untimed: the first waits for the other side's last picture.
@@ -47,11 +45,7 @@ public static class FrameRatioBenchmark
         InputScript solution = HeavyLevelBenchmark.Prepare();
         string stem = Path.Combine(Path.GetTempPath(), $"duskwalk-ratio-{Environment.ProcessId}");
         string dump = stem + ".bin", enginePicture = stem + "-engine.png", barePicture = stem + "-bare.png";
-        string data = stem + "-data";
-        Application.SetDataPath(data);
-        Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = HeavyLevelBenchmark.LevelName });
         var live = new InputScript();
-        live.SetScreen(solution.ScreenSize);
         var engine = new List<double>();
         var bare = new List<double>();
         var update = new List<double>();
@@ -62,51 +56,47 @@ public static class FrameRatioBenchmark
         var barePresent = new List<double>();
         double engineCpu = 0, bareCpu = 0;
         int meshes = 0;
-        DrawnFrame frame;
+        DrawnFrame? frame = null;
         using (var window = new RaylibBackend(new WindowOptions { FixedStep = true, Uncapped = true, Script = live }))
         {
             window.Open();
-            using var runtime = new Runtime(window);
-            runtime.Boot("Main");
-            if (!runtime.RunUntil(LevelPlayCheck.GirlStandsNow, StandLimit)) throw new InvalidOperationException("the girl never stood in " + HeavyLevelBenchmark.LevelName);
-            int origin = Time.FrameCount;
-            foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
-            runtime.RunFrames(DumpAt);
-            window.RequestScreenshot(enginePicture);
-            window.RequestFrameDump(dump);
-            runtime.Frame();
-            using (FileStream stream = File.OpenRead(dump)) frame = DrawnFrame.Read(stream);
-            using var replay = new BareFrameReplay(frame, inOpenWindow: true);
-            var clock = new Stopwatch();
-            for (int block = 0; block < blocks; block++)
+            HeavyLevelBenchmark.InLevel(window, live, solution, runtime =>
             {
-                runtime.RunFrames(TurnWarmup);
-                double cpuAtStart = ThreadClock.CpuMilliseconds();
-                for (int i = 0; i < perBlock; i++)
+                runtime.RunFrames(DumpAt);
+                window.RequestScreenshot(enginePicture);
+                window.RequestFrameDump(dump);
+                runtime.Frame();
+                using (FileStream stream = File.OpenRead(dump)) frame = DrawnFrame.Read(stream);
+                using var replay = new BareFrameReplay(frame, inOpenWindow: true);
+                var clock = new Stopwatch();
+                for (int block = 0; block < blocks; block++)
                 {
-                    clock.Restart();
-                    runtime.Frame();
-                    engine.Add(clock.Elapsed.TotalMilliseconds);
-                    meshes = Math.Max(meshes, window.MeshesDrawn);
-                    update.Add(runtime.LastFrameTiming.Update);
-                    RenderTiming t = window.LastRenderTiming;
-                    collect.Add(t.Collect);
-                    draw.Add(t.Draw);
-                    present.Add(t.Present);
+                    runtime.RunFrames(TurnWarmup);
+                    double cpuAtStart = ThreadClock.CpuMilliseconds();
+                    for (int i = 0; i < perBlock; i++)
+                    {
+                        clock.Restart();
+                        runtime.Frame();
+                        engine.Add(clock.Elapsed.TotalMilliseconds);
+                        meshes = Math.Max(meshes, window.MeshesDrawn);
+                        update.Add(runtime.LastFrameTiming.Update);
+                        RenderTiming t = window.LastRenderTiming;
+                        collect.Add(t.Collect);
+                        draw.Add(t.Draw);
+                        present.Add(t.Present);
+                    }
+                    engineCpu += ThreadClock.CpuMilliseconds() - cpuAtStart;
+                    bare.AddRange(replay.Run(perBlock, block == 0 ? barePicture : null, TurnWarmup, showFirst: true));
+                    bareCpu += replay.CpuPerFrame * perBlock;
+                    bareDraw.Add(replay.Split.Draw);
+                    barePresent.Add(replay.Split.Present);
                 }
-                engineCpu += ThreadClock.CpuMilliseconds() - cpuAtStart;
-                bare.AddRange(replay.Run(perBlock, block == 0 ? barePicture : null, TurnWarmup, showFirst: true));
-                bareCpu += replay.CpuPerFrame * perBlock;
-                bareDraw.Add(replay.Split.Draw);
-                barePresent.Add(replay.Split.Present);
-            }
-            runtime.SendApplicationQuit();
+            });
         }
-        try { Directory.Delete(data, true); } catch (IOException) { }
         int timed = blocks * perBlock;
         HeavyLevelBenchmark.Report("engine", engine.ToArray());
         Console.WriteLine($"  the engine's drawing thread: {engineCpu / timed:0.00} ms of CPU a frame; update {Median(update)}, collect {Median(collect)}, draw {Median(draw)}, present {Median(present)} ms (medians); at most {meshes} meshes");
-        HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", bare.ToArray());
+        HeavyLevelBenchmark.Report($"bare ({Describe(frame!)})", bare.ToArray());
         Console.WriteLine($"  the bare drawing thread: {bareCpu / timed:0.00} ms of CPU a frame; draw {Median(bareDraw)}, present {Median(barePresent)} ms (medians of the turns)");
         Console.WriteLine($"  the two pictures of the written-down frame: RMSE {PictureDifference(enginePicture, barePicture):0.000000} (0: the same)");
         Console.WriteLine($"engine/bare: {Median(engine.ToArray()) / Median(bare.ToArray()):0.00} (median frames); the drawing threads' CPU: {engineCpu / Math.Max(1e-9, bareCpu):0.00}");
@@ -137,7 +127,7 @@ public static class FrameRatioBenchmark
         int frames = args.Length > 2 && int.TryParse(args[2], out int n) && n > 0 ? n : 600;
         Console.WriteLine(NativeHeap.KeepLargeBlocks() ? "C heap: large blocks kept" : "C heap: left as it is");
         using var replay = new BareFrameReplay(frame);
-        HeavyLevelBenchmark.Report($"bare ({Describe(frame)})", replay.Run(frames, args.Length > 3 ? args[3] : null));
+        HeavyLevelBenchmark.Report($"bare ({Describe(frame!)})", replay.Run(frames, args.Length > 3 ? args[3] : null));
         Console.WriteLine($"  the bare drawing thread: {replay.CpuPerFrame:0.00} ms of CPU a frame; draw {replay.Split.Draw:0.00}, present {replay.Split.Present:0.00} ms (medians)");
         if (replay.RasterCpuPerFrame > 0) Console.WriteLine($"  the raster threads: {replay.RasterCpuPerFrame:0.00} ms of CPU a frame (all the pixel work, whatever the number of threads)");
         return 0;

@@ -35,17 +35,9 @@ public static class GarbageBenchmark
     /// <summary>Boots into the heavy level on a fresh save and plays its solution's frames once the girl stands, counting only those (<paramref name="eachFrame"/> is told after each, <paramref name="beforeFirst"/> just before the first).</summary>
     internal static void Play(InputScript solution, int frames, GarbageCounter counter, AllocationSampler? sampler, Action<int>? eachFrame = null, Action? beforeFirst = null)
     {
-        string data = Path.Combine(Path.GetTempPath(), "duskwalk-garbage-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
-        Application.SetDataPath(data);
-        Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = HeavyLevelBenchmark.LevelName });
         var live = new InputScript();
-        live.SetScreen(solution.ScreenSize);
-        using (var runtime = new Runtime(new HeadlessBackend { Script = live }))
+        HeavyLevelBenchmark.InLevel(new HeadlessBackend { Script = live }, live, solution, runtime =>
         {
-            runtime.Boot("Main");
-            if (!runtime.RunUntil(palumet.levelmaker.LevelPlayCheck.GirlStandsNow, 60 * 60)) throw new InvalidOperationException("the girl never stood");
-            int origin = Time.FrameCount;
-            foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
             counter.Begin();
             if (sampler != null) sampler.Counting = true;
             beforeFirst?.Invoke();
@@ -56,9 +48,7 @@ public static class GarbageBenchmark
             }
             if (sampler != null) sampler.Counting = false;
             counter.End();
-            runtime.SendApplicationQuit();
-        }
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        });
     }
 
     /// <summary>Tallies the runtime's allocation reports by type while <see cref="Counting"/> is on.</summary>

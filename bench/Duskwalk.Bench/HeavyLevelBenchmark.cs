@@ -54,21 +54,36 @@ public static class HeavyLevelBenchmark
         return InputScript.Load(Path.Combine(root, "tests", "Game.Tests", "Solutions", LevelName + ".txt"));
     }
 
-    /// <summary>Boots into the level on a fresh save, waits until the girl stands, then times the solution's frames.</summary>
-    internal static double[] Play(IBackend backend, InputScript live, InputScript solution, int frames, string? shot, out int meshes, string? dump = null, GarbageCounter? counting = null, ProfilerControl? around = null)
+    /// <summary>
+    /// Boots into the level on a fresh save, waits until the girl stands, lays the solution's
+    /// events on <paramref name="live"/> from there and hands the runtime to <paramref name="play"/>;
+    /// then ends the run and removes the save.
+    /// </summary>
+    internal static void InLevel(IBackend backend, InputScript live, InputScript solution, Action<Runtime> play)
     {
         string data = Path.Combine(Path.GetTempPath(), "duskwalk-heavy-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         Application.SetDataPath(data);
         Application.SetLaunchOptions(new Dictionary<string, string> { ["level"] = LevelName });
         live.SetScreen(solution.ScreenSize);
-        var times = new double[frames];
-        meshes = 0;
         using (var runtime = new Runtime(backend))
         {
             runtime.Boot("Main");
             if (!runtime.RunUntil(LevelPlayCheck.GirlStandsNow, StandLimit)) throw new InvalidOperationException("the girl never stood in " + LevelName);
             int origin = Time.FrameCount;
             foreach (InputScript.Event e in solution.Events) live.Add(e with { Frame = e.Frame + origin });
+            play(runtime);
+            runtime.SendApplicationQuit();
+        }
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    /// <summary>Boots into the level on a fresh save, waits until the girl stands, then times the solution's frames.</summary>
+    internal static double[] Play(IBackend backend, InputScript live, InputScript solution, int frames, string? shot, out int meshes, string? dump = null, GarbageCounter? counting = null, ProfilerControl? around = null)
+    {
+        var times = new double[frames];
+        int most = 0;
+        InLevel(backend, live, solution, runtime =>
+        {
             var clock = new Stopwatch();
             counting?.Begin();
             around?.Enable();
@@ -82,13 +97,12 @@ public static class HeavyLevelBenchmark
                 clock.Restart();
                 runtime.Frame();
                 times[i] = clock.Elapsed.TotalMilliseconds;
-                if (backend is RaylibBackend drawn) meshes = Math.Max(meshes, drawn.MeshesDrawn);
+                if (backend is RaylibBackend drawn) most = Math.Max(most, drawn.MeshesDrawn);
             }
             around?.Disable();
             counting?.End();
-            runtime.SendApplicationQuit();
-        }
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        });
+        meshes = most;
         return times;
     }
 
