@@ -12,14 +12,12 @@ namespace Duskwalk.Game.Tests.Effects;
 /// </summary>
 public sealed class EffectWindowTests : IDisposable
 {
-    readonly string folder = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS")
-        ?? Path.Combine(Path.GetTempPath(), "duskwalk-effects-" + Guid.NewGuid().ToString("N"));
-    readonly bool keep = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS") != null;
+    readonly ScreenshotFolder shots = new("duskwalk-effects-");
+    string folder => shots.Path;
     readonly IDisposable fixtures = Fixtures.FixtureContent.Use();
 
     public EffectWindowTests()
     {
-        Directory.CreateDirectory(folder);
         Application.SetDataPath(Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")));
         Application.SetLaunchOptions(new Dictionary<string, string>());
     }
@@ -29,7 +27,7 @@ public sealed class EffectWindowTests : IDisposable
         Application.SetLaunchOptions(new Dictionary<string, string>());
         Application.SetDataPath(null);
         fixtures.Dispose();
-        if (!keep && Directory.Exists(folder)) Directory.Delete(folder, true);
+        shots.Dispose();
     }
 
     static string Shot(RaylibBackend backend, Runtime runtime, string file)

@@ -11,13 +11,11 @@ namespace Duskwalk.Game.Tests.FrontEnd;
 /// </summary>
 public sealed class FrontEndWindowTests : IDisposable
 {
-    readonly string folder = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS")
-        ?? Path.Combine(Path.GetTempPath(), "duskwalk-frontend-" + Guid.NewGuid().ToString("N"));
-    readonly bool keep = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS") != null;
+    readonly ScreenshotFolder shots = new("duskwalk-frontend-");
+    string folder => shots.Path;
 
     public FrontEndWindowTests()
     {
-        Directory.CreateDirectory(folder);
         Application.SetDataPath(Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")));
         Application.SetLaunchOptions(new Dictionary<string, string>());
     }
@@ -25,7 +23,7 @@ public sealed class FrontEndWindowTests : IDisposable
     public void Dispose()
     {
         Application.SetDataPath(null);
-        if (!keep && Directory.Exists(folder)) Directory.Delete(folder, true);
+        shots.Dispose();
     }
 
     /// <summary>How many distinct colours (coarsely binned) the picture holds.</summary>

@@ -13,15 +13,13 @@ namespace Duskwalk.Game.Tests.Player;
 /// </summary>
 public class GirlWindowTests : IDisposable
 {
-    readonly string folder = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS")
-        ?? Path.Combine(Path.GetTempPath(), "duskwalk-girl-" + Guid.NewGuid().ToString("N"));
-    readonly bool keep = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS") != null;
+    readonly ScreenshotFolder shots = new("duskwalk-girl-");
+    string folder => shots.Path;
 
     readonly IDisposable fixtures = Fixtures.FixtureContent.Use();
 
     public GirlWindowTests()
     {
-        Directory.CreateDirectory(folder);
         Application.SetDataPath(Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")));
     }
 
@@ -30,7 +28,7 @@ public class GirlWindowTests : IDisposable
         Application.SetLaunchOptions(new Dictionary<string, string>());
         Application.SetDataPath(null);
         fixtures.Dispose();
-        if (!keep && Directory.Exists(folder)) Directory.Delete(folder, true);
+        shots.Dispose();
     }
 
     /// <summary>The pixels of her red dress: how many, where their centre is, and a print of their shape.</summary>

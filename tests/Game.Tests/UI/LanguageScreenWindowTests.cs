@@ -12,20 +12,18 @@ namespace Duskwalk.Game.Tests.UI;
 /// </summary>
 public class LanguageScreenWindowTests : IDisposable
 {
-    readonly string folder = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS")
-        ?? Path.Combine(Path.GetTempPath(), "duskwalk-language-" + Guid.NewGuid().ToString("N"));
-    readonly bool keep = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS") != null;
+    readonly ScreenshotFolder shots = new("duskwalk-language-");
+    string folder => shots.Path;
 
     public LanguageScreenWindowTests()
     {
-        Directory.CreateDirectory(folder);
         Application.SetDataPath(Path.Combine(folder, "data"));
     }
 
     public void Dispose()
     {
         Application.SetDataPath(null);
-        if (!keep && Directory.Exists(folder)) Directory.Delete(folder, true);
+        shots.Dispose();
     }
 
     /// <summary>The title's pixels (its warm colour), as a fingerprint of what it says.</summary>

@@ -20,16 +20,13 @@ namespace Duskwalk.Game.Tests.Windowed;
 /// </summary>
 public sealed class BlurWindowTests : IDisposable
 {
-    readonly string folder = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS")
-        ?? Path.Combine(Path.GetTempPath(), "duskwalk-blur-" + Guid.NewGuid().ToString("N"));
-    readonly bool keep = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS") != null;
-
-    public BlurWindowTests() => Directory.CreateDirectory(folder);
+    readonly ScreenshotFolder shots = new("duskwalk-blur-");
+    string folder => shots.Path;
 
     public void Dispose()
     {
         Time.TimeScale = 1f;
-        if (!keep && Directory.Exists(folder)) Directory.Delete(folder, true);
+        shots.Dispose();
     }
 
     [DisplayFact]

@@ -16,15 +16,12 @@ namespace Duskwalk.Game.Tests.Windowed;
 /// </summary>
 public sealed class DrawStateWarmUpWindowTests : IDisposable
 {
-    readonly string folder = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS")
-        ?? Path.Combine(Path.GetTempPath(), "duskwalk-warm-up-" + Guid.NewGuid().ToString("N"));
-    readonly bool keep = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS") != null;
-
-    public DrawStateWarmUpWindowTests() => Directory.CreateDirectory(folder);
+    readonly ScreenshotFolder shots = new("duskwalk-warm-up-");
+    string folder => shots.Path;
 
     public void Dispose()
     {
-        if (!keep && Directory.Exists(folder)) Directory.Delete(folder, true);
+        shots.Dispose();
     }
 
     [DisplayTheory]

@@ -13,16 +13,13 @@ namespace Duskwalk.Game.Tests.Windowed;
 /// </summary>
 public sealed class RayCastWindowTests : IDisposable
 {
-    readonly string folder = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS")
-        ?? Path.Combine(Path.GetTempPath(), "duskwalk-ray-cast-" + Guid.NewGuid().ToString("N"));
-    readonly bool keep = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS") != null;
-
-    public RayCastWindowTests() => Directory.CreateDirectory(folder);
+    readonly ScreenshotFolder shots = new("duskwalk-ray-cast-");
+    string folder => shots.Path;
 
     public void Dispose()
     {
         RenderSettings.Fog = false;
-        if (!keep && Directory.Exists(folder)) Directory.Delete(folder, true);
+        shots.Dispose();
     }
 
     sealed record View(string Name, bool Orthographic, Vector3 Eye, Vector3 Euler, bool Fog, float Far = 100f);

@@ -17,14 +17,12 @@ namespace Duskwalk.Game.Tests.Items.Slates;
 public sealed class SlateWindowTests : IDisposable
 {
     const string Level = "Level-2-30";
-    readonly string folder = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS")
-        ?? Path.Combine(Path.GetTempPath(), "duskwalk-slates-" + Guid.NewGuid().ToString("N"));
-    readonly bool keep = Environment.GetEnvironmentVariable("DUSKWALK_KEEP_SCREENSHOTS") != null;
+    readonly ScreenshotFolder shots = new("duskwalk-slates-");
+    string folder => shots.Path;
     readonly IDisposable fixtures = Fixtures.FixtureContent.Use();
 
     public SlateWindowTests()
     {
-        Directory.CreateDirectory(folder);
         Application.SetDataPath(Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")));
     }
 
@@ -34,7 +32,7 @@ public sealed class SlateWindowTests : IDisposable
         Application.SetDataPath(null);
         Time.TimeScale = 1f;
         fixtures.Dispose();
-        if (!keep && Directory.Exists(folder)) Directory.Delete(folder, true);
+        shots.Dispose();
     }
 
     sealed record Shot(string File, Vector3 Screen);
